@@ -1,0 +1,65 @@
+using SocketSiege.Platform.Maths;
+
+namespace SocketSiege.Tests.Platform;
+
+public class MathXTests
+{
+    private static void Near(Vec3 expected, Vec3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vec3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void PositiveAngleAboutUpTurnsForwardTowardsRight()
+    {
+        Near(Vec3.UnitX, MathX.Forward(MathX.Euler(0, 90, 0)));
+        Near(-Vec3.UnitY, MathX.Forward(MathX.Euler(90, 0, 0)));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(10, 200, 350)]
+    [InlineData(300, 10, 0)]
+    public void ToEulerInvertsEuler(float x, float y, float z)
+    {
+        var q = MathX.Euler(x, y, z);
+        var back = MathX.Euler(MathX.ToEuler(q));
+        Assert.True(MathX.Angle(q, back) < 0.01f);
+    }
+
+    [Fact]
+    public void LookRotationMapsForwardAndUp()
+    {
+        var f = Vec3.Normalize(new Vec3(1, 0, -1));
+        var q = MathX.LookRotation(f, Vec3.UnitY);
+        Near(f, MathX.Forward(q));
+        Near(Vec3.UnitY, MathX.Up(q));
+        Near(Vec3.Normalize(Vec3.Cross(Vec3.UnitY, f)), MathX.Right(q));
+    }
+
+    [Fact]
+    public void AnglesAndInterpolationsClamp()
+    {
+        Assert.Equal(90f, MathX.Angle(Vec3.UnitX, Vec3.UnitZ), 3);
+        Assert.Equal(-90f, MathX.SignedAngle(Vec3.UnitX, Vec3.UnitZ, Vec3.UnitY), 3);
+        Assert.Equal(10f, MathX.Lerp(0f, 10f, 2f));
+        Assert.Equal(0.25f, MathX.InverseLerp(0f, 4f, 1f));
+        Assert.Equal(0f, MathX.InverseLerp(2f, 2f, 5f));
+        var half = MathX.Slerp(Vec3.UnitX, new Vec3(0, 0, 5), 0.5f);
+        Assert.Equal(3f, half.Length(), 3);
+        Assert.Equal(45f, MathX.Angle(half, Vec3.UnitX), 2);
+    }
+
+    [Fact]
+    public void CurvesAndGradientsHoldTheirEnds()
+    {
+        var curve = FloatCurve.Arc(2f);
+        Assert.Equal(0f, curve.Evaluate(-1f));
+        Assert.Equal(2f, curve.Evaluate(0.5f), 4);
+        Assert.Equal(0f, curve.Evaluate(1f));
+        Assert.Equal(0.3f, FloatCurve.Linear().Evaluate(0.3f), 4);
+
+        var gradient = Gradient.Between(Color.Black, Color.White);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), gradient.Evaluate(0.5f));
+        Assert.Equal(Color.White, gradient.Evaluate(3f));
+    }
+}
