@@ -1,0 +1,9 @@
+namespace SocketSiege.Platform.Animation;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+}

@@ -1,0 +1,196 @@
+using SocketSiege.Platform.Services;
+
+namespace SocketSiege.Platform.Scene;
+
+/// <summary>
+/// Every live component in creation order, with the lists the loop walks and the activation rules:
+/// awake once when first active, enable and disable as the hierarchy and flags change, start before the
+/// first update.
+/// </summary>
+internal sealed class ComponentRegistry(Log log)
+{
+    private readonly List<Component> all = [];
+    private readonly List<Component> fixedUpdates = [];
+    private readonly List<Component> updates = [];
+    private readonly List<Component> lateUpdates = [];
+    private readonly List<Component> startQueue = [];
+    private readonly List<SceneObject> suspended = [];
+    private int suspendDepth;
+    private bool anyDestroyed;
+
+    public IReadOnlyList<Component> All => all;
+
+    public bool IsSuspended => suspendDepth > 0;
+
+    public void Add(Component component)
+    {
+        all.Add(component);
+        if ((component.Hooks & HookSet.FixedUpdate) != 0) fixedUpdates.Add(component);
+        if ((component.Hooks & HookSet.Update) != 0) updates.Add(component);
+        if ((component.Hooks & HookSet.LateUpdate) != 0) lateUpdates.Add(component);
+        if (IsSuspended) return;
+        if (!component.SceneObject.ActiveInHierarchy) return;
+        Awake(component);
+        Refresh(component);
+    }
+
+    /// <summary>Holds back every hook while a hierarchy is being built.</summary>
+    public void Suspend() => suspendDepth++;
+
+    public void Track(SceneObject created)
+    {
+        if (IsSuspended) suspended.Add(created);
+    }
+
+    /// <summary>Ends a build: Awake for every component of the built objects, then OnEnable, in creation order.</summary>
+    public void Resume()
+    {
+        if (--suspendDepth > 0) return;
+        var built = suspended.ToArray();
+        suspended.Clear();
+        foreach (var sceneObject in built) sceneObject.UpdateActiveInHierarchy();
+        foreach (var sceneObject in built)
+        {
+            if (!sceneObject.IsAlive || !sceneObject.ActiveInHierarchy) continue;
+            foreach (var component in sceneObject.Components.ToArray()) Awake(component);
+        }
+        foreach (var sceneObject in built)
+        {
+            if (!sceneObject.IsAlive) continue;
+            foreach (var component in sceneObject.Components.ToArray()) Refresh(component);
+        }
+    }
+
+    /// <summary>Brings the object and everything below it in line with the hierarchy's active flags.</summary>
+    public void RefreshTree(SceneObject sceneObject)
+    {
+        bool changed = sceneObject.UpdateActiveInHierarchy();
+        if (IsSuspended || !changed) return;
+        if (sceneObject.ActiveInHierarchy)
+        {
+            foreach (var component in sceneObject.Components.ToArray()) Awake(component);
+            foreach (var component in sceneObject.Components.ToArray()) Refresh(component);
+        }
+        else
+        {
+            foreach (var component in sceneObject.Components.ToArray())
+            {
+                Refresh(component);
+                component.StopAllRoutines();
+            }
+        }
+        foreach (var child in sceneObject.Transform.Children.ToArray()) RefreshTree(child.SceneObject);
+    }
+
+    /// <summary>Runs OnEnable or OnDisable when a component's effective state changes.</summary>
+    public void Refresh(Component component)
+    {
+        if (IsSuspended) return;
+        bool shouldRun = component.Enabled && component.Awoken && component.IsAlive && component.SceneObject.ActiveInHierarchy;
+        if (shouldRun == component.IsActiveAndEnabled) return;
+        component.IsActiveAndEnabled = shouldRun;
+        if (shouldRun)
+        {
+            Call(component, static c => c.CallOnEnable());
+            if (!component.Started && !component.StartQueued)
+            {
+                component.StartQueued = true;
+                startQueue.Add(component);
+            }
+        }
+        else
+        {
+            Call(component, static c => c.CallOnDisable());
+        }
+    }
+
+    public void RunStarts()
+    {
+        // Start may enable further components; they start in this same pass.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var component = startQueue[i];
+            component.StartQueued = false;
+            if (!component.IsActiveAndEnabled || component.Started) continue;
+            component.Started = true;
+            Call(component, static c => c.CallStart());
+        }
+        startQueue.Clear();
+    }
+
+    public void RunFixedUpdates() => RunPhase(fixedUpdates, static c => c.CallFixedUpdate());
+
+    public void RunUpdates() => RunPhase(updates, static c => c.CallUpdate());
+
+    public void RunLateUpdates() => RunPhase(lateUpdates, static c => c.CallLateUpdate());
+
+    public void Destroy(SceneObject sceneObject)
+    {
+        if (!sceneObject.IsAlive) return;
+        foreach (var child in sceneObject.Transform.Children.ToArray()) Destroy(child.SceneObject);
+        foreach (var component in sceneObject.Components)
+        {
+            if (component.IsActiveAndEnabled)
+            {
+                component.IsActiveAndEnabled = false;
+                Call(component, static c => c.CallOnDisable());
+            }
+        }
+        foreach (var component in sceneObject.Components)
+        {
+            if (component.Awoken) Call(component, static c => c.CallOnDestroy());
+            component.StopAllRoutines();
+        }
+        sceneObject.MarkDestroyed();
+        anyDestroyed = true;
+    }
+
+    /// <summary>Drops destroyed components from every list, once a frame at most.</summary>
+    public void Sweep()
+    {
+        if (!anyDestroyed) return;
+        anyDestroyed = false;
+        all.RemoveAll(static c => !c.IsAlive);
+        fixedUpdates.RemoveAll(static c => !c.IsAlive);
+        updates.RemoveAll(static c => !c.IsAlive);
+        lateUpdates.RemoveAll(static c => !c.IsAlive);
+    }
+
+    public void ApplicationQuit()
+    {
+        foreach (var component in all.ToArray())
+        {
+            if (component.IsAlive && component.Awoken) Call(component, static c => c.CallOnApplicationQuit());
+        }
+    }
+
+    private void Awake(Component component)
+    {
+        if (component.Awoken) return;
+        component.Awoken = true;
+        Call(component, static c => c.CallAwake());
+    }
+
+    private void RunPhase(List<Component> phase, Action<Component> hook)
+    {
+        // Components added during the phase wait for their Start; destroyed ones stay listed until the sweep.
+        int count = phase.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = phase[i];
+            if (component.IsActiveAndEnabled && component.Started) Call(component, hook);
+        }
+    }
+
+    private void Call(Component component, Action<Component> hook)
+    {
+        try
+        {
+            hook(component);
+        }
+        catch (Exception exception)
+        {
+            log.Error($"{component} failed: {exception}");
+        }
+    }
+}

@@ -1,0 +1,262 @@
+using SocketSiege.Platform.Animation;
+using SocketSiege.Platform.Input;
+using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Services;
+
+namespace SocketSiege.Platform.Scene;
+
+/// <summary>
+/// One loaded scene with its clocks, services and engine systems, and the frame loop that drives it.
+/// </summary>
+public sealed class SceneWorld
+{
+    private readonly ComponentRegistry registry;
+    private readonly List<IFixedStepSystem> fixedStepSystems = [];
+    private readonly List<ILateFrameSystem> lateFrameSystems = [];
+    private readonly List<ISceneSystem> sceneSystems = [];
+    private readonly List<(SceneObject Target, double DueAt)> pendingDestroys = [];
+    private readonly List<SceneObject> dueNow = [];
+    private readonly List<SceneObject> roots = [];
+    private readonly Dictionary<int, Action<SceneWorld>> sceneBuilders = [];
+    private int? sceneToLoad;
+    private float accumulator;
+
+    public SceneWorld(WorldServices services)
+    {
+        Services = services;
+        registry = new ComponentRegistry(services.Log);
+        Routines = new RoutineScheduler(Time, services.Log);
+        Tweens = new Tweens();
+        AddSystem(Tweens);
+    }
+
+    public WorldServices Services { get; }
+
+    public Log Log => Services.Log;
+
+    public SettingsStore Settings => Services.Settings;
+
+    public GameRandom Random => Services.Random;
+
+    public GameTime Time { get; } = new();
+
+    public Tweens Tweens { get; }
+
+    public Pointer Pointer { get; } = new();
+
+    public Keyboard Keyboard { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    /// <summary>The index of the scene last built, or -1 before any.</summary>
+    public int SceneIndex { get; private set; } = -1;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Adds an engine system; it is called by every interface it implements, in the order added.</summary>
+    public void AddSystem(object system)
+    {
+        if (system is IFixedStepSystem fixedStep) fixedStepSystems.Add(fixedStep);
+        if (system is ILateFrameSystem lateFrame) lateFrameSystems.Add(lateFrame);
+        if (system is ISceneSystem scene) sceneSystems.Add(scene);
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var system in fixedStepSystems) if (system is T match) return match;
+        foreach (var system in lateFrameSystems) if (system is T match) return match;
+        foreach (var system in sceneSystems) if (system is T match) return match;
+        return null;
+    }
+
+    public void RegisterScene(int index, Action<SceneWorld> builder) => sceneBuilders[index] = builder;
+
+    /// <summary>An empty object, active at once.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var sceneObject = new SceneObject(this, name);
+        registry.Track(sceneObject);
+        if (parent is null) roots.Add(sceneObject);
+        else sceneObject.Transform.SetParent(parent, keepWorld: false);
+        return sceneObject;
+    }
+
+    /// <summary>
+    /// Builds a copy of the template with its hooks held back, places and parents it, then runs Awake and
+    /// OnEnable of every component in creation order.
+    /// </summary>
+    public SceneObject Instantiate(Template template, Vec3 position, Quat rotation, Transform? parent = null)
+    {
+        registry.Suspend();
+        SceneObject root;
+        try
+        {
+            root = CreateObject(template.Name, parent);
+            template.Build(root);
+            root.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            registry.Resume();
+        }
+        return root;
+    }
+
+    public SceneObject Instantiate(Template template, Transform? parent = null) =>
+        Instantiate(template, parent?.Position ?? Vec3.Zero, parent?.Rotation ?? Quat.Identity, parent);
+
+    /// <summary>Removes the object and its children at the end of the frame once the delay of game time has passed.</summary>
+    public void Destroy(SceneObject? sceneObject, float delay = 0f)
+    {
+        if (!sceneObject.Exists()) return;
+        pendingDestroys.Add((sceneObject, Time.PreciseTime + MathF.Max(0f, delay)));
+    }
+
+    public void Destroy(Component? component, float delay = 0f) => Destroy(component?.SceneObject, delay);
+
+    /// <summary>The first live component of this type on an active object, in creation order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var component in registry.All)
+        {
+            if (component is T match && component.IsAlive && component.SceneObject.ActiveInHierarchy) return match;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var component in registry.All)
+        {
+            if (component is T match && component.IsAlive && component.SceneObject.ActiveInHierarchy) found.Add(match);
+        }
+        return found;
+    }
+
+    /// <summary>Rebuilds the scene from its registered builder at the end of the frame.</summary>
+    public void LoadScene(int index)
+    {
+        if (!sceneBuilders.ContainsKey(index))
+        {
+            Log.Error($"No scene {index} is registered.");
+            return;
+        }
+        sceneToLoad = index;
+    }
+
+    /// <summary>Builds a scene now; hosts call this once before the first frame.</summary>
+    public void BuildScene(int index)
+    {
+        if (!sceneBuilders.TryGetValue(index, out var builder))
+        {
+            Log.Error($"No scene {index} is registered.");
+            return;
+        }
+        UnloadScene();
+        SceneIndex = index;
+        registry.Suspend();
+        try
+        {
+            builder(this);
+        }
+        finally
+        {
+            registry.Resume();
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of the host's clock.</summary>
+    public void Frame(float realDelta, Action? render = null)
+    {
+        float delta = Time.BeginFrame(realDelta);
+        Pointer.BeginFrame();
+        Keyboard.BeginFrame();
+
+        registry.RunStarts();
+        accumulator += delta;
+        while (accumulator >= Time.FixedDeltaTime)
+        {
+            accumulator -= Time.FixedDeltaTime;
+            Time.BeginFixedStep();
+            registry.RunFixedUpdates();
+            foreach (var system in fixedStepSystems) system.FixedStep(Time.FixedDeltaTime);
+            Routines.RunFixedStep();
+        }
+        Time.EndFixedSteps();
+        Time.AdvanceFrame(delta);
+        Routines.BeginUpdatePhase();
+
+        registry.RunStarts();
+        registry.RunUpdates();
+        Routines.RunFrame();
+        registry.RunLateUpdates();
+        foreach (var system in lateFrameSystems) system.LateFrame(delta);
+
+        RunDueDestructions();
+        if (sceneToLoad is int index)
+        {
+            sceneToLoad = null;
+            BuildScene(index);
+        }
+
+        render?.Invoke();
+        Routines.RunEndOfFrame();
+    }
+
+    /// <summary>Calls OnApplicationQuit on every live component; hosts call it when they close.</summary>
+    public void Quit() => registry.ApplicationQuit();
+
+    internal void OnComponentAdded(Component component) => registry.Add(component);
+
+    internal void RefreshActivation(SceneObject sceneObject)
+    {
+        if (sceneObject.Transform.Parent is null)
+        {
+            if (!roots.Contains(sceneObject)) roots.Add(sceneObject);
+        }
+        else
+        {
+            roots.Remove(sceneObject);
+        }
+        registry.RefreshTree(sceneObject);
+    }
+
+    internal void RefreshComponent(Component component) => registry.Refresh(component);
+
+    private void RunDueDestructions()
+    {
+        if (pendingDestroys.Count == 0) return;
+        double now = Time.PreciseTime;
+        for (int i = pendingDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, dueAt) = pendingDestroys[i];
+            if (dueAt > now) continue;
+            dueNow.Add(target);
+            pendingDestroys.RemoveAt(i);
+        }
+        for (int i = dueNow.Count - 1; i >= 0; i--) DestroyNow(dueNow[i]);
+        dueNow.Clear();
+        registry.Sweep();
+    }
+
+    private void DestroyNow(SceneObject sceneObject)
+    {
+        if (!sceneObject.IsAlive) return;
+        registry.Destroy(sceneObject);
+        sceneObject.Transform.DetachFromParent();
+        roots.Remove(sceneObject);
+    }
+
+    private void UnloadScene()
+    {
+        foreach (var root in roots.ToArray()) registry.Destroy(root);
+        roots.Clear();
+        pendingDestroys.Clear();
+        registry.Sweep();
+        Routines.Clear();
+        foreach (var system in sceneSystems) system.OnSceneUnloaded();
+    }
+}

@@ -1,0 +1,213 @@
+using SocketSiege.Platform.Maths;
+
+namespace SocketSiege.Platform.Scene;
+
+/// <summary>
+/// Local placement relative to a parent, with the world placement derived and cached until something
+/// above or at this node changes.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = [];
+    private Transform? parent;
+    private Vec3 localPosition;
+    private Quat localRotation = Quat.Identity;
+    private Vec3 localScale = Vec3.One;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Quat worldRotation = Quat.Identity;
+    private bool dirty = true;
+
+    internal Transform(SceneObject sceneObject)
+    {
+        SceneObject = sceneObject;
+    }
+
+    public SceneObject SceneObject { get; }
+
+    public string Name => SceneObject.Name;
+
+    public Transform? Parent => parent;
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Vec3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quat LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quat.Normalize(value); MarkDirty(); }
+    }
+
+    public Vec3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    public Vec3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(localRotation);
+        set => LocalRotation = MathX.Euler(value);
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (dirty) Recompute();
+            return localToWorld;
+        }
+    }
+
+    public Vec3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Quat Rotation
+    {
+        get
+        {
+            if (dirty) Recompute();
+            return worldRotation;
+        }
+        set => LocalRotation = parent is null ? value : Quat.Inverse(parent.Rotation) * value;
+    }
+
+    public Vec3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
+    }
+
+    /// <summary>The world scale, ignoring any skew that rotated parents with uneven scale would add.</summary>
+    public Vec3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+
+    public Vec3 Forward
+    {
+        get => MathX.Forward(Rotation);
+        set => Rotation = MathX.LookRotation(value, Vec3.UnitY);
+    }
+
+    public Vec3 Right => MathX.Right(Rotation);
+
+    public Vec3 Up => MathX.Up(Rotation);
+
+    public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, LocalToWorld);
+
+    public Vec3 InverseTransformPoint(Vec3 world)
+    {
+        if (!Matrix4x4.Invert(LocalToWorld, out var worldToLocal)) return Vec3.Zero;
+        return Vec3.Transform(world, worldToLocal);
+    }
+
+    public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);
+
+    public Vec3 InverseTransformDirection(Vec3 world) => Vec3.Transform(world, Quat.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vec3 position, Quat rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void LookAt(Vec3 target) => LookAt(target, Vec3.UnitY);
+
+    public void LookAt(Vec3 target, Vec3 up)
+    {
+        var direction = target - Position;
+        if (direction.LengthSquared() > MathX.Epsilon) Rotation = MathX.LookRotation(direction, up);
+    }
+
+    /// <summary>Turns by an angle in degrees about an axis given in world space.</summary>
+    public void RotateAround(Vec3 worldAxis, float degrees) =>
+        Rotation = Quat.CreateFromAxisAngle(MathX.Normalized(worldAxis), degrees * MathX.Deg2Rad) * Rotation;
+
+    /// <summary>Moves under a new parent (or to the root), keeping the world placement unless told not to.</summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p is not null; p = p.parent)
+        {
+            if (p == this) return;
+        }
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        parent?.children.Remove(this);
+        parent = newParent;
+        parent?.children.Add(this);
+        if (keepWorld)
+        {
+            localPosition = parent is null ? position : parent.InverseTransformPoint(position);
+            localRotation = parent is null ? rotation : Quat.Normalize(Quat.Inverse(parent.Rotation) * rotation);
+            var parentScale = parent?.LossyScale ?? Vec3.One;
+            localScale = new Vec3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
+        }
+        MarkDirty();
+        SceneObject.OnParentChanged();
+    }
+
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>The first direct child with the given name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var child in children)
+        {
+            if (child.Name == name) return child;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.parent)
+        {
+            if (p == other) return true;
+        }
+        return false;
+    }
+
+    internal void DetachFromParent()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    private static float Divide(float a, float b) => MathF.Abs(b) < MathX.Epsilon ? a : a / b;
+
+    // If a node is dirty all its descendants are too, so marking can stop at the first dirty node.
+    private void MarkDirty()
+    {
+        if (dirty) return;
+        dirty = true;
+        foreach (var child in children) child.MarkDirty();
+    }
+
+    private void Recompute()
+    {
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+            * Matrix4x4.CreateTranslation(localPosition);
+        if (parent is null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            localToWorld = local * parent.LocalToWorld;
+            worldRotation = Quat.Normalize(parent.Rotation * localRotation);
+        }
+        dirty = false;
+    }
+}

@@ -1,0 +1,27 @@
+namespace SocketSiege.Platform.Signals;
+
+/// <summary>A multicast event: listeners run in the order they were added.</summary>
+public class Signal<T1, T2, T3>
+{
+    private Action<T1, T2, T3>[] listeners = [];
+
+    public int ListenerCount => listeners.Length;
+
+    public void AddListener(Action<T1, T2, T3> listener) => listeners = [.. listeners, listener];
+
+    public void RemoveListener(Action<T1, T2, T3> listener)
+    {
+        int index = Array.IndexOf(listeners, listener);
+        if (index < 0) return;
+        listeners = [.. listeners[..index], .. listeners[(index + 1)..]];
+    }
+
+    public void RemoveAllListeners() => listeners = [];
+
+    public void Invoke(T1 arg1, T2 arg2, T3 arg3)
+    {
+        // A listener that adds or removes listeners changes the next call, not this one.
+        var current = listeners;
+        foreach (var listener in current) listener(arg1, arg2, arg3);
+    }
+}

@@ -1,0 +1,27 @@
+namespace SocketSiege.Platform.Signals;
+
+/// <summary>A multicast event: listeners run in the order they were added.</summary>
+public class Signal<T>
+{
+    private Action<T>[] listeners = [];
+
+    public int ListenerCount => listeners.Length;
+
+    public void AddListener(Action<T> listener) => listeners = [.. listeners, listener];
+
+    public void RemoveListener(Action<T> listener)
+    {
+        int index = Array.IndexOf(listeners, listener);
+        if (index < 0) return;
+        listeners = [.. listeners[..index], .. listeners[(index + 1)..]];
+    }
+
+    public void RemoveAllListeners() => listeners = [];
+
+    public void Invoke(T arg)
+    {
+        // A listener that adds or removes listeners changes the next call, not this one.
+        var current = listeners;
+        foreach (var listener in current) listener(arg);
+    }
+}
