@@ -1,6 +1,7 @@
 using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Platform.Scene;
@@ -47,6 +48,8 @@ public sealed class SceneWorld
     public Keyboard Keyboard { get; } = new();
 
     public Screen Screen { get; } = new();
+
+    public DebugDraw DebugDraw { get; } = new();
 
     /// <summary>The index of the scene last built, or -1 before any.</summary>
     public int SceneIndex { get; private set; } = -1;
@@ -117,11 +120,14 @@ public sealed class SceneWorld
     public void Destroy(Component? component, float delay = 0f) => Destroy(component?.SceneObject, delay);
 
     /// <summary>The first live component of this type on an active object, in creation order.</summary>
-    public T? FindFirst<T>() where T : class
+    public T? FindFirst<T>() where T : class => FindFirst<T>(static _ => true);
+
+    /// <summary>The first live component of this type on an active object that passes the test.</summary>
+    public T? FindFirst<T>(Func<T, bool> predicate) where T : class
     {
         foreach (var component in registry.All)
         {
-            if (component is T match && component.IsAlive && component.SceneObject.ActiveInHierarchy) return match;
+            if (component is T match && component.IsAlive && component.SceneObject.ActiveInHierarchy && predicate(match)) return match;
         }
         return null;
     }
@@ -129,11 +135,18 @@ public sealed class SceneWorld
     public List<T> FindAll<T>() where T : class
     {
         var found = new List<T>();
+        FindAll(found);
+        return found;
+    }
+
+    /// <summary>Fills the list (cleared first) with every live component of this type on an active object.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        results.Clear();
         foreach (var component in registry.All)
         {
-            if (component is T match && component.IsAlive && component.SceneObject.ActiveInHierarchy) found.Add(match);
+            if (component is T match && component.IsAlive && component.SceneObject.ActiveInHierarchy) results.Add(match);
         }
-        return found;
     }
 
     /// <summary>Rebuilds the scene from its registered builder at the end of the frame.</summary>

@@ -1,0 +1,54 @@
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Platform.Rendering;
+
+/// <summary>A perspective camera looking down its forward axis. The first enabled one tagged "MainCamera" draws the world.</summary>
+public sealed class Camera : Component
+{
+    public const string MainTag = "MainCamera";
+
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.3f;
+
+    public float FarClip { get; set; } = 200f;
+
+    public Color Background { get; set; } = new(0.55f, 0.75f, 0.9f);
+
+    public static Camera? Main(SceneWorld world) =>
+        world.FindFirst<Camera>(static c => c.IsActiveAndEnabled && c.SceneObject.CompareTag(MainTag));
+
+    /// <summary>The view matrix, with the game's z forward kept (the renderer mirrors z for its own convention).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view);
+            return view;
+        }
+    }
+
+    /// <summary>A world point in screen pixels (origin bottom left, y up) and its depth in front of the camera.</summary>
+    public Vec3 WorldToScreenPoint(Vec3 world, int screenWidth, int screenHeight)
+    {
+        var local = Vec3.Transform(world, ViewMatrix);
+        if (local.Z <= MathX.Epsilon) return new Vec3(-1f, -1f, local.Z);
+        float f = 1f / MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
+        float ndcX = local.X * f / (aspect * local.Z);
+        float ndcY = local.Y * f / local.Z;
+        return new Vec3((ndcX + 1f) * 0.5f * screenWidth, (ndcY + 1f) * 0.5f * screenHeight, local.Z);
+    }
+
+    /// <summary>The ray from the camera through a screen pixel (origin bottom left, y up).</summary>
+    public (Vec3 Origin, Vec3 Direction) ScreenPointToRay(Vec2 screen, int screenWidth, int screenHeight)
+    {
+        float f = 1f / MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
+        float ndcX = screen.X / screenWidth * 2f - 1f;
+        float ndcY = screen.Y / screenHeight * 2f - 1f;
+        var local = new Vec3(ndcX * aspect / f, ndcY / f, 1f);
+        return (Transform.Position, MathX.Normalized(Transform.TransformDirection(local)));
+    }
+}

@@ -1,0 +1,54 @@
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh with one material per slot. <see cref="SharedMaterials"/> may be shared by many renderers;
+/// <see cref="Materials"/> hands this renderer its own copies the first time it is asked.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material[] sharedMaterials = [];
+    private bool ownsMaterials;
+
+    public Mesh Mesh { get; set; } = Mesh.Primitive(Shape.Cube);
+
+    public bool CastsShadow { get; set; } = true;
+
+    public Material[] SharedMaterials
+    {
+        get => sharedMaterials;
+        set
+        {
+            sharedMaterials = value;
+            ownsMaterials = false;
+        }
+    }
+
+    public Material? SharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set => SharedMaterials = value is null ? [] : [value];
+    }
+
+    /// <summary>This renderer's own materials; changing them leaves every other renderer as it was.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            if (!ownsMaterials)
+            {
+                sharedMaterials = Array.ConvertAll(sharedMaterials, m => m.Clone());
+                ownsMaterials = true;
+            }
+            return sharedMaterials;
+        }
+        set
+        {
+            sharedMaterials = value;
+            ownsMaterials = true;
+        }
+    }
+
+    public Material? Material => Materials.Length > 0 ? Materials[0] : null;
+}
