@@ -75,6 +75,22 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void FailedWriteNeverTouchesTheLiveFile()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        byte[] saved = File.ReadAllBytes(SettingsPath);
+        Directory.CreateDirectory(SettingsPath + ".tmp");
+
+        store.SetInt("a", 2);
+
+        Assert.Equal(saved, File.ReadAllBytes(SettingsPath));
+        Assert.Equal(2, store.GetInt("a"));
+        Assert.Single(Warnings);
+        Assert.True(Directory.Exists(SettingsPath + ".tmp"));
+    }
+
+    [Fact]
     public void FileKeepsEachKeyUnderItsKind()
     {
         var store = Open();
