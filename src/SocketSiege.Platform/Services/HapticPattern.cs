@@ -1,0 +1,7 @@
+namespace SocketSiege.Platform.Services;
+
+public enum HapticPattern
+{
+    SoftImpact,
+    Success,
+}

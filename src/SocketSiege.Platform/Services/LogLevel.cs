@@ -1,0 +1,8 @@
+namespace SocketSiege.Platform.Services;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
