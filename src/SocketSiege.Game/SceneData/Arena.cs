@@ -1,0 +1,61 @@
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.SceneData;
+
+/// <summary>The 30 × 30 floor, its low edge walls and the pillars between the towers.</summary>
+public static class Arena
+{
+    public const float Size = 30f;
+    public const float WallHeight = 0.6f;
+
+    public static readonly Vec3[] PillarPositions =
+    [
+        new(0f, 0f, 8.5f), new(0f, 0f, -8.5f), new(8.5f, 0f, 0f), new(-8.5f, 0f, 0f), new(3f, 0f, 3f), new(-3f, 0f, -3f),
+    ];
+
+    public const float PillarRadius = 0.7f;
+
+    public static readonly Material Floor = new("Floor", new Color(0.42f, 0.62f, 0.36f));
+    public static readonly Material Wall = new("Wall", new Color(0.78f, 0.74f, 0.66f));
+    public static readonly Material Pillar = new("Pillar", new Color(0.62f, 0.6f, 0.58f));
+
+    public static SceneObject Build(SceneWorld world)
+    {
+        var arena = world.CreateObject("Enviroment");
+        var floor = world.CreateObject("Ground", arena.Transform);
+        floor.Tag = "Ground";
+        floor.Transform.LocalScale = new Vec3(Size, 1f, Size);
+        var floorRenderer = floor.AddComponent<MeshRenderer>();
+        floorRenderer.Mesh = Mesh.Primitive(Shape.Plane);
+        floorRenderer.SharedMaterial = Floor;
+        floorRenderer.CastsShadow = false;
+
+        float half = Size / 2f;
+        AddWall(world, arena, "Wall North", new Vec3(0f, 0f, half), new Vec3(Size + 1f, WallHeight, 1f));
+        AddWall(world, arena, "Wall South", new Vec3(0f, 0f, -half), new Vec3(Size + 1f, WallHeight, 1f));
+        AddWall(world, arena, "Wall East", new Vec3(half, 0f, 0f), new Vec3(1f, WallHeight, Size + 1f));
+        AddWall(world, arena, "Wall West", new Vec3(-half, 0f, 0f), new Vec3(1f, WallHeight, Size + 1f));
+
+        for (int i = 0; i < PillarPositions.Length; i++)
+        {
+            var pillar = world.CreateObject($"Pillar {i + 1}", arena.Transform);
+            pillar.Tag = "Wrapable";
+            pillar.Transform.Position = PillarPositions[i];
+            var renderer = pillar.AddComponent<MeshRenderer>();
+            renderer.Mesh = new Mesh("Pillar", new MeshPart(Shape.Cylinder, new Vec3(0f, 1f, 0f), new Vec3(PillarRadius * 2f, 2f, PillarRadius * 2f)));
+            renderer.SharedMaterial = Pillar;
+        }
+        return arena;
+    }
+
+    private static void AddWall(SceneWorld world, SceneObject arena, string name, Vec3 position, Vec3 size)
+    {
+        var wall = world.CreateObject(name, arena.Transform);
+        wall.Transform.Position = position;
+        var renderer = wall.AddComponent<MeshRenderer>();
+        renderer.Mesh = new Mesh("Wall", new MeshPart(Shape.Cube, new Vec3(0f, size.Y / 2f, 0f), size));
+        renderer.SharedMaterial = Wall;
+    }
+}
