@@ -1,18 +1,54 @@
+using SocketSiege.Game.Board;
+using SocketSiege.Game.Combat;
+using SocketSiege.Game.Extras;
+using SocketSiege.Game.Flow;
+using SocketSiege.Game.Input;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.SceneData;
 
-/// <summary>Builds the one scene of the game: the arena, the camera and the managers.</summary>
+/// <summary>Builds the one scene of the game: the arena, the managers, the camera rig and the screens.</summary>
 public static class MainScene
 {
     public static Action<SceneWorld> Builder(GameOptions options) => world => Build(world, options);
 
     public static void Build(SceneWorld world, GameOptions options)
     {
-        Arena.Build(world);
-        var camera = world.CreateObject("Main Camera");
+        var enviroment = Arena.Build(world);
+
+        var managers = world.CreateObject("Managers");
+        var game = managers.AddComponent<GameManager>();
+        managers.AddComponent<LevelManager>().enamyCount = options.EnemyCount ?? 1;
+        managers.AddComponent<EnviromentManager>();
+        var towers = managers.AddComponent<TowerManager>();
+        towers.towerPrefab = TowerTemplate.Template;
+        towers.roadPrefab = RoadTemplate.Template;
+        towers.playerTowerMaterial = Palette.TowerMaterial("Player", Palette.PlayerColor);
+        towers.playerZoneMaterial = Palette.ZoneMaterial("Player", Palette.PlayerColor);
+        string[] enemyNames = ["Enemy1", "Enemy2", "Enemy3"];
+        for (int i = 0; i < enemyNames.Length; i++)
+        {
+            towers.enamyTowerMaterials.Add(Palette.TowerMaterial(enemyNames[i], Palette.EnemyColors[i]));
+            towers.enamyZoneMaterials.Add(Palette.ZoneMaterial(enemyNames[i], Palette.EnemyColors[i]));
+        }
+        towers.enviroment = enviroment.Transform;
+        managers.AddComponent<SocketManager>();
+        managers.AddComponent<CharactersManager>();
+
+        world.CreateObject("Joystick").AddComponent<JoyStickManager>();
+        world.CreateObject("Player").AddComponent<PlayerController>();
+        world.CreateObject("Debug Panel").AddComponent<DebugManager>();
+        BuildCameraRig(world);
+        Screens.Build(world, game);
+    }
+
+    private static void BuildCameraRig(SceneWorld world)
+    {
+        var rig = world.CreateObject("Camera Rig");
+        rig.AddComponent<CameraController>();
+        var camera = world.CreateObject("Main Camera", rig.Transform);
         camera.Tag = Camera.MainTag;
         camera.AddComponent<Camera>().FieldOfView = 50f;
         camera.Transform.Position = new Vec3(-2f, 24f, -26f);

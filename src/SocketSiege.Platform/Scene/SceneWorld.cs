@@ -24,12 +24,16 @@ public sealed class SceneWorld
 
     public SceneWorld(WorldServices services)
     {
+        Current = this;
         Services = services;
         registry = new ComponentRegistry(services.Log);
         Routines = new RoutineScheduler(Time, services.Log);
         Tweens = new Tweens();
         AddSystem(Tweens);
     }
+
+    /// <summary>The world that was created or built last: what static scene searches look in.</summary>
+    public static SceneWorld? Current { get; private set; }
 
     public WorldServices Services { get; }
 
@@ -168,6 +172,7 @@ public sealed class SceneWorld
             Log.Error($"No scene {index} is registered.");
             return;
         }
+        Current = this;
         UnloadScene();
         SceneIndex = index;
         registry.Suspend();

@@ -1,0 +1,29 @@
+using SocketSiege.Game.Board;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.Combat;
+
+/// <summary>Owns the soldiers, archers and enemy characters of a level and files them in armies.</summary>
+public sealed class CharactersManager : Component
+{
+    public static CharactersManager instance = null!;
+
+    protected override void Awake() => instance = this;
+
+    public void Initialize()
+    {
+    }
+
+    public void SetAnEnemy(TowerController tower)
+    {
+    }
+
+    public void StartEnemies()
+    {
+    }
+
+    public void StopCharacters(Clan clan)
+    {
+    }
+}

@@ -1,0 +1,124 @@
+using SocketSiege.Game.Board;
+using SocketSiege.Game.Combat;
+using SocketSiege.Game.Extras;
+using SocketSiege.Game.Input;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.Flow;
+
+/// <summary>The entry of the game: sets up a level on its first frame, starts it and ends it.</summary>
+public sealed class GameManager : Component
+{
+    public static GameManager instance = null!;
+
+    public MenuView menuView = null!;
+    public LevelEndView levelEndView = null!;
+    public SceneObject completedView = null!;
+    public SceneObject failedView = null!;
+    public bool isCompleted;
+    public bool isFailed;
+    public bool isStarted;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => InitGame();
+
+    public void StartGame()
+    {
+        isStarted = true;
+        menuView.SceneObject.SetActive(false);
+        JoyStickManager.instance.SetInteractable(true);
+        TowerManager.instance.StartTower();
+        PlayerController.instance.StartPlayer();
+        CharactersManager.instance.StartEnemies();
+        World.Services.Analytics.LevelStarted(LevelManager.instance.currentLevelNumber.ToString());
+    }
+
+    /// <summary>Ends the level; <paramref name="clan"/> is the clan that lost.</summary>
+    public void EndGameLevel(Clan clan)
+    {
+        JoyStickManager.instance.SetInteractable(false);
+        TowerManager.instance.StopTowers();
+        CharactersManager.instance.StopCharacters(clan);
+        if (clan != Clan.Player)
+        {
+            PlayerController.instance.StopCharacter(false);
+            LevelCompleted();
+        }
+        else
+        {
+            PlayerController.instance.StopCharacter(true);
+            LevelFailed();
+        }
+    }
+
+    public void LevelCompleted()
+    {
+        if (isFailed) return;
+        isCompleted = true;
+        ShowEndScreen(completed: true);
+        World.Services.Analytics.LevelFinished(true, 0, LevelManager.instance.currentLevelNumber.ToString());
+        LevelManager.instance.IncreaseLevelNumber();
+    }
+
+    public void LevelFailed()
+    {
+        if (isCompleted) return;
+        isFailed = true;
+        ShowEndScreen(completed: false);
+        World.Services.Analytics.LevelFinished(false, 0, LevelManager.instance.currentLevelNumber.ToString());
+    }
+
+    public void RestartGame() => InitGame();
+
+    public void DoHaptic(Clan clan)
+    {
+        if (clan == Clan.Player) World.Services.Haptics.SoftImpact();
+    }
+
+    public void DoSuccessHaptic(Clan clan)
+    {
+        if (clan == Clan.Player) World.Services.Haptics.Success();
+    }
+
+    public void ToggleDebugManager()
+    {
+        var debugObject = Singleton<DebugManager>.Instance!.SceneObject;
+        debugObject.SetActive(!debugObject.ActiveSelf);
+    }
+
+    private void InitGame()
+    {
+        Time.TargetFrameRate = 60;
+        isStarted = false;
+        isCompleted = false;
+        isFailed = false;
+        InitCanvas();
+        Singleton<DebugManager>.Instance!.Init();
+        JoyStickManager.instance.InitializeJoystick();
+        LevelManager.instance.GetLevelNumber();
+        EnviromentManager.instance.InitEnviroment();
+        PlayerController.instance.InitPlayer();
+        CameraController.instance.InitCamera();
+        CharactersManager.instance.Initialize();
+        TowerManager.instance.InitializeTowers();
+        SocketManager.instance.Initialize();
+    }
+
+    private void InitCanvas()
+    {
+        menuView.SceneObject.SetActive(true);
+        levelEndView.SceneObject.SetActive(false);
+        completedView.SetActive(false);
+        failedView.SetActive(false);
+    }
+
+    private void ShowEndScreen(bool completed)
+    {
+        menuView.SceneObject.SetActive(false);
+        levelEndView.SceneObject.SetActive(true);
+        completedView.SetActive(completed);
+        failedView.SetActive(!completed);
+    }
+}

@@ -1,0 +1,50 @@
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.Flow;
+
+/// <summary>Keeps the number of the level to play under "levelNumber" and shows it on the screens.</summary>
+public sealed class LevelManager : Component
+{
+    public const string LevelNumberKey = "levelNumber";
+
+    public static LevelManager instance = null!;
+
+    /// <summary>Zero-based index of the level being played; the player sees it plus one.</summary>
+    public int currentLevelNumber;
+
+    /// <summary>Number of enemy towers of a level, 0 to 3.</summary>
+    public int enamyCount = 1;
+
+    protected override void Awake() => instance = this;
+
+    public void InitLevel() => GetLevelNumber();
+
+    public void IncreaseLevelNumber()
+    {
+        currentLevelNumber++;
+        World.Settings.SetInt(LevelNumberKey, currentLevelNumber + 1);
+    }
+
+    public void ResetLevelNumber()
+    {
+        currentLevelNumber = 0;
+        World.Settings.SetInt(LevelNumberKey, 1);
+    }
+
+    internal void GetLevelNumber()
+    {
+        if (World.Settings.HasKey(LevelNumberKey))
+        {
+            // A stored number below 1 can only come from a damaged file; play the first level then.
+            int value = Math.Max(1, World.Settings.GetInt(LevelNumberKey, currentLevelNumber));
+            currentLevelNumber = value - 1;
+            GameManager.instance.menuView.UpdateLevelNumber(value);
+            GameManager.instance.levelEndView.UpdateLevelNumber(currentLevelNumber + 1);
+        }
+        else
+        {
+            currentLevelNumber = 0;
+            World.Settings.SetInt(LevelNumberKey, 1);
+        }
+    }
+}
