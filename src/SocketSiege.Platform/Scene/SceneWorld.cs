@@ -29,6 +29,7 @@ public sealed class SceneWorld
         Routines = new RoutineScheduler(Time, services.Log);
         Tweens = new Tweens();
         AddSystem(Tweens);
+        AddSystem(new AnimatorSystem());
     }
 
     public WorldServices Services { get; }
