@@ -30,6 +30,7 @@ public sealed class SceneWorld
         Tweens = new Tweens();
         AddSystem(Tweens);
         AddSystem(new AnimatorSystem());
+        AddSystem(new ParticleSystems());
     }
 
     public WorldServices Services { get; }
