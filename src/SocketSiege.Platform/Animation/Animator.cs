@@ -298,11 +298,12 @@ public sealed class Animator : Component
                 return;
             }
             remaining = end - length;
-            clipTime = 0f;
+            clipTime = length;
             loops++;
             finished = true;
             // The end of a loop includes its last instant; the next loop starts at 0.
             if (!FireEvents(state, from, length, inclusive: true) || gen != generation) return;
+            clipTime = 0f;
             if (loop + 1 >= MaxLoopsPerFrame)
             {
                 clipTime = remaining % length;
