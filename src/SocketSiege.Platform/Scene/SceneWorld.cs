@@ -30,6 +30,8 @@ public sealed class SceneWorld
         Routines = new RoutineScheduler(Time, services.Log);
         Tweens = new Tweens();
         AddSystem(Tweens);
+        AddSystem(new AnimatorSystem());
+        AddSystem(new ParticleSystems());
     }
 
     /// <summary>The world that was created or built last: what static scene searches look in.</summary>
