@@ -51,7 +51,8 @@ public static class MainScene
         var camera = world.CreateObject("Main Camera", rig.Transform);
         camera.Tag = Camera.MainTag;
         camera.AddComponent<Camera>().FieldOfView = 50f;
-        camera.Transform.Position = new Vec3(-2f, 24f, -26f);
-        camera.Transform.LookAt(new Vec3(-2f, 0f, -4f));
+        // Down the player's diagonal, so that in portrait the enemy stands at the top of the screen.
+        camera.Transform.Position = new Vec3(-17f, 27f, -17f);
+        camera.Transform.LookAt(new Vec3(0.5f, 0f, 0.5f));
     }
 }
