@@ -7,9 +7,15 @@ public sealed class CameraController : Component
 {
     public static CameraController instance = null!;
 
+    internal Transform? targetTransform;
+
     protected override void Awake() => instance = this;
 
     public void InitCamera()
+    {
+    }
+
+    public void AddHeightOffset(float value)
     {
     }
 }
