@@ -1,4 +1,3 @@
-using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.Board;
@@ -57,13 +56,23 @@ public sealed class SocketManager : Component
     /// <summary>Angle-sum test: the angles seen from the point between neighbouring vertices add up to 360 inside.</summary>
     public bool IsInSquare(List<Vec3> poly, Vec3 point)
     {
-        float sum = 0f;
+        // Summed in double: in float an inside point's angles come to a hair below 360 about half the time.
+        double sum = 0.0;
         for (int i = 0; i < poly.Count; i++)
         {
             int j = i + 1 < poly.Count ? i + 1 : 0;
-            sum += MathX.Angle(poly[i] - point, poly[j] - point);
+            sum += Angle(poly[i] - point, poly[j] - point);
         }
-        return sum >= 360f;
+        return (float)sum >= 360f;
+    }
+
+    private static double Angle(Vec3 from, Vec3 to)
+    {
+        double fx = from.X, fy = from.Y, fz = from.Z, tx = to.X, ty = to.Y, tz = to.Z;
+        double denominator = Math.Sqrt((fx * fx + fy * fy + fz * fz) * (tx * tx + ty * ty + tz * tz));
+        if (denominator < 1e-12) return 0.0;
+        double cos = Math.Clamp((fx * tx + fy * ty + fz * tz) / denominator, -1.0, 1.0);
+        return Math.Acos(cos) * (180.0 / Math.PI);
     }
 
     private void GetTowers()
