@@ -106,6 +106,8 @@ public sealed partial class TowerController
 
     private IEnumerator<Wait?> IScaleZone()
     {
+        // Time as steps × step, so that summing the step cannot drift past the last one and miss the full scale.
+        int steps = 0;
         float t = 0f;
         float s0 = zoneTransform.LocalScale.X;
         while (scaleZone)
@@ -113,7 +115,7 @@ public sealed partial class TowerController
             float v = MathX.Lerp(s0, _towerZoneScale, t / animationDuration);
             zoneTransform.LocalScale = new Vec3(v);
             zoneRenderer.Material?.SetFloat(ThicknessProperty, MathX.Clamp(1f / (v * 0.0025f), 0.1f, 100f));
-            t += Time.FixedDeltaTime;
+            t = ++steps * Time.FixedDeltaTime;
             if (t / animationDuration > 1f) scaleZone = false;
             yield return Wait.FixedStep;
         }
