@@ -17,6 +17,7 @@ public sealed class HealthBar : Component
     private Transform? targetTransform;
     private bool lookAtCamera;
     private Routine? ILookAtCameraHelper;
+    private Camera? mainCamera;
 
     protected override void Awake()
     {
@@ -51,7 +52,7 @@ public sealed class HealthBar : Component
     /// <summary>One turning step towards the camera.</summary>
     public void UpdateRotation()
     {
-        var camera = Camera.Main(World);
+        var camera = MainCamera();
         if (camera is null) return;
         var direction = MathX.Normalized(camera.Transform.Position - Transform.Position);
         if (direction == Vec3.Zero) return;
@@ -64,6 +65,13 @@ public sealed class HealthBar : Component
         ILookAtCameraHelper = null;
         lookAtCamera = false;
         World.Destroy(SceneObject);
+    }
+
+    // Kept between steps: searching the scene for the camera costs an allocation.
+    private Camera? MainCamera()
+    {
+        if (!mainCamera.Exists() || !mainCamera.IsActiveAndEnabled) mainCamera = Camera.Main(World);
+        return mainCamera;
     }
 
     private void StartLookAtCamera()
