@@ -234,4 +234,25 @@ public class TowerControllerTests
         player.StopGenerateSoldiers();
         Assert.False(player.IsGeneratingSoldiers);
     }
+
+    [Fact]
+    public void ALevelUpLeadsEachRopeAnchorToItsGrownPlaceAndMovesThePlugsRestingPlaceWithIt()
+    {
+        var (host, player, _) = Level();
+        host.StepSeconds(1f);
+        var plug = player.Plugs[0];
+        var place = player.plugsTargetTransforms[0];
+        var oldPlace = place.Position;
+        var resting = plug.plug.Position;
+        var offset = resting - plug.Transform.Position;
+
+        player.UpGradeTower(2);
+        host.StepSeconds(1f);
+
+        Assert.True(Vec3.Distance(oldPlace, place.Position) > 0.1f);
+        Near(place.Position, plug.plugOriginTransform.Position);
+        Near(resting, plug.plug.Position); // the resting plug itself stays put
+        plug.PreparePlug(player, 0);
+        Near(place.Position + offset, plug.plug.Position);
+    }
 }
