@@ -68,6 +68,8 @@ public sealed partial class TowerController : Component
 
     internal bool TowerIsUpGrading => towerIsUpGrading;
 
+    internal bool IsGeneratingSoldiers => IGenerateSoldiersHelper is { IsRunning: true };
+
     protected override void Awake()
     {
         maxHealth = health;
@@ -197,8 +199,6 @@ public sealed partial class TowerController : Component
     public void AddArchersByLevel()
     {
     }
-
-    internal bool IsGeneratingSoldiers => IGenerateSoldiersHelper is { IsRunning: true };
 
     private IEnumerator<Wait?> IGenerateSoldiers()
     {
