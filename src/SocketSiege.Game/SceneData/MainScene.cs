@@ -47,10 +47,11 @@ public static class MainScene
     private static void BuildCameraRig(SceneWorld world)
     {
         var rig = world.CreateObject("Camera Rig");
-        rig.AddComponent<CameraController>();
+        var controller = rig.AddComponent<CameraController>();
         var camera = world.CreateObject("Main Camera", rig.Transform);
         camera.Tag = Camera.MainTag;
-        camera.AddComponent<Camera>().FieldOfView = 50f;
+        controller.main = camera.AddComponent<Camera>();
+        controller.main.FieldOfView = 50f;
         camera.Transform.Position = new Vec3(-2f, 24f, -26f);
         camera.Transform.LookAt(new Vec3(-2f, 0f, -4f));
     }
