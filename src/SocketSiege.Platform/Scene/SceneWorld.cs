@@ -1,8 +1,10 @@
 using SocketSiege.Platform.Animation;
+using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Services;
+using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Platform.Scene;
 
@@ -31,6 +33,8 @@ public sealed class SceneWorld
         Routines = new RoutineScheduler(Time, services.Log);
         Tweens = new Tweens();
         AddSystem(Tweens);
+        AddSystem(Ui = new UiSystem(this));
+        AddSystem(Audio = new AudioSystem(this));
     }
 
     /// <summary>The world that was created or built last: what static scene searches look in.</summary>
@@ -55,6 +59,10 @@ public sealed class SceneWorld
     public Screen Screen { get; } = new();
 
     public DebugDraw DebugDraw { get; } = new();
+
+    public UiSystem Ui { get; }
+
+    public AudioSystem Audio { get; }
 
     /// <summary>The index of the scene last built, or -1 before any.</summary>
     public int SceneIndex { get; private set; } = -1;
@@ -199,6 +207,7 @@ public sealed class SceneWorld
         float delta = Time.BeginFrame(realDelta);
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
+        Ui.ProcessInput();
 
         registry.RunStarts();
         accumulator += delta;

@@ -1,0 +1,14 @@
+namespace SocketSiege.Platform.UI;
+
+/// <summary>How a screen-space canvas maps its units to pixels.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>
+    /// Scale factor = min(screen width / reference width, screen height / reference height): the whole
+    /// reference area always fits and the spare room on the longer side is extra canvas space.
+    /// </summary>
+    ScaleWithScreenSize,
+
+    /// <summary>One canvas unit is one pixel.</summary>
+    ConstantPixelSize,
+}
