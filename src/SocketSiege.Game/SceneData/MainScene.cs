@@ -37,7 +37,7 @@ public static class MainScene
         managers.AddComponent<SocketManager>();
         managers.AddComponent<CharactersManager>();
 
-        world.CreateObject("Joystick").AddComponent<JoyStickManager>();
+        JoystickWidgets.Build(world);
         world.CreateObject("Player").AddComponent<PlayerController>();
         world.CreateObject("Debug Panel").AddComponent<DebugManager>();
         BuildCameraRig(world);
