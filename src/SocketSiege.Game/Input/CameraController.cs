@@ -43,7 +43,8 @@ public sealed class CameraController : Component
         targetPosition = Vec3.Zero;
         targetRotation = Quat.Identity;
         var player = PlayerController.instance;
-        if (player.Exists()) targetTransform = player.Transform;
+        // A player left over from another world is not this scene's.
+        if (player.Exists() && player.World == World) targetTransform = player.Transform;
         else World.Log.Warning("Camera Controller: there is no player character to follow.");
         UpdateCameraPosition();
     }

@@ -75,6 +75,18 @@ public class CameraControllerTests
     }
 
     [Fact]
+    public void InitCameraWithoutAPlayerInThisSceneWarnsAndSettlesOnTheOrigin()
+    {
+        // Whatever player an earlier scene left in the static, it is not followed here.
+        new HeadlessHost().World.CreateObject("Old Player").AddComponent<PlayerController>();
+        rig.Transform.Position = new Vec3(4, 0, 0);
+        rig.InitCamera();
+        host.StepSeconds(10f);
+        Near(Vec3.Zero, rig.Transform.Position);
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("no player character"));
+    }
+
+    [Fact]
     public void ADestroyedTargetLeavesTheRigSettlingOnItsLastPosition()
     {
         target.Transform.Position = new Vec3(6, 0, 0);
