@@ -1,1 +1,21 @@
-Console.WriteLine("SocketSiege");
+namespace SocketSiege.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (!LaunchOptions.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        return DesktopShell.Run(options);
+    }
+}

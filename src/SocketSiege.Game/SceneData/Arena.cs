@@ -12,7 +12,7 @@ public static class Arena
 
     public static readonly Vec3[] PillarPositions =
     [
-        new(0f, 0f, 8.5f), new(0f, 0f, -8.5f), new(8.5f, 0f, 0f), new(-8.5f, 0f, 0f), new(3f, 0f, 3f), new(-3f, 0f, -3f),
+        new(0f, 0f, 8.5f), new(0f, 0f, -8.5f), new(8.5f, 0f, 0f), new(-8.5f, 0f, 0f), new(0f, 0f, 3.5f), new(0f, 0f, -3.5f),
     ];
 
     public const float PillarRadius = 0.7f;

@@ -52,7 +52,8 @@ public static class MainScene
         camera.Tag = Camera.MainTag;
         controller.main = camera.AddComponent<Camera>();
         controller.main.FieldOfView = 50f;
-        camera.Transform.Position = new Vec3(-2f, 24f, -26f);
-        camera.Transform.LookAt(new Vec3(-2f, 0f, -4f));
+        // Down the player's diagonal, so that in portrait the enemy stands at the top of the screen.
+        camera.Transform.Position = new Vec3(-17f, 27f, -17f);
+        camera.Transform.LookAt(new Vec3(0.5f, 0f, 0.5f));
     }
 }

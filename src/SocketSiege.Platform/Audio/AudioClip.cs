@@ -8,7 +8,7 @@ public sealed class AudioClip
 {
     public const int DefaultSampleRate = 44100;
 
-    private AudioClip(string name, string? assetPath, ToneSpec? tone, float length)
+    private AudioClip(string name, string? assetPath, ToneSettings? tone, float length)
     {
         Name = name;
         AssetPath = assetPath;
@@ -22,7 +22,7 @@ public sealed class AudioClip
     public string? AssetPath { get; }
 
     /// <summary>The sound to synthesise, for a generated clip.</summary>
-    public ToneSpec? Tone { get; }
+    public ToneSettings? Tone { get; }
 
     public float Length { get; internal set; }
 
@@ -36,12 +36,12 @@ public sealed class AudioClip
     public static AudioClip FromFile(string name, string assetPath, float declaredLength = 0f) =>
         new(name, assetPath, null, MathF.Max(0f, declaredLength));
 
-    public static AudioClip FromTone(string name, ToneSpec tone) =>
+    public static AudioClip FromTone(string name, ToneSettings tone) =>
         new(name, null, tone, float.IsNaN(tone.Duration) ? 0f : MathF.Max(0f, tone.Duration));
 
     /// <summary>A short, soft falling blip for UI buttons.</summary>
     public static AudioClip Click(string name = "Click") =>
-        FromTone(name, new ToneSpec(1400f, 0.06f, ToneWaveform.Sine, 0.5f) { EndFrequency = 700f, Attack = 0.002f, Release = 0.05f });
+        FromTone(name, new ToneSettings(1400f, 0.06f, ToneWaveform.Sine, 0.5f) { EndFrequency = 700f, Attack = 0.002f, Release = 0.05f });
 
     /// <summary>The generated sound as mono samples in [-1, 1]; empty for a clip from a file.</summary>
     public float[] GenerateSamples(int sampleRate = DefaultSampleRate)

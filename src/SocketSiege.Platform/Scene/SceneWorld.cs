@@ -33,6 +33,8 @@ public sealed class SceneWorld
         Routines = new RoutineScheduler(Time, services.Log);
         Tweens = new Tweens();
         AddSystem(Tweens);
+        AddSystem(new AnimatorSystem());
+        AddSystem(new ParticleSystems());
         AddSystem(Ui = new UiSystem(this));
         AddSystem(Audio = new AudioSystem(this));
     }

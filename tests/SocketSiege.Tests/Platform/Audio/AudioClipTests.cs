@@ -11,7 +11,7 @@ public class AudioClipTests
     [InlineData(ToneWaveform.Noise)]
     public void GeneratedTonesHaveTheirLengthStayInVolumeAndFadeAtBothEnds(ToneWaveform waveform)
     {
-        var clip = AudioClip.FromTone("Tone", new ToneSpec(600f, 0.1f, waveform, 0.4f) { Attack = 0.01f, Release = 0.02f });
+        var clip = AudioClip.FromTone("Tone", new ToneSettings(600f, 0.1f, waveform, 0.4f) { Attack = 0.01f, Release = 0.02f });
 
         var samples = clip.GenerateSamples(8000);
 

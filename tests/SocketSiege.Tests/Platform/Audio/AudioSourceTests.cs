@@ -9,7 +9,7 @@ public class AudioSourceTests
 {
     private readonly HeadlessHost host = new();
     private readonly RecordingAudioBackend backend = new();
-    private readonly AudioClip beep = AudioClip.FromTone("Beep", new ToneSpec(440f, 0.2f));
+    private readonly AudioClip beep = AudioClip.FromTone("Beep", new ToneSettings(440f, 0.2f));
 
     public AudioSourceTests()
     {

@@ -1,3 +1,4 @@
+using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Platform.UI;
@@ -166,5 +167,33 @@ public class PointerEventTests
         fail = false;
         scene.Tap(Pixel(540f, 960f));
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void WorldCanvasesAreNeverUnderThePointer()
+    {
+        var bar = UiFactory.CreateCanvas(scene.World, "HealthBar", CanvasRenderMode.WorldSpace, sortOrder: 100);
+        bar.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vec2(5000f);
+        UiFactory.CreateImage(scene.World, "Fill", bar.Transform, Color.Red).RectTransform!.Stretch();
+
+        Assert.Null(scene.World.Ui.Raycast(Pixel(540f, 960f)));
+        Assert.Null(scene.World.Ui.Raycast(Vec2.Zero));
+    }
+
+    [Fact]
+    public void ButtonTintsItsGraphicWhilePressedAndWhenDisabled()
+    {
+        var button = ButtonAt("Tinted", new Vec2(540f, 960f));
+        var graphic = button.TargetGraphic!;
+
+        scene.Press(Pixel(540f, 960f));
+        Assert.Equal(button.PressedColor, graphic.Tint);
+        scene.Release();
+        Assert.Equal(button.NormalColor, graphic.Tint);
+
+        button.Interactable = false;
+        scene.Host.Step();
+        Assert.Equal(button.DisabledColor, graphic.Tint);
+        Assert.Equal(button.DisabledColor.A, graphic.DrawColor.A, 5);
     }
 }

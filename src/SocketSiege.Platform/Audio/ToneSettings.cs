@@ -4,7 +4,7 @@ namespace SocketSiege.Platform.Audio;
 /// A short synthesised sound: a wave whose pitch slides from <see cref="Frequency"/> to
 /// <see cref="EndFrequency"/> over <see cref="Duration"/> seconds, with a linear attack and release.
 /// </summary>
-public sealed record ToneSpec(float Frequency, float Duration, ToneWaveform Waveform = ToneWaveform.Sine, float Volume = 0.5f)
+public sealed record ToneSettings(float Frequency, float Duration, ToneWaveform Waveform = ToneWaveform.Sine, float Volume = 0.5f)
 {
     /// <summary>The frequency at the end; null keeps <see cref="Frequency"/>.</summary>
     public float? EndFrequency { get; init; }

@@ -1,0 +1,376 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SocketSiege.Game.SceneData;
+using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.Services;
+using Button = SocketSiege.Platform.UI.Button;
+
+namespace SocketSiege.Desktop;
+
+/// <summary>
+/// The native window around one world: services, the frame loop, shell keys (pause, fullscreen, mute,
+/// screenshots), persistence of the window's placement and the frame-time report at exit.
+/// </summary>
+internal sealed unsafe class DesktopShell
+{
+    public const string Title = "SocketSiege";
+    public const string LevelNumberKey = "levelNumber";
+    public const string AnalyticsFileName = "analytics.jsonl";
+    private const int DefaultFrameRate = 60;
+    private const int MinWidth = 180;
+    private const int MinHeight = 320;
+    // Allocation is counted once the JIT has settled the hot paths.
+    private const int WarmUpFrames = 120;
+    // Frames to let the window manager settle after a fullscreen switch before trusting the window size again.
+    private const int SettleFrames = 10;
+
+    private readonly LaunchOptions options;
+    private readonly Log log;
+    private readonly string dataDirectory;
+    private readonly JsonFileSettingsStore settings;
+    private readonly SceneWorld world;
+    private readonly InputFeeder input = new();
+    private readonly FrameTimeRecord frameTimes = new();
+    private readonly Action render;
+    private readonly string raylibCaptureFolder = Directory.GetCurrentDirectory();
+    private readonly List<Button> buttons = [];
+    private WorldRenderer? renderer;
+    private UiRenderer? ui;
+    private RaylibAudioBackend? audio;
+    private WindowPlacement placement;
+    private bool paused;
+    private bool fullscreen;
+    private int settleFrames;
+    private int frameRate;
+    private int raylibCaptureCount;
+    private bool screenshotWanted;
+    private bool failed;
+    private volatile bool quitRequested;
+    private long measuredFrames;
+    private long frameBytes;
+    private long drawBytes;
+
+    private DesktopShell(LaunchOptions options, Log log)
+    {
+        this.options = options;
+        this.log = log;
+        render = Render;
+        dataDirectory = DataDirectory.Resolve(options.DataDirectory, log: log);
+        settings = new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
+        var analytics = new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
+        int seed = options.Seed ?? ClockSeed();
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory}; seed {seed}."));
+        if (options.Level is int level) settings.SetInt(LevelNumberKey, level);
+
+        world = new SceneWorld(new WorldServices(log, settings, new GameRandom(seed), new NoHaptics(), analytics));
+        world.RegisterScene(0, MainScene.Builder(new GameOptions(options.EnemyCount, options.Autoplay)));
+        placement = WindowPlacement.Restore(settings, options, log);
+    }
+
+    /// <summary>Runs the game until the window closes or the frame budget is spent; the process exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        var log = new Log();
+        ConsoleLog.Attach(log);
+        try
+        {
+            return new DesktopShell(options, log).RunWindow();
+        }
+        catch (Exception ex)
+        {
+            log.Error($"The game stopped: {ex}");
+            return 1;
+        }
+    }
+
+    /// <summary>Presses the topmost visible, interactable button: Start on the menu, Restart on the end screen.</summary>
+    /// <returns>Whether a button was pressed.</returns>
+    internal bool PressDefaultButton()
+    {
+        world.FindAll(buttons);
+        // Later buttons are drawn over earlier ones.
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (buttons[i].IsActiveAndEnabled && buttons[i].IsInteractable() && buttons[i].Press()) return true;
+        }
+        return false;
+    }
+
+    private int RunWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Both must be set before the window exists: resizing also gates the fullscreen switch.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(placement.Width, placement.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Warning("No multisampled window available; trying without antialiasing.");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(placement.Width, placement.Height, Title);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("Could not open a window (is a display available?).");
+            return 1;
+        }
+
+        try
+        {
+            // Esc pauses here; Raylib would otherwise close the window on it.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            SetFrameRate(DefaultFrameRate);
+            if (placement.Fullscreen) ToggleFullscreen();
+
+            ui = new UiRenderer(log);
+            renderer = new WorldRenderer(world, ui);
+            audio = new RaylibAudioBackend(log);
+            world.Audio.Backend = audio;
+            FeedScreen();
+            world.BuildScene(0);
+            Loop();
+        }
+        catch (Exception ex)
+        {
+            log.Error($"The game stopped: {ex}");
+            failed = true;
+        }
+        finally
+        {
+            Shutdown();
+        }
+
+        // An automated run fails on any logged error, so the smoke test catches them.
+        return failed || (options.Frames is not null && log.ErrorCount > 0) ? 1 : 0;
+    }
+
+    private void Loop()
+    {
+        bool wasFocused = Raylib.IsWindowFocused();
+        long previousStart = 0;
+        int frames = 0;
+        // Ctrl+C or a polite kill closes the window the normal way, so the settings are saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
+        while (!Raylib.WindowShouldClose() && !quitRequested)
+        {
+            long start = Stopwatch.GetTimestamp();
+            long startBytes = GC.GetAllocatedBytesForCurrentThread();
+
+            input.Poll();
+            HandleShellKeys();
+            bool focused = Raylib.IsWindowFocused();
+            // Automated runs keep going without a window manager that hands out focus.
+            if (wasFocused && !focused && options.Frames is null) SetPaused(true);
+            wasFocused = focused;
+            TrackWindowSize();
+            SetFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
+            FeedScreen();
+
+            Raylib.BeginDrawing();
+            if (paused)
+            {
+                Render();
+            }
+            else
+            {
+                input.Feed(world);
+                if (PressedDefaultKey()) PressDefaultButton();
+                world.Frame(Raylib.GetFrameTime(), render);
+            }
+            if (paused) DrawPausedOverlay();
+
+            frames++;
+            bool last = options.Frames is int budget && frames >= budget;
+            if (screenshotWanted)
+            {
+                screenshotWanted = false;
+                SaveScreenshot(Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+            }
+            if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(Path.GetFullPath(shot))) failed = true;
+
+            long workEnd = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+
+            if (previousStart != 0)
+            {
+                frameTimes.Add(Stopwatch.GetElapsedTime(previousStart, start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds);
+            }
+            previousStart = start;
+            if (frames > WarmUpFrames)
+            {
+                measuredFrames++;
+                frameBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            }
+            if (last) break;
+        }
+    }
+
+    private void RequestQuit(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        quitRequested = true;
+    }
+
+    private void Render()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        renderer?.Draw(world, clearDebugLines: !paused);
+        ui?.DrawScreen(world);
+        if (world.Time.FrameCount > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void HandleShellKeys()
+    {
+        if (input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape)) SetPaused(!paused);
+        bool enter = input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter);
+        if (input.WasPressed(KeyboardKey.F11) || (enter && input.AltHeld)) ToggleFullscreen();
+        if (input.WasPressed(KeyboardKey.M))
+        {
+            world.Audio.Muted = !world.Audio.Muted;
+            log.Info(world.Audio.Muted ? "Sound off." : "Sound on.");
+        }
+        if (input.WasPressed(KeyboardKey.F12)) screenshotWanted = true;
+        DropRaylibCapture();
+    }
+
+    private void SetPaused(bool value)
+    {
+        if (paused == value) return;
+        paused = value;
+        log.Info(paused ? "Paused." : "Resumed.");
+    }
+
+    private bool PressedDefaultKey() =>
+        input.WasPressed(KeyboardKey.Space)
+        || ((input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter)) && !input.AltHeld);
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        settleFrames = SettleFrames;
+    }
+
+    /// <summary>Keeps the last windowed size, which is what the next run opens with.</summary>
+    private void TrackWindowSize()
+    {
+        if (settleFrames > 0)
+        {
+            settleFrames--;
+            return;
+        }
+        if (fullscreen || Raylib.IsWindowMinimized()) return;
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (width >= MinWidth && height >= MinHeight) placement = placement with { Width = width, Height = height };
+    }
+
+    private void FeedScreen()
+    {
+        world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    private void SetFrameRate(int fps)
+    {
+        if (fps == frameRate) return;
+        frameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private static void DrawPausedOverlay()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 140));
+        int size = Math.Max(24, Math.Min(width / 6, height / 12));
+        DrawCentred("Paused\0"u8, size, width, height / 2 - size);
+        DrawCentred("P or Esc to resume\0"u8, Math.Max(12, size / 3), width, height / 2 + size / 3);
+    }
+
+    private static void DrawCentred(ReadOnlySpan<byte> text, int size, int width, int y)
+    {
+        fixed (byte* p = text)
+        {
+            int textWidth = Raylib.MeasureText((sbyte*)p, size);
+            Raylib.DrawText((sbyte*)p, (width - textWidth) / 2, y, size, Color.RayWhite);
+        }
+    }
+
+    /// <summary>Saves what has been drawn so far this frame; call before EndDrawing.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // 2D shapes and text wait in Raylib's batch until EndDrawing; push them out so the picture has them.
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            bool saved = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (saved) log.Info($"Screenshot saved to {path}.");
+            else log.Error($"Could not save the screenshot to {path}.");
+            return saved;
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Could not save the screenshot to {path} ({ex.Message}).");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The native library also captures F12 on its own, into the working folder, right after the input poll that
+    /// this frame's key state comes from; the shell's capture in the data folder replaces it, so that file goes.
+    /// </summary>
+    private void DropRaylibCapture()
+    {
+        // The library's own test, on the same key state: F12 pressed, and Ctrl+F12 records a GIF instead.
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12) || Raylib.IsKeyDown(KeyboardKey.LeftControl)) return;
+        string path = Path.Combine(raylibCaptureFolder, string.Create(CultureInfo.InvariantCulture, $"screenshot{raylibCaptureCount:000}.png"));
+        raylibCaptureCount++;
+        try
+        {
+            if (File.Exists(path) && DateTime.UtcNow - File.GetLastWriteTimeUtc(path) < TimeSpan.FromSeconds(5)) File.Delete(path);
+        }
+        catch (Exception ex)
+        {
+            log.Warning($"Could not remove {path} ({ex.Message}).");
+        }
+    }
+
+    private void Shutdown()
+    {
+        try
+        {
+            (placement with { Fullscreen = fullscreen }).Save(settings);
+            world.Quit();
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Shutting down failed: {ex}");
+            failed = true;
+        }
+        renderer?.Dispose();
+        renderer = null;
+        ui?.Dispose();
+        ui = null;
+        audio?.Dispose();
+        audio = null;
+        Raylib.CloseWindow();
+
+        Console.WriteLine(frameTimes.Summary());
+        if (measuredFrames > 0)
+        {
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Allocated per frame after {WarmUpFrames} warm-up frames: {frameBytes / (double)measuredFrames:0.0} B in all, {drawBytes / (double)measuredFrames:0.0} B while drawing."));
+        }
+    }
+
+    private static int ClockSeed() => unchecked((int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)));
+}

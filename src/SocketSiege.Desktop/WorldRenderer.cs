@@ -1,0 +1,271 @@
+using Raylib_cs;
+using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Scene;
+using EngineColor = SocketSiege.Platform.Maths.Color;
+using EngineMaterial = SocketSiege.Platform.Rendering.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace SocketSiege.Desktop;
+
+/// <summary>
+/// Draws the world's 3D pass from its main camera: lit primitives of every mesh renderer, ground sprites, blob
+/// shadows, see-through parts and debug lines. Lists are kept between frames, so drawing allocates nothing.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    // Raylib's cull modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float SpriteLift = 0.005f;
+    private const float ShadowHeight = 0.01f;
+    // The blob reaches this share of the footprint's narrow side past its edges.
+    private const float ShadowMargin = 0.2f;
+    // Wider casters (walls, the floor) are scenery, not things that stand on the ground.
+    private const float ShadowMaxSize = 8f;
+    private const float ShadowAlpha = 0.3f;
+    private const float ShadowFadeHeight = 8f;
+    private static readonly EngineColor FallbackColor = new(0.8f, 0.8f, 0.8f);
+    private static readonly EngineColor NoCameraBackground = new(0.1f, 0.1f, 0.12f);
+
+    private readonly PrimitiveMeshes meshes = new();
+    private readonly FlatShader shader = new();
+    private readonly List<MeshRenderer> meshRenderers = new(256);
+    private readonly List<SpriteRenderer> sprites = new(64);
+    private readonly List<SeeThroughDraw> seeThrough = new(64);
+    private bool warnedNoCamera;
+
+    private readonly UiRenderer ui;
+
+    public WorldRenderer(SceneWorld world, UiRenderer ui)
+    {
+        this.ui = ui;
+        if (!shader.IsReady) world.Log.Warning("The lit shader did not compile; drawing unlit.");
+    }
+
+    /// <summary>Draws the 3D pass; call between BeginDrawing and EndDrawing.</summary>
+    /// <param name="clearDebugLines">False while paused, so the last frame's debug lines stay on screen.</param>
+    public void Draw(SceneWorld world, bool clearDebugLines)
+    {
+        var camera = Camera.Main(world);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(ColorConvert.ToRaylib(NoCameraBackground));
+            if (!warnedNoCamera) world.Log.Warning("No main camera in the scene; nothing to draw.");
+            warnedNoCamera = true;
+            if (clearDebugLines) world.DebugDraw.Clear();
+            return;
+        }
+        warnedNoCamera = false;
+
+        Raylib.ClearBackground(ColorConvert.ToRaylib(camera.Background));
+        var transform = camera.Transform;
+        var view = new Camera3D(
+            ZMirror.Point(transform.Position),
+            ZMirror.Point(transform.Position + transform.Forward),
+            ZMirror.Direction(transform.Up),
+            camera.FieldOfView,
+            CameraProjection.Perspective);
+
+        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.NearClip), Math.Max(camera.NearClip + 0.1f, camera.FarClip));
+        Raylib.BeginMode3D(view);
+        // The z mirror turns every face's winding around; drawing both sides keeps it out of the picture.
+        Rlgl.DisableBackfaceCulling();
+
+        world.FindAll(meshRenderers);
+        world.FindAll(sprites);
+        seeThrough.Clear();
+        DrawOpaqueParts();
+
+        Rlgl.DisableDepthMask();
+        DrawSprites();
+        DrawShadows();
+        // See-through parts show only their outer faces: after the mirror those wind the other way round.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        DrawSeeThroughParts();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        DrawDebugLines(world.DebugDraw);
+        if (clearDebugLines) world.DebugDraw.Clear();
+        ParticleDrawer.Draw(world, view);
+        ui.DrawWorldCanvases(world, view);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+
+    private void DrawOpaqueParts()
+    {
+        for (int r = 0; r < meshRenderers.Count; r++)
+        {
+            var renderer = meshRenderers[r];
+            if (!renderer.Enabled) continue;
+            var parts = renderer.Mesh.Parts;
+            var materials = renderer.SharedMaterials;
+            var toWorld = renderer.Transform.LocalToWorld;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                var material = MaterialFor(materials, part.MaterialIndex);
+                var color = material?.Color ?? FallbackColor;
+                if (color.A <= 0f) continue;
+                if (color.A < 1f)
+                {
+                    seeThrough.Add(new SeeThroughDraw(part, material, color, toWorld));
+                    continue;
+                }
+                DrawPart(part, material, color, toWorld);
+            }
+        }
+    }
+
+    private void DrawSeeThroughParts()
+    {
+        for (int i = 0; i < seeThrough.Count; i++)
+        {
+            var draw = seeThrough[i];
+            DrawPart(draw.Part, draw.Material, draw.Color, draw.ToWorld);
+        }
+    }
+
+    private void DrawPart(in MeshPart part, EngineMaterial? material, EngineColor color, in Matrix4x4 toWorld)
+    {
+        var partMatrix = Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Offset);
+        var tint = shader.With(ColorConvert.ToRaylib(color));
+        switch (part.Shape)
+        {
+            case Shape.Capsule:
+                DrawCapsule(part.Size, partMatrix * toWorld, tint);
+                return;
+            case Shape.Ring:
+                DrawMesh(meshes.Ring(PrimitiveMeshes.RingWidth(material)), tint, Matrix4x4.CreateScale(part.Size) * partMatrix * toWorld);
+                return;
+            default:
+                var mesh = meshes.For(part.Shape, out var baseMatrix);
+                DrawMesh(mesh, tint, baseMatrix * Matrix4x4.CreateScale(part.Size) * partMatrix * toWorld);
+                return;
+        }
+    }
+
+    /// <summary>A capsule keeps round ends however tall it is: a cylinder between two spheres of its radius.</summary>
+    private void DrawCapsule(Vec3 size, in Matrix4x4 partToWorld, Raylib_cs.Material tint)
+    {
+        float diameter = MathF.Max(size.X, size.Z);
+        float straight = MathF.Max(0f, size.Y - diameter);
+        float end = straight * 0.5f;
+        var sphereScale = Matrix4x4.CreateScale(size.X, diameter, size.Z);
+        if (straight > 0f)
+        {
+            DrawMesh(meshes.Cylinder, tint, PrimitiveMeshes.StandingBase * Matrix4x4.CreateScale(size.X, straight, size.Z) * partToWorld);
+        }
+        DrawMesh(meshes.Sphere, tint, sphereScale * Matrix4x4.CreateTranslation(0f, end, 0f) * partToWorld);
+        if (straight > 0f) DrawMesh(meshes.Sphere, tint, sphereScale * Matrix4x4.CreateTranslation(0f, -end, 0f) * partToWorld);
+    }
+
+    private void DrawSprites()
+    {
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var sprite = sprites[i];
+            if (!sprite.Enabled) continue;
+            var color = sprite.Material is { } material ? sprite.Color * material.Color : sprite.Color;
+            if (color.A <= 0f) continue;
+            var toWorld = sprite.Transform.LocalToWorld;
+            toWorld.M42 += SpriteLift;
+            var mesh = sprite.Sprite switch
+            {
+                SpriteKind.Ring => meshes.Ring(PrimitiveMeshes.RingWidth(sprite.Material)),
+                SpriteKind.Square => meshes.Plane,
+                _ => meshes.Disc,
+            };
+            DrawMesh(mesh, shader.With(ColorConvert.ToRaylib(color)), toWorld);
+        }
+    }
+
+    /// <summary>A dark disc on the ground under each shadow caster, as wide as the footprint of its parts.</summary>
+    private void DrawShadows()
+    {
+        for (int r = 0; r < meshRenderers.Count; r++)
+        {
+            var renderer = meshRenderers[r];
+            if (!renderer.Enabled || !renderer.CastsShadow) continue;
+            var parts = renderer.Mesh.Parts;
+            if (parts.Count == 0 || IsFlat(parts)) continue;
+
+            var min = new Vec2(float.MaxValue);
+            var max = new Vec2(float.MinValue);
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                // Half extents of the rotated part on the local x and z axes.
+                var rotation = Matrix4x4.CreateFromQuaternion(part.Rotation);
+                var half = part.Size * 0.5f;
+                float hx = MathF.Abs(rotation.M11) * half.X + MathF.Abs(rotation.M21) * half.Y + MathF.Abs(rotation.M31) * half.Z;
+                float hz = MathF.Abs(rotation.M13) * half.X + MathF.Abs(rotation.M23) * half.Y + MathF.Abs(rotation.M33) * half.Z;
+                var centre = new Vec2(part.Offset.X, part.Offset.Z);
+                min = Vector2.Min(min, centre - new Vec2(hx, hz));
+                max = Vector2.Max(max, centre + new Vec2(hx, hz));
+            }
+
+            var toWorld = renderer.Transform.LocalToWorld;
+            float height = toWorld.M42;
+            float alpha = ShadowAlpha * Math.Clamp(1f - height / ShadowFadeHeight, 0f, 1f);
+            if (alpha <= 0.01f) continue;
+            var extent = (max - min) * ShadowScale(toWorld);
+            if (MathF.Max(extent.X, extent.Y) > ShadowMaxSize) continue;
+            var footprint = (max - min) + new Vec2(2f * ShadowMargin * MathF.Min(max.X - min.X, max.Y - min.Y));
+            var middle = (min + max) * 0.5f;
+            var shadow = Matrix4x4.CreateScale(footprint.X, 1f, footprint.Y) * Matrix4x4.CreateTranslation(middle.X, 0f, middle.Y) * toWorld;
+            // Flatten onto the ground.
+            shadow.M12 = 0f;
+            shadow.M22 = 0f;
+            shadow.M32 = 0f;
+            shadow.M42 = ShadowHeight;
+            DrawMesh(meshes.Disc, shader.With(new Raylib_cs.Color(0, 0, 0, (int)(alpha * 255f))), shadow);
+        }
+    }
+
+    /// <summary>Planes, quads and rings lie on the ground already and cast no blob.</summary>
+    private static bool IsFlat(IReadOnlyList<MeshPart> parts)
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].Shape is not (Shape.Plane or Shape.Quad or Shape.Ring)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The horizontal scale of a world matrix, to size a footprint in world units.</summary>
+    private static float ShadowScale(in Matrix4x4 m) =>
+        MathF.Max(new Vec3(m.M11, m.M12, m.M13).Length(), new Vec3(m.M31, m.M32, m.M33).Length());
+
+    private static void DrawDebugLines(DebugDraw debugDraw)
+    {
+        var lines = debugDraw.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            Raylib.DrawLine3D(ZMirror.Point(line.From), ZMirror.Point(line.To), ColorConvert.ToRaylib(line.Color));
+        }
+    }
+
+    private static void DrawMesh(RlMesh mesh, Raylib_cs.Material material, in Matrix4x4 gameWorld) =>
+        Raylib.DrawMesh(mesh, material, ZMirror.ToRaylib(gameWorld));
+
+    private static EngineMaterial? MaterialFor(EngineMaterial[] materials, int index)
+    {
+        if (materials.Length == 0) return null;
+        return materials[Math.Clamp(index, 0, materials.Length - 1)];
+    }
+
+    private readonly record struct SeeThroughDraw(MeshPart Part, EngineMaterial? Material, EngineColor Color, Matrix4x4 ToWorld);
+}

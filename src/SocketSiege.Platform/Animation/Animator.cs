@@ -1,0 +1,496 @@
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Platform.Animation;
+
+/// <summary>
+/// Holds a controller's parameters and plays, each frame after LateUpdate, the first of its states whose
+/// conditions hold: the clip's time advances, its events call methods of this object's components, and the
+/// state's pose turns the children named as <see cref="AnimatorBone"/> (missing ones are skipped).
+/// Event receivers and bones are looked up when the animator starts, not per frame.
+/// </summary>
+public sealed class Animator : Component
+{
+    // A huge step with a tiny clip still fires each loop's events, up to this many loops a frame.
+    private const int MaxLoopsPerFrame = 1000;
+
+    private readonly Transform?[] bones = new Transform?[AnimatorPose.BoneCount];
+    private readonly Quat[] restRotations = new Quat[AnimatorPose.BoneCount];
+    private readonly Vec3[] restPositions = new Vec3[AnimatorPose.BoneCount];
+    private readonly AnimatorPose target = new();
+    private readonly AnimatorPose fadeFrom = new();
+    private readonly AnimatorPose output = new();
+
+    private AnimatorController? controller;
+    private float[] floats = [];
+    private int[] flags = [];
+    private HashSet<string>? warned;
+
+    private bool started;
+    private bool bonesFound;
+    private int boundVersion = -1;
+    private AnimatorBinding.State[] bound = [];
+
+    private int current = -1;
+    private float clipTime;
+    private float stateTime;
+    private int loops;
+    private bool finished;
+    private float fadeElapsed;
+    private float fadeDuration;
+    private bool hasShownPose;
+    private int generation;
+
+    /// <summary>Setting a controller resets every parameter to the controller's defaults.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            if (ReferenceEquals(controller, value)) return;
+            controller = value;
+            ResetParameters();
+            current = -1;
+            generation++;
+            if (started) Bind();
+        }
+    }
+
+    /// <summary>Playback rate of every state; 0 freezes the animation.</summary>
+    public float Speed { get; set; } = 1f;
+
+    public AnimatorState? CurrentState => current >= 0 ? bound[current].Source : null;
+
+    public string CurrentStateName => CurrentState?.Name ?? string.Empty;
+
+    /// <summary>Clip seconds since the current state was entered.</summary>
+    public float StateTime => stateTime;
+
+    /// <summary>Place in the current loop of the clip, 0 to 1.</summary>
+    public float NormalizedTime => current < 0 ? 0f : finished && !bound[current].Loop ? 1f : clipTime / bound[current].Length;
+
+    /// <summary>Loops of the current clip completed since the state was entered.</summary>
+    public int LoopCount => loops;
+
+    public bool IsInState(string name) => current >= 0 && bound[current].Source.Name == name;
+
+    /// <summary>The child posed as the bone, once the animator has started; null when the model lacks it.</summary>
+    public Transform? GetBone(AnimatorBone bone) => bones[(int)bone];
+
+    /// <summary>The bone's local position when the animator found it (zero when missing).</summary>
+    public Vec3 GetRestPosition(AnimatorBone bone) => restPositions[(int)bone];
+
+    public bool HasParameter(string name) => controller is not null && controller.IndexOfParameter(name) >= 0;
+
+    public void SetFloat(string name, float value)
+    {
+        int i = Find(name, AnimatorParameterType.Float);
+        if (i >= 0) floats[i] = value;
+    }
+
+    public float GetFloat(string name)
+    {
+        int i = Find(name, AnimatorParameterType.Float);
+        return i >= 0 ? floats[i] : 0f;
+    }
+
+    public void SetBool(string name, bool value)
+    {
+        int i = Find(name, AnimatorParameterType.Bool);
+        if (i >= 0) flags[i] = value ? 1 : 0;
+    }
+
+    public bool GetBool(string name)
+    {
+        int i = Find(name, AnimatorParameterType.Bool);
+        return i >= 0 && flags[i] != 0;
+    }
+
+    public void SetInteger(string name, int value)
+    {
+        int i = Find(name, AnimatorParameterType.Integer);
+        if (i >= 0) flags[i] = value;
+    }
+
+    public int GetInteger(string name)
+    {
+        int i = Find(name, AnimatorParameterType.Integer);
+        return i >= 0 ? flags[i] : 0;
+    }
+
+    /// <summary>Raises the trigger until a state that tests it is entered.</summary>
+    public void SetTrigger(string name)
+    {
+        int i = Find(name, AnimatorParameterType.Trigger);
+        if (i >= 0) flags[i] = 1;
+    }
+
+    public void ResetTrigger(string name)
+    {
+        int i = Find(name, AnimatorParameterType.Trigger);
+        if (i >= 0) flags[i] = 0;
+    }
+
+    public bool GetTrigger(string name)
+    {
+        int i = Find(name, AnimatorParameterType.Trigger);
+        return i >= 0 && flags[i] != 0;
+    }
+
+    /// <summary>
+    /// Puts the bones back at rest and finds them again, resets every parameter and starts over from the first
+    /// matching state without a fade.
+    /// </summary>
+    public void Rebind()
+    {
+        RestoreRest();
+        bonesFound = false;
+        ResetParameters();
+        current = -1;
+        hasShownPose = false;
+        generation++;
+        if (started) Bind();
+    }
+
+    protected override void OnEnable() => World.GetSystem<AnimatorSystem>()?.Add(this);
+
+    protected override void Start()
+    {
+        started = true;
+        Bind();
+    }
+
+    protected override void OnDisable() => World.GetSystem<AnimatorSystem>()?.Remove(this);
+
+    /// <summary>One frame: pick the state, move its clip (firing events), then pose the bones.</summary>
+    internal void Advance(float deltaTime)
+    {
+        if (!started || controller is null) return;
+        if (boundVersion != controller.Version || ClipsChanged()) Bind();
+        if (bound.Length == 0) return;
+        float delta = deltaTime * Speed;
+        if (!(delta > 0f)) delta = 0f;
+
+        SelectState();
+        if (current < 0) return;
+        var state = bound[current];
+        int gen = generation;
+        float clipDelta = delta * state.Source.Speed;
+        AdvanceClip(state, clipDelta > 0f ? clipDelta : 0f);
+        if (gen != generation || !IsAlive) return;
+        ShowPose(state, delta);
+    }
+
+    private bool ClipsChanged()
+    {
+        foreach (var state in bound)
+        {
+            if (state.ClipVersion != state.Source.Clip.Version) return true;
+        }
+        return false;
+    }
+
+    private void SelectState()
+    {
+        int match = -1;
+        for (int i = 0; i < bound.Length; i++)
+        {
+            if (Matches(bound[i]))
+            {
+                match = i;
+                break;
+            }
+        }
+        if (current >= 0)
+        {
+            var playing = bound[current];
+            bool locked = playing.Source.PlayToEnd && !finished;
+            if (locked && (match < 0 || match >= current)) return;
+            if (match < 0) return;
+            // The same state is entered again only when a trigger asks for it.
+            if (match == current && !playing.HasTrigger) return;
+        }
+        if (match >= 0) Enter(match);
+    }
+
+    private bool Matches(AnimatorBinding.State state)
+    {
+        var conditions = state.Source.Conditions;
+        for (int c = 0; c < state.ConditionParameters.Length; c++)
+        {
+            int p = state.ConditionParameters[c];
+            if (p < 0) return false;
+            var condition = conditions[c];
+            var type = controller!.Parameters[p].Type;
+            float value = type == AnimatorParameterType.Float ? floats[p] : flags[p];
+            bool holds = condition.Mode switch
+            {
+                AnimatorConditionMode.If => value != 0f,
+                AnimatorConditionMode.IfNot => value == 0f,
+                AnimatorConditionMode.Greater => value > condition.Threshold,
+                AnimatorConditionMode.Less => value < condition.Threshold,
+                AnimatorConditionMode.Equals => value == condition.Threshold,
+                AnimatorConditionMode.NotEqual => value != condition.Threshold,
+                _ => false,
+            };
+            if (!holds) return false;
+        }
+        return true;
+    }
+
+    private void Enter(int index)
+    {
+        var state = bound[index];
+        if (hasShownPose)
+        {
+            fadeFrom.CopyFrom(output);
+            fadeDuration = MathF.Max(0f, state.Source.FadeIn);
+        }
+        else
+        {
+            fadeDuration = 0f;
+        }
+        fadeElapsed = 0f;
+        current = index;
+        clipTime = 0f;
+        stateTime = 0f;
+        loops = 0;
+        finished = false;
+        generation++;
+        foreach (int p in state.ConditionParameters)
+        {
+            if (p >= 0 && controller!.Parameters[p].Type == AnimatorParameterType.Trigger) flags[p] = 0;
+        }
+    }
+
+    private void AdvanceClip(AnimatorBinding.State state, float delta)
+    {
+        stateTime += delta;
+        float length = state.Length;
+        if (!state.Loop)
+        {
+            if (finished) return;
+            float end = clipTime + delta;
+            float start = clipTime;
+            if (end >= length)
+            {
+                clipTime = length;
+                finished = true;
+                FireEvents(state, start, length, inclusive: true);
+            }
+            else
+            {
+                clipTime = end;
+                FireEvents(state, start, end, inclusive: false);
+            }
+            return;
+        }
+
+        int gen = generation;
+        float remaining = delta;
+        for (int loop = 0; ; loop++)
+        {
+            float from = clipTime;
+            float end = from + remaining;
+            if (end < length)
+            {
+                clipTime = end;
+                FireEvents(state, from, end, inclusive: false);
+                return;
+            }
+            remaining = end - length;
+            clipTime = length;
+            loops++;
+            finished = true;
+            // The end of a loop includes its last instant; the next loop starts at 0.
+            if (!FireEvents(state, from, length, inclusive: true) || gen != generation) return;
+            clipTime = 0f;
+            if (loop + 1 >= MaxLoopsPerFrame)
+            {
+                clipTime = remaining % length;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Fires the events in [from, to), or [from, to] when inclusive; false when one of them changed the animator.</summary>
+    private bool FireEvents(AnimatorBinding.State state, float from, float to, bool inclusive)
+    {
+        var events = state.Events;
+        int gen = generation;
+        for (int i = 0; i < events.Length; i++)
+        {
+            float time = events[i].Time;
+            if (time < from) continue;
+            if (time > to || (time == to && !inclusive)) break;
+            Invoke(ref events[i]);
+            if (gen != generation || !IsAlive) return false;
+        }
+        return true;
+    }
+
+    private void Invoke(ref AnimatorBinding.Event bound)
+    {
+        var receivers = bound.Receivers;
+        if (receivers.Length == 0)
+        {
+            if (!bound.Reported) World.Log.Warning($"Animation event '{bound.Name}' on '{Name}' has no receiver.");
+            bound.Reported = true;
+            return;
+        }
+        foreach (var receiver in receivers)
+        {
+            try
+            {
+                receiver();
+            }
+            catch (Exception exception)
+            {
+                World.Log.Error($"Animation event '{bound.Name}' on '{Name}' failed: {exception}");
+            }
+        }
+    }
+
+    private void ShowPose(AnimatorBinding.State state, float delta)
+    {
+        target.Reset();
+        if (state.Source.Pose is { } pose && !state.PoseFailed)
+        {
+            float normalized = finished && !state.Loop ? 1f : clipTime / state.Length;
+            try
+            {
+                pose(target, new PoseContext(this, state.Source, normalized, stateTime, loops));
+            }
+            catch (Exception exception)
+            {
+                state.PoseFailed = true;
+                World.Log.Error($"Pose of state '{state.Source.Name}' on '{Name}' failed: {exception}");
+            }
+        }
+        fadeElapsed += delta;
+        if (fadeDuration > 0f && fadeElapsed < fadeDuration) output.Blend(fadeFrom, target, fadeElapsed / fadeDuration);
+        else output.CopyFrom(target);
+        hasShownPose = true;
+
+        for (int i = 0; i < AnimatorPose.BoneCount; i++)
+        {
+            var bone = bones[i];
+            if (bone is null || !bone.SceneObject.IsAlive) continue;
+            bone.LocalRotation = restRotations[i] * output.GetRotation((AnimatorBone)i);
+            bone.LocalPosition = restPositions[i] + output.GetOffset((AnimatorBone)i);
+        }
+    }
+
+    private void Bind()
+    {
+        boundVersion = controller?.Version ?? -1;
+        if (!bonesFound) FindBones();
+        var playing = CurrentState;
+        if (controller is null)
+        {
+            bound = [];
+            current = -1;
+            return;
+        }
+        EnsureParameters();
+        bound = AnimatorBinding.Bind(controller, SceneObject, World.Log);
+        current = -1;
+        if (playing is null) return;
+        for (int i = 0; i < bound.Length; i++)
+        {
+            if (ReferenceEquals(bound[i].Source, playing)) current = i;
+        }
+    }
+
+    private void FindBones()
+    {
+        bonesFound = true;
+        for (int i = 0; i < AnimatorPose.BoneCount; i++)
+        {
+            var bone = FindDescendant(Transform, AnimatorPose.BoneNames[i]);
+            bones[i] = bone;
+            restRotations[i] = bone?.LocalRotation ?? Quat.Identity;
+            restPositions[i] = bone?.LocalPosition ?? Vec3.Zero;
+        }
+    }
+
+    private static Transform? FindDescendant(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.Name == name) return child;
+        }
+        foreach (var child in parent.Children)
+        {
+            var found = FindDescendant(child, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private void RestoreRest()
+    {
+        if (!bonesFound) return;
+        for (int i = 0; i < AnimatorPose.BoneCount; i++)
+        {
+            var bone = bones[i];
+            if (bone is null || !bone.SceneObject.IsAlive) continue;
+            bone.LocalRotation = restRotations[i];
+            bone.LocalPosition = restPositions[i];
+        }
+    }
+
+    private void ResetParameters()
+    {
+        int count = controller?.Parameters.Count ?? 0;
+        floats = new float[count];
+        flags = new int[count];
+        for (int i = 0; i < count; i++) SetDefault(i);
+    }
+
+    // Parameters declared after the animator was set up join with their defaults.
+    private void EnsureParameters()
+    {
+        int count = controller?.Parameters.Count ?? 0;
+        if (floats.Length == count) return;
+        int old = floats.Length;
+        Array.Resize(ref floats, count);
+        Array.Resize(ref flags, count);
+        for (int i = old; i < count; i++) SetDefault(i);
+    }
+
+    private void SetDefault(int i)
+    {
+        var parameter = controller!.Parameters[i];
+        if (parameter.Type == AnimatorParameterType.Float) floats[i] = parameter.DefaultValue;
+        else flags[i] = (int)parameter.DefaultValue;
+    }
+
+    private int Find(string name, AnimatorParameterType type)
+    {
+        if (controller is null)
+        {
+            WarnOnce(name, $"Animator on '{Name}' has no controller; parameter '{name}' is ignored.");
+            return -1;
+        }
+        int index = controller.IndexOfParameter(name);
+        if (index < 0)
+        {
+            WarnOnce(name, $"Animator on '{Name}' has no parameter '{name}'.");
+            return -1;
+        }
+        var actual = controller.Parameters[index].Type;
+        if (actual != type)
+        {
+            WarnOnce(name, $"Parameter '{name}' of the animator on '{Name}' is a {actual}, not a {type}.");
+            return -1;
+        }
+        if (index >= floats.Length) EnsureParameters();
+        return index;
+    }
+
+    private void WarnOnce(string name, string message)
+    {
+        if (!(warned ??= new HashSet<string>(StringComparer.Ordinal)).Add(name)) return;
+        World.Log.Warning(message);
+    }
+}

@@ -1,0 +1,9 @@
+namespace SocketSiege.Platform.Rendering;
+
+public enum ParticleSimulationSpace
+{
+    /// <summary>Particles move with the system's transform.</summary>
+    Local = 0,
+    /// <summary>Particles stay where they were emitted when the system moves.</summary>
+    World = 1,
+}

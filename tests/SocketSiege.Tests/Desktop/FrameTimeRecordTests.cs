@@ -1,0 +1,40 @@
+using SocketSiege.Desktop;
+
+namespace SocketSiege.Tests.Desktop;
+
+public sealed class FrameTimeRecordTests
+{
+    [Fact]
+    public void PercentilesUseNearestRank()
+    {
+        var record = new FrameTimeRecord();
+        for (int i = 100; i >= 1; i--) record.Add(i, i / 10.0);
+
+        Assert.Equal(50, record.FramePercentile(50));
+        Assert.Equal(99, record.FramePercentile(99));
+        Assert.Equal(100, record.FramePercentile(100));
+        Assert.Equal(1, record.FramePercentile(0));
+        Assert.Equal(9.9, record.WorkPercentile(99), 9);
+    }
+
+    [Fact]
+    public void OnlyTheLatestFramesAreKept()
+    {
+        var record = new FrameTimeRecord(capacity: 4);
+        foreach (double ms in new[] { 500.0, 500.0, 10.0, 10.0, 20.0, 20.0 }) record.Add(ms, 1);
+
+        Assert.Equal(4, record.Count);
+        Assert.Equal(6, record.Total);
+        Assert.Equal(20, record.FramePercentile(99));
+        Assert.Equal(1000.0 / 15.0, record.FramesPerSecond, 9);
+    }
+
+    [Fact]
+    public void AnEmptyRecordReportsZeroes()
+    {
+        var record = new FrameTimeRecord();
+        Assert.Equal(0, record.FramePercentile(50));
+        Assert.Equal(0, record.FramesPerSecond);
+        Assert.Contains("0 frames", record.Summary(), StringComparison.Ordinal);
+    }
+}
