@@ -11,14 +11,14 @@ public class NavMeshBuildTests
     internal static NavMeshBuildSettings SceneByName(string name) => name switch
     {
         "arena" => Arena(),
-        "overlap" => Scene(NavObstacle.Circle(-0.8f, 0f, 1f), NavObstacle.Circle(0.8f, 0f, 1f), NavObstacle.Circle(0f, 1.2f, 0.8f),
+        "overlap" => Layout(NavObstacle.Circle(-0.8f, 0f, 1f), NavObstacle.Circle(0.8f, 0f, 1f), NavObstacle.Circle(0f, 1.2f, 0.8f),
             NavObstacle.Circle(-0.8f, 0f, 1f)),
-        "edge" => Scene(NavObstacle.Circle(15f, 0f, 1f), NavObstacle.Circle(-14f, -14f, 2f), NavObstacle.Box(0f, 15.2f, 2f, 1f),
+        "edge" => Layout(NavObstacle.Circle(15f, 0f, 1f), NavObstacle.Circle(-14f, -14f, 2f), NavObstacle.Box(0f, 15.2f, 2f, 1f),
             NavObstacle.Circle(20f, 20f, 1f)),
-        "walls" => Scene(NavObstacle.Box(-6f, 6f, 3f, 0.3f, 30f), NavObstacle.Box(-1f, 0f, 1f, 1f), NavObstacle.Box(1f, 0f, 1f, 1f),
+        "walls" => Layout(NavObstacle.Box(-6f, 6f, 3f, 0.3f, 30f), NavObstacle.Box(-1f, 0f, 1f, 1f), NavObstacle.Box(1f, 0f, 1f, 1f),
             NavObstacle.Box(12f, 12f, 5f, 0.2f, 45f), NavObstacle.Circle(-6f, 6f, 0.7f)),
         // A post just off a long wall's face: that face is no Delaunay edge and has to be forced in.
-        "narrow" => Scene(NavObstacle.Box(0f, 0f, 6f, 0.1f), NavObstacle.Circle(0f, 1.2f, 0.05f), NavObstacle.Circle(3f, -1.25f, 0.1f)),
+        "narrow" => Layout(NavObstacle.Box(0f, 0f, 6f, 0.1f), NavObstacle.Circle(0f, 1.2f, 0.05f), NavObstacle.Circle(3f, -1.25f, 0.1f)),
         "cluttered" => Cluttered(7, 25),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
@@ -95,7 +95,7 @@ public class NavMeshBuildTests
     public void AreaOfALonePillarIsTheFloorLessItsOutline()
     {
         const int sides = 12;
-        var mesh = NavMesh.Build(Scene(NavObstacle.Circle(3f, -2f, 1f)));
+        var mesh = NavMesh.Build(Layout(NavObstacle.Circle(3f, -2f, 1f)));
         float area = 0f;
         for (int p = 0; p < mesh.PolygonCount; p++)
         {
@@ -118,14 +118,14 @@ public class NavMeshBuildTests
     public void BoxYawTurnsLocalZTowardsX(float yaw, float x, float z, bool walkable)
     {
         // A 6 m long, thin wall along its local x axis.
-        var mesh = NavMesh.Build(Scene(NavObstacle.Box(0f, 0f, 3f, 0.1f, yaw)));
+        var mesh = NavMesh.Build(Layout(NavObstacle.Box(0f, 0f, 3f, 0.1f, yaw)));
         Assert.Equal(walkable, mesh.IsOnMesh(At(x, z)));
     }
 
     [Fact]
     public void BoxCornersAreRoundedByTheAgentRadius()
     {
-        var mesh = NavMesh.Build(Scene(NavObstacle.Box(0f, 0f, 1f, 1f)));
+        var mesh = NavMesh.Build(Layout(NavObstacle.Box(0f, 0f, 1f, 1f)));
         // Diagonally off a corner by more than the radius is walkable, though inside the grown square.
         Assert.True(mesh.IsOnMesh(At(1.45f, 1.45f)));
         Assert.False(mesh.IsOnMesh(At(1.3f, 1.3f)));
@@ -136,7 +136,7 @@ public class NavMeshBuildTests
     [Fact]
     public void ZeroAgentRadiusKeepsTheExactFootprints()
     {
-        var settings = Scene(NavObstacle.Box(-1f, 0f, 1f, 1f), NavObstacle.Box(1f, 0f, 1f, 1f));
+        var settings = Layout(NavObstacle.Box(-1f, 0f, 1f, 1f), NavObstacle.Box(1f, 0f, 1f, 1f));
         settings.AgentRadius = 0f;
         var mesh = NavMesh.Build(settings);
         Assert.False(mesh.IsOnMesh(At(0f, 0f)));
@@ -150,7 +150,7 @@ public class NavMeshBuildTests
     [InlineData(0f, 0f, 1f, 20f)]
     public void NothingWalkableGivesAnEmptyMesh(float x, float z, float radius, float agentRadius)
     {
-        var settings = Scene(NavObstacle.Circle(x, z, radius));
+        var settings = Layout(NavObstacle.Circle(x, z, radius));
         settings.AgentRadius = agentRadius;
         var mesh = NavMesh.Build(settings);
         var path = new NavMeshPath();
@@ -169,7 +169,7 @@ public class NavMeshBuildTests
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => NavObstacle.Circle(0f, 0f, -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => NavObstacle.Box(0f, 0f, 1f, float.NaN));
-        Assert.Throws<ArgumentOutOfRangeException>(() => NavMesh.Build(Scene(NavObstacle.Circle(float.NaN, 0f, 1f))));
+        Assert.Throws<ArgumentOutOfRangeException>(() => NavMesh.Build(Layout(NavObstacle.Circle(float.NaN, 0f, 1f))));
         Assert.Throws<ArgumentOutOfRangeException>(() => NavMesh.Build(new NavMeshBuildSettings { FloorMax = new Vec2(float.PositiveInfinity, 1f) }));
     }
 }

@@ -7,7 +7,7 @@ public class NavMeshPathTests
 {
     private const float GrownPillar = 1f + Agent;
 
-    private static readonly NavMeshBuildSettings PillarScene = Scene(NavObstacle.Circle(0f, 0f, 1f));
+    private static readonly NavMeshBuildSettings PillarScene = Layout(NavObstacle.Circle(0f, 0f, 1f));
     private static readonly NavMesh PillarMesh = NavMesh.Build(PillarScene);
 
     private static void Near(Vec3 expected, Vec3 actual, float tolerance = 1e-3f) =>
@@ -114,7 +114,7 @@ public class NavMeshPathTests
     [Fact]
     public void OverlappingPillarsAreAvoidedAsOne()
     {
-        var settings = Scene(NavObstacle.Circle(-1f, 0f, 1f), NavObstacle.Circle(1f, 0f, 1f));
+        var settings = Layout(NavObstacle.Circle(-1f, 0f, 1f), NavObstacle.Circle(1f, 0f, 1f));
         var mesh = NavMesh.Build(settings);
 
         var around = PathOn(mesh, At(-6f, 0.2f), At(6f, -0.2f), NavMeshPathStatus.Complete);
@@ -132,7 +132,7 @@ public class NavMeshPathTests
     [Fact]
     public void PillarTouchingTheFloorEdgeForcesADetour()
     {
-        var settings = Scene(NavObstacle.Circle(15f, 0f, 1f));
+        var settings = Layout(NavObstacle.Circle(15f, 0f, 1f));
         var mesh = NavMesh.Build(settings);
         var path = PathOn(mesh, At(14f, -5f), At(14f, 5f), NavMeshPathStatus.Complete);
         AssertClear(settings, path.Corners);
@@ -144,7 +144,7 @@ public class NavMeshPathTests
     public void ASealedCornerReachesOnlyItsOwnRim()
     {
         // A wall across the +x/+z corner shuts a pocket off; its face is at x + z = 24 + 0.7 * sqrt 2.
-        var settings = Scene(NavObstacle.Box(12f, 12f, 5f, 0.2f, 45f));
+        var settings = Layout(NavObstacle.Box(12f, 12f, 5f, 0.2f, 45f));
         var mesh = NavMesh.Build(settings);
         float face = (24f + 0.7f * MathF.Sqrt(2f)) / 2f;
 

@@ -5,7 +5,7 @@ namespace SocketSiege.Tests.Platform.Navigation;
 
 public class NavMeshQueryTests
 {
-    private static readonly NavMesh PillarMesh = NavMesh.Build(Scene(NavObstacle.Circle(0f, 0f, 1f)));
+    private static readonly NavMesh PillarMesh = NavMesh.Build(Layout(NavObstacle.Circle(0f, 0f, 1f)));
 
     [Theory]
     [InlineData(0.5f, 0f, 0f, 1.1f, true, 1.5f, 0f)]

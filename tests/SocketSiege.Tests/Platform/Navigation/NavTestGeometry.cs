@@ -13,7 +13,7 @@ internal static class NavTestGeometry
     public static NavMeshBuildSettings Arena()
     {
         float mid = 12f * MathF.Sqrt(0.5f);
-        return Scene(
+        return Layout(
             NavObstacle.Circle(0f, mid, 0.8f),
             NavObstacle.Circle(0f, -mid, 0.8f),
             NavObstacle.Circle(mid, 0f, 0.8f),
@@ -25,7 +25,7 @@ internal static class NavTestGeometry
     public static NavMeshBuildSettings Cluttered(int seed, int count)
     {
         var random = new Random(seed);
-        var settings = Scene();
+        var settings = Layout();
         for (int i = 0; i < count; i++)
         {
             float x = random.NextSingle() * 32f - 16f, z = random.NextSingle() * 32f - 16f;
@@ -36,7 +36,7 @@ internal static class NavTestGeometry
         return settings;
     }
 
-    public static NavMeshBuildSettings Scene(params NavObstacle[] obstacles)
+    public static NavMeshBuildSettings Layout(params NavObstacle[] obstacles)
     {
         var settings = new NavMeshBuildSettings { AgentRadius = Agent };
         settings.Obstacles.AddRange(obstacles);
