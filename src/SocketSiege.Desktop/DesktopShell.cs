@@ -5,6 +5,7 @@ using Raylib_cs;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
+using Button = SocketSiege.Platform.UI.Button;
 
 namespace SocketSiege.Desktop;
 
@@ -34,7 +35,10 @@ internal sealed unsafe class DesktopShell
     private readonly FrameTimeRecord frameTimes = new();
     private readonly Action render;
     private readonly string raylibCaptureFolder = Directory.GetCurrentDirectory();
+    private readonly List<Button> buttons = [];
     private WorldRenderer? renderer;
+    private UiRenderer? ui;
+    private RaylibAudioBackend? audio;
     private WindowPlacement placement;
     private bool paused;
     private bool fullscreen;
@@ -65,9 +69,6 @@ internal sealed unsafe class DesktopShell
         placement = WindowPlacement.Restore(settings, options, log);
     }
 
-    /// <summary>Sound switched off with M; read by the audio backend once it is wired in.</summary>
-    public static bool Muted { get; private set; }
-
     /// <summary>Runs the game until the window closes or the frame budget is spent; the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
@@ -84,14 +85,16 @@ internal sealed unsafe class DesktopShell
         }
     }
 
-    /// <summary>
-    /// Presses the topmost visible, interactable button: Start on the menu, Restart on the end screen.
-    /// The engine's UI lands separately; until it does, Space and Enter reach the game through world.Keyboard only.
-    /// </summary>
+    /// <summary>Presses the topmost visible, interactable button: Start on the menu, Restart on the end screen.</summary>
     /// <returns>Whether a button was pressed.</returns>
-    internal static bool PressDefaultButton(SceneWorld world)
+    internal bool PressDefaultButton()
     {
-        _ = world;
+        world.FindAll(buttons);
+        // Later buttons are drawn over earlier ones.
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (buttons[i].IsActiveAndEnabled && buttons[i].IsInteractable() && buttons[i].Press()) return true;
+        }
         return false;
     }
 
@@ -121,7 +124,10 @@ internal sealed unsafe class DesktopShell
             SetFrameRate(DefaultFrameRate);
             if (placement.Fullscreen) ToggleFullscreen();
 
-            renderer = new WorldRenderer(world);
+            ui = new UiRenderer(log);
+            renderer = new WorldRenderer(world, ui);
+            audio = new RaylibAudioBackend(log);
+            world.Audio.Backend = audio;
             FeedScreen();
             world.BuildScene(0);
             Loop();
@@ -171,10 +177,9 @@ internal sealed unsafe class DesktopShell
             else
             {
                 input.Feed(world);
-                if (PressedDefaultKey()) PressDefaultButton(world);
+                if (PressedDefaultKey()) PressDefaultButton();
                 world.Frame(Raylib.GetFrameTime(), render);
             }
-            // The UI pass goes here, above the world and below the shell's own overlay.
             if (paused) DrawPausedOverlay();
 
             frames++;
@@ -213,6 +218,7 @@ internal sealed unsafe class DesktopShell
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         renderer?.Draw(world, clearDebugLines: !paused);
+        ui?.DrawScreen(world);
         if (world.Time.FrameCount > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
@@ -223,8 +229,8 @@ internal sealed unsafe class DesktopShell
         if (input.WasPressed(KeyboardKey.F11) || (enter && input.AltHeld)) ToggleFullscreen();
         if (input.WasPressed(KeyboardKey.M))
         {
-            Muted = !Muted;
-            log.Info(Muted ? "Sound off." : "Sound on.");
+            world.Audio.Muted = !world.Audio.Muted;
+            log.Info(world.Audio.Muted ? "Sound off." : "Sound on.");
         }
         if (input.WasPressed(KeyboardKey.F12)) screenshotWanted = true;
         DropRaylibCapture();
@@ -351,6 +357,10 @@ internal sealed unsafe class DesktopShell
         }
         renderer?.Dispose();
         renderer = null;
+        ui?.Dispose();
+        ui = null;
+        audio?.Dispose();
+        audio = null;
         Raylib.CloseWindow();
 
         Console.WriteLine(frameTimes.Summary());

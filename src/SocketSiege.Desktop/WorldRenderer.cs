@@ -34,8 +34,11 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<SeeThroughDraw> seeThrough = new(64);
     private bool warnedNoCamera;
 
-    public WorldRenderer(SceneWorld world)
+    private readonly UiRenderer ui;
+
+    public WorldRenderer(SceneWorld world, UiRenderer ui)
     {
+        this.ui = ui;
         if (!shader.IsReady) world.Log.Warning("The lit shader did not compile; drawing unlit.");
     }
 
@@ -86,6 +89,8 @@ internal sealed class WorldRenderer : IDisposable
 
         DrawDebugLines(world.DebugDraw);
         if (clearDebugLines) world.DebugDraw.Clear();
+        ParticleDrawer.Draw(world, view);
+        ui.DrawWorldCanvases(world, view);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

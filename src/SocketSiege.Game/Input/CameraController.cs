@@ -1,21 +1,205 @@
+using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.Input;
 
-/// <summary>The camera rig that trails the player's character.</summary>
+/// <summary>
+/// The camera rig: trails its target with an elastic lag while the camera under it keeps its place,
+/// pushed back by a height offset and sideways by two more.
+/// </summary>
 public sealed class CameraController : Component
 {
+    private const float CameraDistance = 2f;
+    private const float HeightGlideDuration = 0.5f;
+
     public static CameraController instance = null!;
 
+    internal Camera? main;
+    internal float elasticity = 2f;
     internal Transform? targetTransform;
+
+    private float currentValue;
+    private Vec3 targetPosition;
+    private Quat targetRotation = Quat.Identity;
+    private Vec3 horizontalOffset;
+    private Vec3 verticalOffset;
+    private Vec3 HeightOffset;
+    private Vec3 mainStart;
+    private bool isCameraPosUpdating;
+    private Routine? IUpdateCameraPositionHelper;
+    private bool isCameraRotUpdating;
+    private Routine? IUpdateCameraRotationHelper;
+    private bool addCameraHeight;
+    private Routine? IAddCameraHeightHelper;
+    private bool warnedNoCamera;
 
     protected override void Awake() => instance = this;
 
+    /// <summary>Points the rig at the player's character and restarts the follow.</summary>
     public void InitCamera()
     {
+        targetPosition = Vec3.Zero;
+        targetRotation = Quat.Identity;
+        var player = PlayerController.instance;
+        // A player left over from another world is not this scene's.
+        if (player.Exists() && player.World == World) targetTransform = player.Transform;
+        else World.Log.Warning("Camera Controller: there is no player character to follow.");
+        UpdateCameraPosition();
     }
 
+    /// <summary>Glides the height offset up; a call during a glide only adds to the running total.</summary>
     public void AddHeightOffset(float value)
     {
+        currentValue += value;
+        StartAddCameraHeight(value);
+    }
+
+    public void ChangeOffsetHeight(float value)
+    {
+        var camera = MainCamera();
+        if (camera is null) return;
+        SetCameraBase(camera);
+        HeightOffset = camera.Transform.Forward * value * -1f;
+        currentValue = value;
+        PlaceCamera(camera);
+    }
+
+    public void ChangeOffsetHorizontal(float value)
+    {
+        var camera = MainCamera();
+        if (camera is null) return;
+        SetCameraBase(camera);
+        horizontalOffset = camera.Transform.Right * value;
+        PlaceCamera(camera);
+    }
+
+    public void ChangeOffsetVertical(float value)
+    {
+        var camera = MainCamera();
+        if (camera is null) return;
+        SetCameraBase(camera);
+        verticalOffset = camera.Transform.Up * value;
+        PlaceCamera(camera);
+    }
+
+    public void PlayerPositionUpdated(Vec3 playerPosition) => targetPosition = playerPosition;
+
+    public void PlayerRotationUpdated(Quat playerRotation) => targetRotation = playerRotation;
+
+    public void UpdateCameraPosition()
+    {
+        StopUpdateCameraPosition();
+        StartUpdateCameraPosition();
+    }
+
+    public void UpdateCameraRotation()
+    {
+        StopUpdateCameraRotation();
+        StartUpdateCameraRotation();
+    }
+
+    public void SetTargetTransform(Transform? transform) => targetTransform = transform;
+
+    private void StartUpdateCameraPosition()
+    {
+        isCameraPosUpdating = true;
+        if (IUpdateCameraPositionHelper is not { IsRunning: true })
+            IUpdateCameraPositionHelper = StartRoutine(IUpdateCameraPosition());
+    }
+
+    private void StopUpdateCameraPosition()
+    {
+        isCameraPosUpdating = false;
+        StopRoutine(IUpdateCameraPositionHelper);
+        IUpdateCameraPositionHelper = null;
+    }
+
+    private void StartUpdateCameraRotation()
+    {
+        isCameraRotUpdating = true;
+        if (IUpdateCameraRotationHelper is not { IsRunning: true })
+            IUpdateCameraRotationHelper = StartRoutine(IUpdateCameraRotation());
+    }
+
+    private void StopUpdateCameraRotation()
+    {
+        isCameraRotUpdating = false;
+        StopRoutine(IUpdateCameraRotationHelper);
+        IUpdateCameraRotationHelper = null;
+    }
+
+    private void StartAddCameraHeight(float value)
+    {
+        addCameraHeight = true;
+        if (IAddCameraHeightHelper is not { IsRunning: true })
+            IAddCameraHeightHelper = StartRoutine(IAddCameraHeight(value));
+    }
+
+    private void StopAddCameraHeight()
+    {
+        addCameraHeight = false;
+        StopRoutine(IAddCameraHeightHelper);
+        IAddCameraHeightHelper = null;
+    }
+
+    private IEnumerator<Wait?> IUpdateCameraPosition()
+    {
+        while (isCameraPosUpdating)
+        {
+            // A target that is gone leaves the rig settling on where it last stood.
+            if (targetTransform.Exists()) targetPosition = targetTransform.Position;
+            Transform.Position = MathX.Lerp(Transform.Position, targetPosition, elasticity * Time.FixedDeltaTime);
+            yield return Wait.FixedStep;
+        }
+        IUpdateCameraPositionHelper = null;
+    }
+
+    private IEnumerator<Wait?> IUpdateCameraRotation()
+    {
+        while (isCameraRotUpdating)
+        {
+            if (targetTransform.Exists()) targetRotation = targetTransform.Rotation;
+            Transform.Rotation = MathX.Lerp(Transform.Rotation, targetRotation, elasticity * Time.FixedDeltaTime);
+            yield return Wait.FixedStep;
+        }
+        IUpdateCameraRotationHelper = null;
+    }
+
+    private IEnumerator<Wait?> IAddCameraHeight(float value)
+    {
+        // currentValue already holds this call's value, so the glide runs from h + value to h + 2 × value.
+        float elapsed = 0f;
+        float from = currentValue;
+        float to = currentValue + value;
+        while (addCameraHeight)
+        {
+            ChangeOffsetHeight(MathX.Lerp(from, to, 2f * elapsed));
+            elapsed += Time.FixedDeltaTime;
+            if (elapsed > HeightGlideDuration) addCameraHeight = false;
+            yield return Wait.FixedStep;
+        }
+        IAddCameraHeightHelper = null;
+        currentValue += value;
+    }
+
+    private void SetCameraBase(Camera camera)
+    {
+        var rig = Transform.Position;
+        mainStart = rig + CameraDistance * MathX.Normalized(camera.Transform.Position - rig);
+    }
+
+    private void PlaceCamera(Camera camera) =>
+        camera.Transform.Position = mainStart + HeightOffset + horizontalOffset + verticalOffset;
+
+    private Camera? MainCamera()
+    {
+        // Scene data normally sets the camera; one placed under the rig will do.
+        if (!main.Exists()) main = GetComponentInChildren<Camera>();
+        if (main.Exists()) return main;
+        if (!warnedNoCamera) World.Log.Warning("Camera Controller: there is no camera under the rig to place.");
+        warnedNoCamera = true;
+        return null;
     }
 }

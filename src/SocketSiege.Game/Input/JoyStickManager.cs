@@ -1,20 +1,217 @@
+using SocketSiege.Game.Components;
+using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Game.Input;
 
-/// <summary>The on-screen joystick that steers the player's character.</summary>
+/// <summary>
+/// A floating joystick: a press shows it under the finger, dragging pulls the knob after the finger with an
+/// elastic lag, and every held frame reports the pointer, its offset from the press point and a speed fraction.
+/// </summary>
 public sealed class JoyStickManager : Component
 {
+    private const string FadeDurationMessage =
+        "<color=cyan>JoyStick Manager:</color>the Joystick fade animation duration is less or equal to 0";
+
     public static JoyStickManager instance = null!;
 
+    public bool isTouchDown;
+
+    internal OnJoystickStart? onJoystickStart = new();
+    internal OnJoystick? onJoystick = new();
+    internal OnJoystickEnd? onJoystickEnd = new();
+    internal JoystickSettings joystick = new();
+
+    private Vec2 startPosition;
+    private Vec2 currentPosition;
+    private Vec2 lastPosition;
+    private Vec2 deltaPosition;
+    private Vec2 handlerTargetPosition;
+    private Vec2 joystickBGSize;
+    private Vec2 joystickHandlerSize;
+    private float handlerT;
+    private float t;
+    private bool withGreaterHeight;
+    // Kept public for the game flow and its tests, which read it.
     public bool interactable;
+    private Routine? IFadeJoystickHelper;
+    private bool moveJoystickHandler;
+    private Routine? IMoveJostickHandlerHelper;
 
     protected override void Awake() => instance = this;
 
+    protected override void Update()
+    {
+        DetectJoystickStart();
+        DetectJoystick();
+        DetectJoystickEnd();
+    }
+
+    /// <summary>Hides the joystick, stops its motion and makes it ignore the pointer.</summary>
     public void InitializeJoystick()
     {
+        StopMoveJostickHandler();
+        StopJoystickFading();
+        var group = Group;
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
         interactable = false;
     }
 
     public void SetInteractable(bool value) => interactable = value;
+
+    private void DetectJoystickStart()
+    {
+        UpdateJoystickSize();
+        var pointer = World.Pointer;
+        if (!pointer.IsPressed || UiEvents.IsPointerOverUi(World) || !interactable) return;
+        startPosition = lastPosition = pointer.Position;
+        deltaPosition = Vec2.Zero;
+        StopMoveJostickHandler();
+        onJoystickStart?.Invoke(startPosition);
+        Background.AnchoredPosition = startPosition;
+        Handler.AnchoredPosition = Vec2.Zero;
+        JoystickFadeTo(joystick.joystickMaxAlpha);
+        isTouchDown = true;
+    }
+
+    private void DetectJoystick()
+    {
+        var pointer = World.Pointer;
+        if (!pointer.IsHeld || UiEvents.IsPointerOverUi(World) || !interactable) return;
+        currentPosition = pointer.Position;
+        deltaPosition = currentPosition - startPosition;
+        lastPosition = currentPosition;
+        MoveJoystickHandler(deltaPosition);
+        // Inside the dead zone the joystick reports no input at all.
+        if (deltaPosition.Length() > joystick.handlerMinDistanceFromCenter)
+            onJoystick?.Invoke(currentPosition, deltaPosition, handlerT);
+        else
+            onJoystick?.Invoke(Vec2.Zero, Vec2.Zero, 0f);
+    }
+
+    private void DetectJoystickEnd()
+    {
+        var pointer = World.Pointer;
+        if (!pointer.IsReleased || UiEvents.IsPointerOverUi(World) || !interactable) return;
+        lastPosition = pointer.Position;
+        onJoystickEnd?.Invoke(lastPosition);
+        JoystickFadeTo(joystick.joystickMinAlpha);
+        MoveJoystickHandler(Vec2.Zero);
+        isTouchDown = false;
+    }
+
+    private void UpdateJoystickSize()
+    {
+        var screen = World.Screen;
+        withGreaterHeight = screen.Width > screen.Height;
+        float side = withGreaterHeight ? screen.Height : screen.Width;
+        joystickBGSize = Vec2.One * joystick.sizePercentOfScreen * side / 100f;
+        joystickHandlerSize = Vec2.One * joystick.sizePercentOfScreen * side / 200f;
+        Background.SizeDelta = joystickBGSize;
+        Handler.SizeDelta = joystickHandlerSize;
+    }
+
+    /// <summary>A new fade always replaces the running one, starting from the present alpha.</summary>
+    private void JoystickFadeTo(float value)
+    {
+        if (IFadeJoystickHelper is not null) StopRoutine(IFadeJoystickHelper);
+        IFadeJoystickHelper = StartRoutine(IFadeJoystick(value));
+    }
+
+    private void StopJoystickFading()
+    {
+        if (IFadeJoystickHelper is not null) StopRoutine(IFadeJoystickHelper);
+    }
+
+    private void MoveJoystickHandler(Vec2 targetPosition)
+    {
+        handlerTargetPosition = targetPosition;
+        // The fraction reported this frame is the one of the knob before this frame's steps.
+        handlerT = t;
+        moveJoystickHandler = true;
+        if (IMoveJostickHandlerHelper is not { IsRunning: true })
+            IMoveJostickHandlerHelper = StartRoutine(IMoveJostickHandler());
+    }
+
+    private void StopMoveJostickHandler()
+    {
+        moveJoystickHandler = false;
+        StopRoutine(IMoveJostickHandlerHelper);
+        IMoveJostickHandlerHelper = null;
+    }
+
+    private IEnumerator<Wait?> IFadeJoystick(float toValue)
+    {
+        float duration = joystick.fadeAnimationDuration;
+        if (duration <= 0f)
+        {
+            World.Log.Warning(FadeDurationMessage);
+            yield break;
+        }
+        float elapsed = 0f;
+        var group = Group;
+        float from = group.Alpha;
+        while (true)
+        {
+            float fraction = elapsed / duration;
+            if (fraction >= 1f)
+            {
+                // The alpha stops one step short of the target, at the last fraction below 1.
+                IFadeJoystickHelper = null;
+                yield break;
+            }
+            group.Alpha = MathX.Lerp(from, toValue, fraction);
+            elapsed += Time.FixedDeltaTime;
+            yield return Wait.FixedStep;
+        }
+    }
+
+    private IEnumerator<Wait?> IMoveJostickHandler()
+    {
+        var handler = Handler;
+        if (joystick.elasticity <= 0f)
+        {
+            ClampHandlerTarget();
+            handler.AnchoredPosition = handlerTargetPosition;
+            t = HandlerFraction(handler);
+            IMoveJostickHandlerHelper = null;
+            yield break;
+        }
+        while (moveJoystickHandler)
+        {
+            ClampHandlerTarget();
+            var next = MathX.Slerp(new Vec3(handler.AnchoredPosition, 0f), new Vec3(handlerTargetPosition, 0f),
+                joystick.elasticity * Time.FixedDeltaTime);
+            handler.AnchoredPosition = new Vec2(next.X, next.Y);
+            t = HandlerFraction(handler);
+            yield return Wait.FixedStep;
+        }
+        IMoveJostickHandlerHelper = null;
+    }
+
+    private void ClampHandlerTarget()
+    {
+        float max = joystick.handlerMaxDistanceFromCenter;
+        if (handlerTargetPosition.Length() > max) handlerTargetPosition = MathX.Normalized(handlerTargetPosition) * max;
+    }
+
+    private float HandlerFraction(RectTransform handler) =>
+        MathX.InverseLerp(0f, joystick.handlerMaxDistanceFromCenter, handler.AnchoredPosition.Length());
+
+    private CanvasGroup Group => joystick.joystickCanvasGroup.Exists() ? joystick.joystickCanvasGroup : joystick.joystickCanvasGroup = StandIn<CanvasGroup>("joystickCanvasGroup");
+
+    private RectTransform Background => joystick.joysticBackGround.Exists() ? joystick.joysticBackGround : joystick.joysticBackGround = StandIn<RectTransform>("joysticBackGround");
+
+    private RectTransform Handler => joystick.joystickHandler.Exists() ? joystick.joystickHandler : joystick.joystickHandler = StandIn<RectTransform>("joystickHandler");
+
+    // A missing widget is replaced by a bare one off any canvas: the joystick still reports, it just is not drawn.
+    private T StandIn<T>(string field) where T : Component, new()
+    {
+        World.Log.Warning($"JoyStick Manager: {field} is not set; the joystick works without drawing it.");
+        return World.CreateObject(field, Transform).AddComponent<T>();
+    }
 }

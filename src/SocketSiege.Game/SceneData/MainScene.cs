@@ -40,7 +40,7 @@ public static class MainScene
         sockets.socketsParent = world.CreateObject("Sockets", enviroment.Transform).Transform;
         managers.AddComponent<CharactersManager>().healthBarPrefab = HealthBarTemplate.Template;
 
-        world.CreateObject("Joystick").AddComponent<JoyStickManager>();
+        JoystickWidgets.Build(world);
         world.CreateObject("Player").AddComponent<PlayerController>();
         world.CreateObject("Debug Panel").AddComponent<DebugManager>();
         BuildCameraRig(world);
@@ -50,10 +50,11 @@ public static class MainScene
     private static void BuildCameraRig(SceneWorld world)
     {
         var rig = world.CreateObject("Camera Rig");
-        rig.AddComponent<CameraController>();
+        var controller = rig.AddComponent<CameraController>();
         var camera = world.CreateObject("Main Camera", rig.Transform);
         camera.Tag = Camera.MainTag;
-        camera.AddComponent<Camera>().FieldOfView = 50f;
+        controller.main = camera.AddComponent<Camera>();
+        controller.main.FieldOfView = 50f;
         // Down the player's diagonal, so that in portrait the enemy stands at the top of the screen.
         camera.Transform.Position = new Vec3(-17f, 27f, -17f);
         camera.Transform.LookAt(new Vec3(0.5f, 0f, 0.5f));

@@ -1,38 +1,89 @@
 using SocketSiege.Game.Flow;
+using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Game.SceneData;
 
-/// <summary>The menu, in-game and end screens, wired to the game manager.</summary>
+/// <summary>The menu, in-game and end screens on one screen canvas, wired to the game manager.</summary>
 public static class Screens
 {
+    private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.72f);
+    private static readonly Color Accent = new(1f, 0.82f, 0.25f);
+    private static readonly Color Completed = new(0.45f, 0.9f, 0.45f);
+    private static readonly Color Failed = new(1f, 0.45f, 0.4f);
+
     public static void Build(SceneWorld world, GameManager game)
     {
-        var canvas = world.CreateObject("Canvas");
-
-        var menu = world.CreateObject("Menu", canvas.Transform);
-        var menuView = menu.AddComponent<MenuView>();
-        menuView.levelNumber = Label(world, menu, "Level Caption", "Level 1");
-        game.menuView = menuView;
-
-        world.CreateObject("Game View", canvas.Transform).AddComponent<GameView>();
-
-        var end = world.CreateObject("Level End", canvas.Transform);
-        var endView = end.AddComponent<LevelEndView>();
-        var completed = world.CreateObject("Completed", end.Transform);
-        endView.completedLevelNumber = Label(world, completed, "Completed Caption", "Level 1 Completed!");
-        var failed = world.CreateObject("Failed", end.Transform);
-        endView.failedLevelNumber = Label(world, failed, "Failed Caption", "Level 1 Failed");
-        game.levelEndView = endView;
-        game.completedView = completed;
-        game.failedView = failed;
+        var canvas = UiFactory.CreateCanvas(world, "Canvas", sortOrder: 10);
+        BuildMenu(world, canvas.Transform, game);
+        BuildGameView(world, canvas.Transform);
+        BuildLevelEnd(world, canvas.Transform, game);
     }
 
-    private static Text Label(SceneWorld world, SceneObject parent, string name, string text)
+    private static void BuildMenu(SceneWorld world, Transform canvas, GameManager game)
     {
-        var label = world.CreateObject(name, parent.Transform).AddComponent<Text>();
-        label.Value = text;
-        return label;
+        var menu = UiFactory.CreateRect(world, "Menu", canvas);
+        menu.Stretch();
+        var menuView = menu.SceneObject.AddComponent<MenuView>();
+
+        var title = UiFactory.CreateText(world, "Title", menu.Transform, "SocketSiege", 120f);
+        title.Color = Color.White;
+        Place(title.RectTransform!, anchor: new Vec2(0.5f, 0.9f), size: new Vec2(1000f, 160f));
+
+        var caption = UiFactory.CreateText(world, "Level Caption", menu.Transform, "Level 1", 72f);
+        caption.Color = Accent;
+        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.83f), size: new Vec2(800f, 100f));
+        menuView.levelNumber = caption;
+
+        var start = UiFactory.CreateButton(world, "Start", menu.Transform, "Start", 64f);
+        Place(start.RectTransform(), anchor: new Vec2(0.5f, 0.09f), size: new Vec2(440f, 140f));
+        start.OnClick.AddListener(game.StartGame);
+        game.menuView = menuView;
+    }
+
+    private static void BuildGameView(SceneWorld world, Transform canvas)
+    {
+        var view = UiFactory.CreateRect(world, "Game View", canvas);
+        view.Stretch();
+        view.SceneObject.AddComponent<GameView>();
+    }
+
+    private static void BuildLevelEnd(SceneWorld world, Transform canvas, GameManager game)
+    {
+        var end = UiFactory.CreateImage(world, "Level End", canvas, Panel);
+        end.RectTransform!.Stretch();
+        var endView = end.SceneObject.AddComponent<LevelEndView>();
+
+        var completed = BuildEndPanel(world, end.Transform, "Completed", "Level 1 Completed!", Completed, "Next Level", game);
+        var failed = BuildEndPanel(world, end.Transform, "Failed", "Level 1 Failed", Failed, "Try Again", game);
+        endView.completedLevelNumber = completed.Caption;
+        endView.failedLevelNumber = failed.Caption;
+        game.levelEndView = endView;
+        game.completedView = completed.Panel;
+        game.failedView = failed.Panel;
+    }
+
+    private static (SceneObject Panel, Text Caption) BuildEndPanel(SceneWorld world, Transform parent, string name, string text, Color color, string buttonLabel, GameManager game)
+    {
+        var panel = UiFactory.CreateRect(world, name, parent);
+        panel.Stretch();
+        var caption = UiFactory.CreateText(world, name + " Caption", panel.Transform, text, 84f);
+        caption.Color = color;
+        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.62f), size: new Vec2(1040f, 140f));
+        var restart = UiFactory.CreateButton(world, "Restart", panel.Transform, buttonLabel, 60f);
+        Place(restart.RectTransform(), anchor: new Vec2(0.5f, 0.4f), size: new Vec2(480f, 140f));
+        restart.OnClick.AddListener(game.RestartGame);
+        return (panel.SceneObject, caption);
+    }
+
+    private static RectTransform RectTransform(this Button button) => button.SceneObject.GetComponent<RectTransform>()!;
+
+    private static void Place(RectTransform rect, Vec2 anchor, Vec2 size)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.AnchoredPosition = Vec2.Zero;
+        rect.SizeDelta = size;
     }
 }

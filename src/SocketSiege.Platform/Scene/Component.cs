@@ -12,6 +12,7 @@ public abstract class Component
     private SceneObject? sceneObject;
     private bool enabled = true;
     private List<Routine>? routines;
+    private bool removed;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
 
@@ -23,7 +24,7 @@ public abstract class Component
 
     public string Name => SceneObject.Name;
 
-    public bool IsAlive => sceneObject is { IsAlive: true };
+    public bool IsAlive => !removed && sceneObject is { IsAlive: true };
 
     public bool Enabled
     {
@@ -137,6 +138,8 @@ public abstract class Component
     internal void CallCollisionExit(Collision collision) => OnCollisionExit(collision);
 
     internal void OnRoutineEnded(Routine routine) => routines?.Remove(routine);
+
+    internal void MarkRemoved() => removed = true;
 
     internal void Attach(SceneObject owner)
     {

@@ -145,6 +145,22 @@ internal sealed class ComponentRegistry(Log log)
         anyDestroyed = true;
     }
 
+    /// <summary>Takes one component off its object, which lives on.</summary>
+    public void DestroyComponent(Component component)
+    {
+        if (!component.IsAlive) return;
+        if (component.IsActiveAndEnabled)
+        {
+            component.IsActiveAndEnabled = false;
+            Call(component, static c => c.CallOnDisable());
+        }
+        if (component.Awoken) Call(component, static c => c.CallOnDestroy());
+        component.StopAllRoutines();
+        component.MarkRemoved();
+        component.SceneObject.RemoveComponent(component);
+        anyDestroyed = true;
+    }
+
     /// <summary>Drops destroyed components from every list, once a frame at most.</summary>
     public void Sweep()
     {

@@ -125,6 +125,8 @@ public sealed class SceneObject
         return true;
     }
 
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
     internal void MarkDestroyed()
     {
         IsAlive = false;

@@ -19,6 +19,7 @@ public sealed class SceneWorld
     private readonly List<ISceneSystem> sceneSystems = [];
     private readonly List<(SceneObject Target, double DueAt)> pendingDestroys = [];
     private readonly List<SceneObject> dueNow = [];
+    private readonly List<Component> componentsToDestroy = [];
     private readonly List<SceneObject> roots = [];
     private readonly Dictionary<int, Action<SceneWorld>> sceneBuilders = [];
     private int? sceneToLoad;
@@ -132,6 +133,12 @@ public sealed class SceneWorld
     }
 
     public void Destroy(Component? component, float delay = 0f) => Destroy(component?.SceneObject, delay);
+
+    /// <summary>Takes one component off its object at the end of the frame; the object stays.</summary>
+    public void DestroyComponent(Component? component)
+    {
+        if (component is { IsAlive: true } && !componentsToDestroy.Contains(component)) componentsToDestroy.Add(component);
+    }
 
     /// <summary>The first live component of this type on an active object, in creation order.</summary>
     public T? FindFirst<T>() where T : class => FindFirst<T>(static _ => true);
@@ -257,6 +264,13 @@ public sealed class SceneWorld
 
     private void RunDueDestructions()
     {
+        // OnDestroy may queue further components; they go in this same pass.
+        for (int i = 0; i < componentsToDestroy.Count; i++) registry.DestroyComponent(componentsToDestroy[i]);
+        if (componentsToDestroy.Count > 0)
+        {
+            componentsToDestroy.Clear();
+            registry.Sweep();
+        }
         if (pendingDestroys.Count == 0) return;
         double now = Time.PreciseTime;
         for (int i = pendingDestroys.Count - 1; i >= 0; i--)
@@ -284,6 +298,7 @@ public sealed class SceneWorld
         foreach (var root in roots.ToArray()) registry.Destroy(root);
         roots.Clear();
         pendingDestroys.Clear();
+        componentsToDestroy.Clear();
         registry.Sweep();
         Routines.Clear();
         foreach (var system in sceneSystems) system.OnSceneUnloaded();
