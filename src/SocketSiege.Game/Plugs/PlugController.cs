@@ -1,7 +1,7 @@
 using SocketSiege.Game.Board;
+using SocketSiege.Game.Components;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
-using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.Plugs;
@@ -15,26 +15,15 @@ public sealed class PlugController : Component
     public PlugState plugState = PlugState.UnHolded;
     internal Clan plugClan;
     internal Transform plugOriginTransform = null!;
-
-    /// <summary>The moving plug. Its rest placement is kept here until it has a movement controller of its own.</summary>
-    internal Transform plugMovementController = null!;
+    internal ObjectMovementController plugMovementController = null!;
     internal float animationDuration = 0.5f;
     internal int plugIndex;
-
-    private Vec3 restPosition;
-    private Quat restRotation = Quat.Identity;
     internal TowerController? towerController;
     private bool updateRopeOriginPosition;
     private Routine? IUpdateRopeOriginPositionHelper;
 
     /// <summary>The moving plug's transform.</summary>
-    public Transform plug => plugMovementController.SceneObject.Transform;
-
-    protected override void Awake()
-    {
-        restPosition = plug.Position;
-        restRotation = plug.Rotation;
-    }
+    public Transform plug => plugMovementController.Transform;
 
     public void PreparePlug(TowerController towerController, int plugIndex)
     {
@@ -42,15 +31,14 @@ public sealed class PlugController : Component
         this.towerController = towerController;
         // The tower gives the real clan right after.
         plugClan = Clan.None;
-        plug.SetParent(Transform, keepWorld: true);
-        plug.SetPositionAndRotation(restPosition, restRotation);
+        plugMovementController.PrepareObject();
     }
 
     public void SetPlugOwner(Clan clan) => plugClan = clan;
 
     public void DestoyPlug()
     {
-        if (plugMovementController.SceneObject.Exists()) World.Destroy(plugMovementController.SceneObject);
+        if (plugMovementController.Exists()) World.Destroy(plugMovementController.SceneObject);
         World.Destroy(SceneObject);
     }
 
@@ -64,7 +52,7 @@ public sealed class PlugController : Component
 
     private IEnumerator<Wait?> IUpdateRopeOriginPosition(Transform targetTransform)
     {
-        var offset = restPosition - Transform.Position;
+        var offset = plugMovementController.StartPosition - Transform.Position;
         float elapsed = 0f;
         while (true)
         {
@@ -74,8 +62,8 @@ public sealed class PlugController : Component
             if (elapsed > animationDuration) updateRopeOriginPosition = false;
             yield return Wait.FixedStep;
         }
-        restPosition = plugOriginTransform.Position + offset;
-        restRotation = targetTransform.Rotation;
+        // Only the resting place moves; the resting plug itself stays until it is next prepared.
+        plugMovementController.UpdateTransformMetrics(plugOriginTransform.Position + offset, targetTransform.Rotation);
         IUpdateRopeOriginPositionHelper = null;
     }
 }

@@ -1,3 +1,4 @@
+using SocketSiege.Game.Components;
 using SocketSiege.Game.Plugs;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
@@ -25,6 +26,10 @@ public static class PlugTemplate
             new MeshPart(Shape.Cube, new Vec3(-0.08f, -0.08f, 0f), new Vec3(0.05f, 0.16f, 0.05f), 1),
             new MeshPart(Shape.Cube, new Vec3(0.08f, -0.08f, 0f), new Vec3(0.05f, 0.16f, 0.05f), 1));
         body.SharedMaterials = [Palette.Wood, Palette.Metal];
-        controller.plugMovementController = moving.Transform;
+        var movement = moving.AddComponent<ObjectMovementController>();
+        movement.objectMovementSpeed = 8f;
+        movement.jumpAnimTime = 0.4f;
+        movement.jumpHeight = 1f;
+        controller.plugMovementController = movement;
     });
 }
