@@ -2,6 +2,7 @@ using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Navigation;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
@@ -32,6 +33,7 @@ public sealed class SceneWorld
         registry = new ComponentRegistry(services.Log);
         Routines = new RoutineScheduler(Time, services.Log);
         Tweens = new Tweens();
+        AddSystem(Navigation = new NavigationSystem());
         AddSystem(Tweens);
         AddSystem(new AnimatorSystem());
         AddSystem(new ParticleSystems());
@@ -61,6 +63,8 @@ public sealed class SceneWorld
     public Screen Screen { get; } = new();
 
     public DebugDraw DebugDraw { get; } = new();
+
+    public NavigationSystem Navigation { get; }
 
     public UiSystem Ui { get; }
 
