@@ -1,6 +1,7 @@
 using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Services;
 
@@ -29,6 +30,7 @@ public sealed class SceneWorld
         Routines = new RoutineScheduler(Time, services.Log);
         Tweens = new Tweens();
         AddSystem(Tweens);
+        AddSystem(Physics = new PhysicsWorld(services.Log));
     }
 
     public WorldServices Services { get; }
@@ -42,6 +44,8 @@ public sealed class SceneWorld
     public GameTime Time { get; } = new();
 
     public Tweens Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
 
     public Pointer Pointer { get; } = new();
 
