@@ -54,6 +54,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
     /// <summary>Pairs touching as of the last step.</summary>
     public int ContactCount => live.Count;
 
+    /// <summary>Rope updaters and other work stepped after the reports; only enabled ones are listed.</summary>
+    internal int FollowerCount => followers.Count;
+
     /// <summary>Whether objects on these two layers meet (default: every layer meets every layer).</summary>
     public bool LayersMeet(int a, int b) =>
         (uint)a < LayerCount && (uint)b < LayerCount && (layerMasks[a] & (1u << b)) != 0;
