@@ -3,6 +3,7 @@ using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Navigation;
+using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
@@ -39,6 +40,7 @@ public sealed class SceneWorld
         AddSystem(new ParticleSystems());
         AddSystem(Ui = new UiSystem(this));
         AddSystem(Audio = new AudioSystem(this));
+        AddSystem(Physics = new PhysicsWorld(services.Log));
     }
 
     /// <summary>The world that was created or built last: what static scene searches look in.</summary>
@@ -55,6 +57,8 @@ public sealed class SceneWorld
     public GameTime Time { get; } = new();
 
     public Tweens Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
 
     public Pointer Pointer { get; } = new();
 
