@@ -2,6 +2,7 @@ using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
@@ -33,6 +34,7 @@ public sealed class SceneWorld
         Routines = new RoutineScheduler(Time, services.Log);
         Tweens = new Tweens();
         AddSystem(Tweens);
+        AddSystem(Physics = new PhysicsWorld(services.Log));
         AddSystem(new AnimatorSystem());
         AddSystem(new ParticleSystems());
         AddSystem(Ui = new UiSystem(this));
@@ -53,6 +55,8 @@ public sealed class SceneWorld
     public GameTime Time { get; } = new();
 
     public Tweens Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
 
     public Pointer Pointer { get; } = new();
 

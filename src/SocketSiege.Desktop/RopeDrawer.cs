@@ -1,0 +1,76 @@
+using System.Numerics;
+using SocketSiege.Platform.Rope;
+using SocketSiege.Platform.Scene;
+using RayColor = Raylib_cs.Color;
+using Raylib = Raylib_cs.Raylib;
+
+namespace SocketSiege.Desktop;
+
+/// <summary>
+/// Draws every active rope as a smooth tube: a Catmull-Rom curve through the particles, drawn as
+/// cylinders between successive curve points with a ball at each joint so bends show no gaps. Call it
+/// inside the 3D pass. Colour and radius come from the rope's <see cref="RopeRenderer"/> (a disabled one
+/// hides the rope), else a dark grey tube of the solver's particle radius.
+/// </summary>
+public static class RopeDrawer
+{
+    /// <summary>World to render space: the renderer mirrors z for OpenGL.</summary>
+    public static readonly Func<Vec3, Vector3> MirrorZ = static v => new Vector3(v.X, v.Y, -v.Z);
+
+    private static readonly List<RopeSolver> Ropes = [];
+    private static readonly RayColor DefaultColor = new(0.22f, 0.22f, 0.24f, 1f);
+    private static Vector3[] curve = new Vector3[512];
+
+    /// <param name="toRender">Maps world positions to render positions; <see cref="MirrorZ"/> (x, y, -z) when null.</param>
+    /// <param name="sides">Sides of each tube section.</param>
+    public static void Draw(SceneWorld world, Func<Vec3, Vector3>? toRender = null, int sides = 8)
+    {
+        toRender ??= MirrorZ;
+        sides = Math.Clamp(sides, 3, 32);
+        world.FindAll(Ropes);
+        foreach (var rope in Ropes)
+        {
+            if (!rope.IsActiveAndEnabled) continue;
+            var renderer = rope.GetComponent<RopeRenderer>();
+            if (renderer is { IsActiveAndEnabled: false }) continue;
+            var particles = rope.Positions;
+            if (particles.Length < 2) continue;
+            float radius = renderer is { Radius: > 0f } ? renderer.Radius : rope.ParticleRadius;
+            if (radius <= 0f) radius = 0.03f;
+            int smoothing = Math.Clamp(renderer?.Smoothing ?? 3, 1, 8);
+            var colour = renderer?.SharedMaterial is { } material
+                ? new RayColor(material.Color.R, material.Color.G, material.Color.B, material.Color.A)
+                : DefaultColor;
+
+            int points = Smooth(particles, smoothing, toRender);
+            for (int i = 1; i < points; i++) Raylib.DrawCylinderEx(curve[i - 1], curve[i], radius, radius, sides, colour);
+            for (int i = 0; i < points; i++) Raylib.DrawSphereEx(curve[i], radius, 4, sides, colour);
+        }
+        Ropes.Clear();
+    }
+
+    /// <summary>Fills <see cref="curve"/> with a uniform Catmull-Rom spline through the particles; returns the point count.</summary>
+    private static int Smooth(ReadOnlySpan<Vec3> particles, int smoothing, Func<Vec3, Vector3> toRender)
+    {
+        int segments = particles.Length - 1;
+        int needed = segments * smoothing + 1;
+        if (curve.Length < needed) curve = new Vector3[needed * 2];
+        int n = 0;
+        for (int i = 0; i < segments; i++)
+        {
+            var p0 = particles[Math.Max(i - 1, 0)];
+            var p1 = particles[i];
+            var p2 = particles[i + 1];
+            var p3 = particles[Math.Min(i + 2, segments)];
+            for (int s = 0; s < smoothing; s++)
+            {
+                float t = s / (float)smoothing;
+                float t2 = t * t, t3 = t2 * t;
+                var point = 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+                curve[n++] = toRender(point);
+            }
+        }
+        curve[n++] = toRender(particles[segments]);
+        return n;
+    }
+}

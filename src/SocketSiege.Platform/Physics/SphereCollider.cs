@@ -1,0 +1,22 @@
+namespace SocketSiege.Platform.Physics;
+
+/// <summary>A sphere about <see cref="Collider.Center"/>, scaled by the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set => radius = CheckedSize(value, radius, nameof(Radius));
+    }
+
+    internal override ColliderShape ComputeShape()
+    {
+        var transform = Transform;
+        var scale = AbsScale(transform);
+        var centre = transform.TransformPoint(Center);
+        float r = radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return ColliderShape.Segment(ShapeKind.Sphere, centre, centre, r);
+    }
+}
