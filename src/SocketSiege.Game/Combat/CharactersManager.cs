@@ -26,4 +26,8 @@ public sealed class CharactersManager : Component
     public void StopCharacters(Clan clan)
     {
     }
+
+    public void UpdateArmies()
+    {
+    }
 }
