@@ -42,6 +42,7 @@ public static class MainScene
 
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
+        if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         world.CreateObject("Debug Panel").AddComponent<DebugManager>();
         BuildCameraRig(world);
         Screens.Build(world, game);
