@@ -115,4 +115,24 @@ public class PlayerControllerTests
         host.StepSeconds(5f);
         Assert.True(Player.Transform.Position.X > -Arena.Size / 2f + 0.5f, $"left the arena: {Player.Transform.Position}");
     }
+
+    [Fact]
+    public void ThePlayerIsKeptOutOfTowers()
+    {
+        GameManager.instance.StartGame();
+        var tower = host.World.FindFirst<SocketSiege.Game.Board.TowerController>(t => t.towerClan != Clan.Player)!.Transform.Position;
+        // Straight at the tower's centre from 4 units south of it.
+        Player.Transform.Position = tower - new Vec3(0f, 0f, 4f);
+        host.PointerDown(Press);
+        host.Step();
+        host.PointerMove(Press + new Vec2(0f, 300f));
+        float closest = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            host.Step();
+            var p = Player.Transform.Position;
+            closest = MathF.Min(closest, Vec2.Distance(new Vec2(p.X, p.Z), new Vec2(tower.X, tower.Z)));
+        }
+        Assert.InRange(closest, 1.2f + CharacterFigure.Radius - 0.11f, 4f);
+    }
 }
