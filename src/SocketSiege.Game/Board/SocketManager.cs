@@ -2,14 +2,84 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.Board;
 
-/// <summary>Owns the sockets of the level and places them around the towers.</summary>
+/// <summary>Owns the sockets of the level: each tower gets one more than it has plugs, and one with every new plug.</summary>
 public sealed class SocketManager : Component
 {
     public static SocketManager instance = null!;
+
+    public List<SocketController> socketControllers = null!;
+    public float socketStartRadius = 4f;
+    public float socketRadiusStep = 2f;
+    public float socketsMinimumDistance = 3f;
+    public int socketMaxLevel = 3;
+    public float minAngleLimit = -135f;
+    public float maxAngleLimit = 135f;
+    internal Transform? socketsParent;
+    internal Template socketPrefab = null!;
+    private List<TowerController>? towerControllers;
+    private float sectionAngle;
+
+    internal float SectionAngle => sectionAngle;
 
     protected override void Awake() => instance = this;
 
     public void Initialize()
     {
+        socketControllers ??= [];
+        // Also takes the sockets the towers made while they were being prepared.
+        foreach (var socket in socketControllers) socket.DestroySocket();
+        socketControllers.Clear();
+        GetTowers();
+        foreach (var tower in towerControllers!)
+        {
+            int count = tower.Plugs.Count + 1;
+            for (int i = 0; i < count; i++) AddSocket(tower);
+        }
+    }
+
+    public void AddSocket(TowerController tower)
+    {
+        socketControllers ??= [];
+        var socketObject = World.Instantiate(socketPrefab, socketsParent);
+        var socket = socketObject.GetComponent<SocketController>()!;
+        int sameClan = 0;
+        foreach (var other in socketControllers)
+        {
+            if (other.TowerController is not null && other.TowerController.towerClan == tower.towerClan) sameClan++;
+        }
+        int level = Math.Min(sameClan, tower.TowerLevel + 2);
+        socketObject.Name = string.Format("{0}-th socket of {1}", level, tower.Name);
+        socket.PrepareSocket(tower, level);
+        socketControllers.Add(socket);
+    }
+
+    /// <summary>Angle-sum test: the angles seen from the point between neighbouring vertices add up to 360 inside.</summary>
+    public bool IsInSquare(List<Vec3> poly, Vec3 point)
+    {
+        // Summed in double: in float an inside point's angles come to a hair below 360 about half the time.
+        double sum = 0.0;
+        for (int i = 0; i < poly.Count; i++)
+        {
+            int j = i + 1 < poly.Count ? i + 1 : 0;
+            sum += Angle(poly[i] - point, poly[j] - point);
+        }
+        return (float)sum >= 360f;
+    }
+
+    private static double Angle(Vec3 from, Vec3 to)
+    {
+        double fx = from.X, fy = from.Y, fz = from.Z, tx = to.X, ty = to.Y, tz = to.Z;
+        double denominator = Math.Sqrt((fx * fx + fy * fy + fz * fz) * (tx * tx + ty * ty + tz * tz));
+        if (denominator < 1e-12) return 0.0;
+        double cos = Math.Clamp((fx * tx + fy * ty + fz * tz) / denominator, -1.0, 1.0);
+        return Math.Acos(cos) * (180.0 / Math.PI);
+    }
+
+    private void GetTowers()
+    {
+        towerControllers ??= [];
+        towerControllers.Clear();
+        towerControllers.AddRange(TowerManager.instance.towerControllers);
+        sectionAngle = 360f / towerControllers.Count;
     }
 }

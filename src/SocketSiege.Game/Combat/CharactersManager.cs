@@ -9,6 +9,8 @@ public sealed class CharactersManager : Component
 {
     public static CharactersManager instance = null!;
 
+    public Template healthBarPrefab = null!;
+
     protected override void Awake() => instance = this;
 
     public void Initialize()
@@ -24,6 +26,10 @@ public sealed class CharactersManager : Component
     }
 
     public void StopCharacters(Clan clan)
+    {
+    }
+
+    public void SetTowerArchersTarget(TowerController tower, Transform? target)
     {
     }
 

@@ -27,6 +27,7 @@ public static class MainScene
         managers.AddComponent<EnviromentManager>();
         var towers = managers.AddComponent<TowerManager>();
         towers.towerPrefab = TowerTemplate.Template;
+        towers.plugPrefab = PlugTemplate.Template;
         towers.roadPrefab = RoadTemplate.Template;
         towers.playerTowerMaterial = Palette.TowerMaterial("Player", Palette.PlayerColor);
         towers.playerZoneMaterial = Palette.ZoneMaterial("Player", Palette.PlayerColor);
@@ -37,8 +38,10 @@ public static class MainScene
             towers.enamyZoneMaterials.Add(Palette.ZoneMaterial(enemyNames[i], Palette.EnemyColors[i]));
         }
         towers.enviroment = enviroment.Transform;
-        managers.AddComponent<SocketManager>();
-        managers.AddComponent<CharactersManager>();
+        var sockets = managers.AddComponent<SocketManager>();
+        sockets.socketPrefab = SocketTemplate.Template;
+        sockets.socketsParent = world.CreateObject("Sockets", enviroment.Transform).Transform;
+        managers.AddComponent<CharactersManager>().healthBarPrefab = HealthBarTemplate.Template;
 
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);

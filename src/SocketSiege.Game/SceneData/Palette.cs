@@ -13,7 +13,8 @@ public static class Palette
 
     public static readonly Color[] EnemyColors = [Enemy1Color, Enemy2Color, Enemy3Color];
 
-    public static Material TowerMaterial(string clanName, Color color) => new($"Tower {clanName}", color);
+    /// <summary>The clan's wall colour; the "2" marks the wall slot of a tower mesh, so a recoloured tower still finds it.</summary>
+    public static Material TowerMaterial(string clanName, Color color) => new($"Wall 2 {clanName}", color);
 
     public static Material ZoneMaterial(string clanName, Color color)
     {
@@ -22,7 +23,11 @@ public static class Palette
         return zone;
     }
 
-    public static readonly Material Stone = new("Stone", new Color(0.8f, 0.78f, 0.74f));
+    /// <summary>The tower's stone: the "1" marks the slot that flashes on a hit.</summary>
+    public static readonly Material Stone = new("Stone 1", new Color(0.8f, 0.78f, 0.74f));
+    public static readonly Material Wood = new("Wood", new Color(0.55f, 0.4f, 0.25f));
+    public static readonly Material Metal = new("Metal", new Color(0.35f, 0.36f, 0.4f));
+    public static readonly Material SocketFree = new("Socket Free", new Color(0.55f, 0.55f, 0.55f));
     public static readonly Material Roof = new("Roof", new Color(0.45f, 0.32f, 0.26f));
     public static readonly Material Road = new("Road", new Color(0.72f, 0.62f, 0.45f)) { MainTexture = "road" };
 }

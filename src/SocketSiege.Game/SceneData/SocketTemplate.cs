@@ -1,0 +1,62 @@
+using SocketSiege.Game.Board;
+using SocketSiege.Game.Components;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.UI;
+
+namespace SocketSiege.Game.SceneData;
+
+/// <summary>A socket: a floor plate in its owner's colour with a slot, and a ring that fills with the take-off timer.</summary>
+public static class SocketTemplate
+{
+    private static readonly Material PlayerOwned = new("Socket Player", Palette.PlayerColor);
+    private static readonly Material Enemy1Owned = new("Socket Enemy1", Palette.Enemy1Color);
+    private static readonly Material Enemy2Owned = new("Socket Enemy2", Palette.Enemy2Color);
+    private static readonly Material Enemy3Owned = new("Socket Enemy3", Palette.Enemy3Color);
+
+    public static readonly Template Template = new("Socket", root =>
+    {
+        var world = root.World;
+        root.Tag = "Socket";
+        var socket = root.AddComponent<SocketController>();
+
+        var container = world.CreateObject("Socket Container", root.Transform);
+        var plate = world.CreateObject("Socket Plate", container.Transform).AddComponent<MeshRenderer>();
+        plate.Mesh = new Mesh("Socket Plate",
+            new MeshPart(Shape.Cylinder, new Vec3(0f, 0.06f, 0f), new Vec3(1.3f, 0.12f, 1.3f)),
+            new MeshPart(Shape.Cylinder, new Vec3(0f, 0.18f, 0f), new Vec3(0.8f, 0.12f, 0.8f)));
+        plate.CastsShadow = false;
+        var slot = world.CreateObject("Socket Slot", container.Transform).AddComponent<MeshRenderer>();
+        slot.Mesh = new Mesh("Socket Slot",
+            new MeshPart(Shape.Cube, new Vec3(-0.08f, 0.245f, 0f), new Vec3(0.06f, 0.02f, 0.06f)),
+            new MeshPart(Shape.Cube, new Vec3(0.08f, 0.245f, 0f), new Vec3(0.06f, 0.02f, 0.06f)));
+        slot.SharedMaterial = Palette.Metal;
+        slot.CastsShadow = false;
+
+        var timerCanvas = UiFactory.CreateCanvas(world, "Socket Timer", CanvasRenderMode.WorldSpace, parent: container.Transform);
+        timerCanvas.Transform.LocalPosition = new Vec3(0f, 1.6f, 0f);
+        timerCanvas.WorldScale = 0.01f;
+        timerCanvas.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vec2(80f, 80f);
+        var timer = UiFactory.CreateImage(world, "Timer", timerCanvas.Transform, Color.White, ImageShape.Ring);
+        timer.RectTransform!.Stretch();
+        timer.RingThickness = 0.35f;
+        timer.FillMethod = ImageFillMethod.Radial360;
+        timer.FillAmount = 0f;
+        timer.RaycastTarget = false;
+
+        socket.socketContainer = container;
+        socket.timerImage = timer;
+        socket.socketRenderer = plate;
+        socket.plugLocalPosition = new Vec3(0f, 0.4f, 0f);
+        socket.materialsByOwner.materialsByOwner =
+        [
+            new MaterialByOwner(Clan.None, Palette.SocketFree),
+            new MaterialByOwner(Clan.Player, PlayerOwned),
+            new MaterialByOwner(Clan.Enemy1, Enemy1Owned),
+            new MaterialByOwner(Clan.Enemy2, Enemy2Owned),
+            new MaterialByOwner(Clan.Enemy3, Enemy3Owned),
+        ];
+    });
+}

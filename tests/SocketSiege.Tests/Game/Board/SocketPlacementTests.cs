@@ -1,0 +1,146 @@
+using SocketSiege.Game.Board;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Hosting;
+
+namespace SocketSiege.Tests.Game.Board;
+
+public class SocketPlacementTests
+{
+    private static List<SocketController> Sockets => SocketManager.instance.socketControllers;
+
+    private static void StepUntilPlaced(HeadlessHost host) =>
+        Assert.True(host.StepUntil(() => Sockets.All(s => s.socketContainer.ActiveSelf), 10f), "a socket found no place");
+
+    [Fact]
+    public void OneEnemyTowerGivesTwoSocketsPerTowerAtLevelsZeroAndOne()
+    {
+        GameScene.Start(enemies: 1);
+
+        Assert.Equal(
+            ["0-th socket of Player_Tower", "1-th socket of Player_Tower", "0-th socket of Enemy_1_Tower", "1-th socket of Enemy_1_Tower"],
+            Sockets.Select(s => s.Name));
+        Assert.Equal([0, 1, 0, 1], Sockets.Select(s => s.level));
+        Assert.All(Sockets, s => Assert.Equal(Clan.None, s.owner));
+    }
+
+    [Fact]
+    public void TheEnemyClansSocketsAreCountedTogetherAcrossItsTowersUpToTheLevelCap()
+    {
+        GameScene.Start(enemies: 3);
+
+        Assert.Equal(
+            [
+                "0-th socket of Player_Tower", "1-th socket of Player_Tower",
+                "0-th socket of Enemy_1_Tower", "1-th socket of Enemy_1_Tower",
+                "2-th socket of Enemy_2_Tower", "3-th socket of Enemy_2_Tower",
+                "3-th socket of Enemy_3_Tower", "3-th socket of Enemy_3_Tower",
+            ],
+            Sockets.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void FurtherSocketsOfAClanClimbToTheTowerLevelPlusTwo()
+    {
+        GameScene.Start(enemies: 1);
+        var player = TowerManager.instance.towerControllers[0];
+
+        SocketManager.instance.AddSocket(player);
+        SocketManager.instance.AddSocket(player);
+        SocketManager.instance.AddSocket(player);
+
+        Assert.Equal([0, 1, 2, 3, 3], Sockets.Where(s => s.TowerController == player).Select(s => s.level));
+    }
+
+    [Fact]
+    public void ASocketStaysHiddenUntilItHasFoundItsPlace()
+    {
+        var host = GameScene.Start(enemies: 1);
+        var start = Sockets.Select(s => s.Transform.Position).ToList();
+        Assert.All(Sockets, s => Assert.False(s.socketContainer.ActiveSelf));
+
+        StepUntilPlaced(host);
+
+        Assert.All(Sockets.Zip(start), pair => Assert.NotEqual(pair.Second, pair.First.Transform.Position));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 1)]
+    [InlineData(3, 2)]
+    [InlineData(3, 7)]
+    [InlineData(2, 11)]
+    public void SocketsStandAtTheirLevelsRadiusOffTheRoadAndApartFromSocketsAndPlugs(int enemies, int seed)
+    {
+        var host = GameScene.Start(enemies: enemies, seed: seed);
+        foreach (var tower in TowerManager.instance.towerControllers)
+        {
+            tower.Plugs[0].plugState = PlugState.InSocket;
+            tower.AddPlug(true);
+        }
+        StepUntilPlaced(host);
+
+        var manager = SocketManager.instance;
+        foreach (var socket in Sockets)
+        {
+            var tower = socket.TowerController;
+            var position = socket.Transform.Position;
+            Assert.Equal(manager.socketStartRadius + manager.socketRadiusStep * socket.level,
+                Vec3.Distance(tower.Transform.Position, position), 3);
+            Assert.False(manager.IsInSquare(tower.GetTowerRoadAreaCorners(), position), $"{socket.Name} is on its road");
+            foreach (var other in Sockets)
+            {
+                if (other != socket) Assert.True(Vec3.Distance(other.Transform.Position, position) >= manager.socketsMinimumDistance);
+            }
+            Assert.All(tower.Plugs, plug => Assert.True(Vec3.Distance(plug.plug.Position, position) >= manager.socketsMinimumDistance));
+        }
+    }
+
+    [Fact]
+    public void ARestartReplacesEverySocket()
+    {
+        var host = GameScene.Start(enemies: 1);
+        var before = Sockets.ToList();
+
+        SocketSiege.Game.Flow.GameManager.instance.RestartGame();
+        host.Step();
+
+        Assert.All(before, s => Assert.False(s.IsAlive));
+        Assert.Equal(4, host.World.FindAll<SocketController>().Count);
+    }
+
+    [Theory]
+    [InlineData(3f, 1f, false)]
+    [InlineData(1f, 1f, true)] // four right angles: 360 exactly in double
+    [InlineData(0.2f, 1.9f, true)]
+    [InlineData(2.5f, 2.5f, false)]
+    [InlineData(-0.01f, 1f, false)]
+    public void IsInSquareAddsTheAnglesSeenFromThePoint(float x, float z, bool inside)
+    {
+        GameScene.Start(enemies: 0);
+        List<Vec3> square = [new(0f, 0f, 0f), new(2f, 0f, 0f), new(2f, 0f, 2f), new(0f, 0f, 2f)];
+        Assert.Equal(inside, SocketManager.instance.IsInSquare(square, new Vec3(x, 0f, z)));
+    }
+
+    [Fact]
+    public void AnEmptyPolygonHoldsNoPoint()
+    {
+        GameScene.Start(enemies: 0);
+        Assert.False(SocketManager.instance.IsInSquare([], Vec3.Zero));
+    }
+
+    [Fact]
+    public void EveryPointInsideATowersRoadAreaIsFound()
+    {
+        GameScene.Start(enemies: 3);
+        var random = new SocketSiege.Platform.Services.GameRandom(5);
+        foreach (var tower in TowerManager.instance.towerControllers)
+        {
+            var poly = tower.GetTowerRoadAreaCorners();
+            for (int i = 0; i < 500; i++)
+            {
+                var point = poly[0] + (poly[1] - poly[0]) * random.Range(0.001f, 0.999f) + (poly[3] - poly[0]) * random.Range(0.001f, 0.999f);
+                Assert.True(SocketManager.instance.IsInSquare(poly, point), $"{point} inside {tower.Name}'s road");
+            }
+        }
+    }
+}
