@@ -3,6 +3,7 @@ using SocketSiege.Game.Components;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
 using Timer = SocketSiege.Game.Components.Timer;
@@ -32,6 +33,7 @@ public class CharacterController : Component
     internal bool hasHealthBar;
 
     private CharacterType characterType = CharacterType.MainCharacter;
+    private HealthBar? healthBar;
     private bool isInteractable;
     private float maxhealth;
     private readonly Callback updateArmies;
@@ -41,6 +43,8 @@ public class CharacterController : Component
     internal CharacterType CharacterType => characterType;
 
     internal float MaxHealth => maxhealth;
+
+    internal HealthBar? HealthBar => healthBar;
 
     /// <summary>Whether other characters may engage this one; a custom walker's collider follows it.</summary>
     public bool IsInteractable
@@ -72,6 +76,11 @@ public class CharacterController : Component
         // Archers stand still on their tower.
         if (characterType != CharacterType.Archer && characterMovementController.Exists())
             characterMovementController.PrepareCharacterToStart();
+        if (hasHealthBar)
+        {
+            ActivateHealthBar(material);
+            if (healthBar.Exists()) healthBar.SetBarValue(1f);
+        }
         if (AnimationCompanion() is { } animation) animation.PrepareCharacterAnimator(characterType);
     }
 
@@ -106,6 +115,7 @@ public class CharacterController : Component
         if (health <= 0f) return;
         health -= hitForce;
         if (hitForce > 0f) onCharacterGetHit?.Invoke(clan, hitForce);
+        if (hasHealthBar && healthBar.Exists()) healthBar.SetBarValue(health / maxhealth);
         if (health > 0f) return;
         if (characterType == CharacterType.MainCharacter)
         {
@@ -128,11 +138,37 @@ public class CharacterController : Component
     /// <summary>Removes the character after <paramref name="time"/> seconds, then has the armies updated.</summary>
     public void DestroyCharacter(float time)
     {
+        if (hasHealthBar && healthBar.Exists()) healthBar.DestroyBar();
         World.Destroy(SceneObject, time);
         // The timer lives on the manager: one on this object would go with it before firing.
         var manager = CharactersManager.instance;
         if (!manager.Exists()) return;
         manager.SceneObject.AddComponent<Timer>().StartTimer(time, updateArmies);
+    }
+
+    /// <summary>Creates the floating bar beside the character on first need and gives it the clan's colour.</summary>
+    private void ActivateHealthBar(Material? material)
+    {
+        if (!healthBar.Exists())
+        {
+            var prefab = CharactersManager.instance.Exists() ? CharactersManager.instance.healthBarPrefab : null;
+            if (prefab is null)
+            {
+                World.Log.Warning($"CharacterController: there is no health bar template for '{Name}'.");
+                return;
+            }
+            var barObject = World.Instantiate(prefab, Transform.Parent);
+            healthBar = barObject.GetComponent<HealthBar>();
+            if (!healthBar.Exists())
+            {
+                World.Log.Warning($"CharacterController: the health bar template has no HealthBar for '{Name}'.");
+                World.Destroy(barObject);
+                return;
+            }
+            healthBar.UpdateRotation();
+        }
+        var anchor = healthBarTransform.Exists() ? healthBarTransform : Transform;
+        healthBar.PrepareHealthBar(material?.Color ?? Color.White, anchor);
     }
 
     private static void UpdateArmies()

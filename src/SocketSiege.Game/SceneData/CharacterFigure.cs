@@ -71,12 +71,15 @@ public static class CharacterFigure
         interaction.objectHolder = holder.Transform;
 
         var blood = BuildBlood(root, clanColor);
+        var barAnchor = world.CreateObject("Health Bar Anchor", root.Transform);
+        barAnchor.Transform.LocalPosition = new Vec3(0f, Height + 0.4f, 0f);
 
         var character = root.AddComponent<T>();
         character.characterMovementController = movement;
         character.characterAnimationController = animation;
         character.characterInteractionController = interaction;
         character.renderer = torso;
+        character.healthBarTransform = barAnchor.Transform;
         var splash = blood.psWithMainModulColor[0]!;
         character.onCharacterGetHit!.AddListener(animation.PlayHitEffect);
         character.onCharacterGetHit.AddListener((clan, _) =>

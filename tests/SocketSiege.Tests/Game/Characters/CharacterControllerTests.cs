@@ -141,4 +141,27 @@ public class CharacterControllerTests
         character.SetInteractable(true);
         Assert.True(character.IsInteractable);
     }
+
+    [Fact]
+    public void ABarredCharacterShowsItsHealthInTheClanColourAndTakesTheBarAwayWhenRemoved()
+    {
+        var soldier = Spawn(CharacterType.Soldier);
+        soldier.hasHealthBar = true;
+        var material = new Material("Clan", Palette.Enemy1Color);
+        soldier.PrepareCharacter(Clan.Enemy1, CharacterType.Soldier, material, 3);
+        var bar = soldier.HealthBar!;
+        Assert.Equal(Palette.Enemy1Color, bar.fillImage.Color);
+        Assert.Same(soldier.Transform.Parent, bar.Transform.Parent);
+
+        soldier.MakeADamage(60f, null);
+        Assert.Equal(0.4f, bar.slider.Value, 1e-4f);
+        soldier.PrepareCharacter(Clan.Enemy1, CharacterType.Soldier, material, 3);
+        Assert.Equal(1f, bar.slider.Value);
+        Assert.Same(bar, soldier.HealthBar);
+
+        soldier.Kill(1f);
+        host.Step();
+        Assert.False(bar.IsAlive);
+        Assert.True(soldier.IsAlive);
+    }
 }
