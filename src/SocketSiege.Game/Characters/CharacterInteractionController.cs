@@ -1,4 +1,5 @@
 using SocketSiege.Game.Components;
+using SocketSiege.Game.Plugs;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
@@ -14,6 +15,9 @@ public sealed class CharacterInteractionController : ObjectInteractionController
 {
     private const string NothingToHold =
         "<color=red>CharacterInteractionController: </color> There isnt any transform to hold";
+
+    /// <summary>The plug this character carries; only the plug writes it.</summary>
+    public PlugController? holdedPlug;
 
     internal Transform? objectHolder;
     internal float holdingAnimationDuration = 0.5f;
