@@ -135,4 +135,18 @@ public class PlayerControllerTests
         }
         Assert.InRange(closest, 1.2f + CharacterFigure.Radius - 0.11f, 4f);
     }
+
+    [Fact]
+    public void ARestartPutsThePlayerBackInFrontOfItsTowerAtFullHealth()
+    {
+        GameManager.instance.StartGame();
+        Drag(new Vec2(200f, 100f), 1f);
+        Player.MakeADamage(40f, null);
+        host.PointerUp();
+        GameManager.instance.RestartGame();
+        Assert.Equal(MainScene.PlayerStart, Player.Transform.Position);
+        Assert.Equal(100f, Player.health);
+        host.StepSeconds(1f);
+        Assert.Equal(MainScene.PlayerStart, Player.Transform.Position);
+    }
 }
