@@ -20,7 +20,6 @@ public sealed class AutoplayBot : Component
     private const float ArenaReach = 11f;
 
     internal float menuSeconds;
-    private readonly List<TowerController> towers = [];
     private Vec3 waypoint;
     private bool hasWaypoint;
     private bool towardsTower = true;
@@ -107,10 +106,12 @@ public sealed class AutoplayBot : Component
 
     private TowerController? EnemyTower()
     {
-        World.FindAll(towers);
+        // The manager's own list: searching the scene would allocate each time.
+        var towers = TowerManager.instance.Exists() ? TowerManager.instance.towerControllers : null;
+        if (towers is null) return null;
         foreach (var tower in towers)
         {
-            if (tower.towerClan != Clan.Player) return tower;
+            if (tower.Exists() && tower.towerClan != Clan.Player) return tower;
         }
         return null;
     }
