@@ -1,3 +1,5 @@
+using SocketSiege.Platform.Scene;
+
 namespace SocketSiege.Platform.Physics;
 
 /// <summary>A box of <see cref="Size"/> about <see cref="Collider.Center"/>, turned by the object's rotation and scaled by its scale.</summary>
@@ -19,10 +21,9 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override ColliderShape ComputeShape()
+    internal override ColliderShape ComputeShape(Transform transform)
     {
-        var transform = Transform;
-        var centre = transform.TransformPoint(Center);
-        return ColliderShape.Box(centre, transform.Rotation, size * AbsScale(transform) * 0.5f);
+        var centre = WorldPoint(transform, Center);
+        return ColliderShape.Box(centre, WorldRotation(transform), size * AbsScale(transform) * 0.5f);
     }
 }

@@ -1,3 +1,5 @@
+using SocketSiege.Platform.Scene;
+
 namespace SocketSiege.Platform.Physics;
 
 /// <summary>
@@ -22,11 +24,10 @@ public sealed class CapsuleCollider : Collider
         set => height = CheckedSize(value, height, nameof(Height));
     }
 
-    internal override ColliderShape ComputeShape()
+    internal override ColliderShape ComputeShape(Transform transform)
     {
-        var transform = Transform;
         var scale = AbsScale(transform);
-        var centre = transform.TransformPoint(Center);
+        var centre = WorldPoint(transform, Center);
         float r = radius * MathF.Max(scale.X, scale.Z);
         float h = MathF.Max(height * scale.Y, 2f * r);
         var half = new Vec3(0f, h * 0.5f - r, 0f);

@@ -38,7 +38,10 @@ public abstract class Collider : Component
     }
 
     /// <summary>The shape in world space, from the transform as it stands now.</summary>
-    internal abstract ColliderShape ComputeShape();
+    internal ColliderShape ComputeShape() => ComputeShape(Transform);
+
+    /// <summary>The shape in world space, from this collider's own transform.</summary>
+    internal abstract ColliderShape ComputeShape(Transform transform);
 
     protected sealed override void OnEnable() => World.Physics.Register(this);
 
@@ -52,5 +55,17 @@ public abstract class Collider : Component
         return current;
     }
 
-    private protected static Vec3 AbsScale(Transform transform) => Vec3.Abs(transform.LossyScale);
+    private protected static Vec3 AbsScale(Transform transform) =>
+        Vec3.Abs(transform.Parent is null ? transform.LocalScale : transform.LossyScale);
+
+    /// <summary>A local point in world space; a root object's placement is read directly, without its matrix.</summary>
+    private protected static Vec3 WorldPoint(Transform transform, Vec3 local)
+    {
+        if (transform.Parent is not null) return transform.TransformPoint(local);
+        if (local == Vec3.Zero) return transform.LocalPosition;
+        return transform.LocalPosition + Vec3.Transform(local * transform.LocalScale, transform.LocalRotation);
+    }
+
+    private protected static Quat WorldRotation(Transform transform) =>
+        transform.Parent is null ? transform.LocalRotation : transform.Rotation;
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
@@ -7,11 +8,11 @@ using SocketSiege.Platform.Services;
 namespace SocketSiege.Platform.Physics;
 
 /// <summary>
-/// Contacts between colliders, once per physics step: refresh every shape, push bodies out of static
-/// solids, find overlapping pairs (sort and sweep on x, then exact tests), and report the pairs that
-/// began or ended since the last step — trigger enter/exit when either side is a trigger, collision
-/// enter/exit between two solids — to every enabled component of both objects. Ends are reported
-/// before beginnings. Rope solvers step right after the reports.
+/// Contacts between colliders, once per physics step: refresh every shape, find the pairs whose bounds
+/// meet (sort and sweep on x, eight boxes at a time), push bodies out of static solids, test the pairs
+/// exactly, and report those that began or ended since the last step — trigger enter/exit when either
+/// side is a trigger, collision enter/exit between two solids — to every enabled component of both
+/// objects, ends before beginnings. Rope solvers step right after the reports.
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
 {
@@ -19,25 +20,36 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
 
     private const float BodySkin = 0.02f;
 
+    // Bounds of everything a body carries are grown by this much, so that the pairs it is pushed into are candidates.
+    private const float BodyReach = 0.3f;
+
     private readonly Log log;
     private readonly uint[] layerMasks = new uint[LayerCount];
     private readonly Stack<int> freeSlots = new();
     private readonly List<Body> bodies = [];
-    private readonly List<int> statics = [];
-    private readonly List<ulong> dropped = [];
-    private readonly List<ContactEvent> exits = [];
-    private readonly List<ContactEvent> enters = [];
+    private readonly List<Pair> exits = [];
+    private readonly List<Pair> enters = [];
     private readonly Stack<Collision> spareCollisions = new();
     private readonly List<IPostContactStep?> followers = [];
+    private readonly PairIndex index = new();
+    private readonly List<int> bodyStatics = [];
     private Entry[] entries = new Entry[64];
-    private int[] order = new int[64];
     private int slotCount;
-    private int orderCount;
     private int registrations;
+    // Every registered collider's bounds this step, kept sorted on x; the order changes little from step to step.
+    private Bounds[] boxes = new Bounds[64];
+    // The sorted bounds again, one array per side for the vector sweep, with a tail that no sweep passes.
+    private float[] minX = [], maxX = [], minY = [], maxY = [], minZ = [], maxZ = [];
+    private int boxCount;
+    // Pairs whose bounds meet this step, still to be tested exactly.
+    private Candidate[] candidates = new Candidate[256];
+    private int candidateCount;
+    // Touching pairs as of the last step; the index maps each pair's key to its place here.
+    private Pair[] live = new Pair[256];
+    private int liveCount;
+    private int stamp;
     private bool steppingFollowers;
     private bool followersToCompact;
-    private Dictionary<ulong, Pair> live = new(256);
-    private Dictionary<ulong, Pair> next = new(256);
 
     public PhysicsWorld(Log log)
     {
@@ -49,10 +61,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
     public float ContactOffset { get; set; } = 0.01f;
 
     /// <summary>Colliders taking part in contacts now.</summary>
-    public int ColliderCount => orderCount;
+    public int ColliderCount => boxCount;
 
     /// <summary>Pairs touching as of the last step.</summary>
-    public int ContactCount => live.Count;
+    public int ContactCount => liveCount;
 
     /// <summary>Rope updaters and other work stepped after the reports; only enabled ones are listed.</summary>
     internal int FollowerCount => followers.Count;
@@ -136,12 +148,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
 
     void IFixedStepSystem.FixedStep(float deltaTime) => Step(deltaTime);
 
-    /// <summary>One physics step: shapes, bodies, contacts and their reports, then the rope solvers.</summary>
+    /// <summary>
+    /// One physics step: shapes, pairs whose bounds meet, bodies pushed out, exact tests, reports, then the
+    /// rope solvers. A body pushed further than <see cref="BodyReach"/> in one step may meet a new contact a step late.
+    /// </summary>
     public void Step(float deltaTime)
     {
         RefreshShapes();
+        for (int b = 0; b < bodies.Count; b++) GrowTree(bodies[b].Transform);
+        SortOnX();
+        FindCandidates();
         ResolveBodies();
-        FindPairs();
+        TestCandidates();
         Report();
         StepFollowers(deltaTime);
     }
@@ -149,8 +167,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
     void ISceneSystem.OnSceneUnloaded()
     {
         // Unloading disables every collider, which already dropped their pairs; the next scene sets its own layers.
-        foreach (var pair in live.Values) Recycle(pair);
-        live.Clear();
+        for (int i = 0; i < liveCount; i++) Recycle(live[i]);
+        Array.Clear(live, 0, liveCount);
+        liveCount = 0;
+        index.Clear();
         ResetLayers();
     }
 
@@ -167,10 +187,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
         collider.Slot = slot;
         collider.Registration = ++registrations;
         collider.AttachedBody = EnabledBodyOn(collider.SceneObject);
-        entries[slot] = new Entry { Collider = collider, Owner = collider.SceneObject };
+        entries[slot] = new Entry { Collider = collider, Owner = collider.SceneObject, Transform = collider.Transform };
         Refresh(ref entries[slot]);
-        if (orderCount == order.Length) Array.Resize(ref order, order.Length * 2);
-        order[orderCount++] = slot;
+        if (boxCount == boxes.Length) Array.Resize(ref boxes, boxes.Length * 2);
+        boxes[boxCount++] = new Bounds { Slot = slot };
     }
 
     internal void Unregister(Collider collider)
@@ -178,11 +198,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
         int slot = collider.Slot;
         if (slot < 0) return;
         DropPairsOf(slot);
-        int at = Array.IndexOf(order, slot, 0, orderCount);
-        if (at >= 0)
+        for (int i = 0; i < boxCount; i++)
         {
-            Array.Copy(order, at + 1, order, at, orderCount - at - 1);
-            orderCount--;
+            if (boxes[i].Slot != slot) continue;
+            Array.Copy(boxes, i + 1, boxes, i, boxCount - i - 1);
+            boxCount--;
+            break;
         }
         entries[slot] = default;
         freeSlots.Push(slot);
@@ -230,9 +251,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
     {
         colliders.Clear();
         shapes.Clear();
-        for (int i = 0; i < orderCount; i++)
+        for (int i = 0; i < boxCount; i++)
         {
-            ref var entry = ref entries[order[i]];
+            ref var entry = ref entries[boxes[i].Slot];
             if (entry.Trigger || !InMask(layerMask, entry.Layer) || !entry.Shape.BoundsOverlap(min, max)) continue;
             colliders.Add(entry.Collider!);
             shapes.Add(entry.Shape);
@@ -267,22 +288,135 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
     private static void Refresh(ref Entry entry)
     {
         var collider = entry.Collider!;
-        entry.Shape = collider.ComputeShape();
-        entry.Layer = ValidLayer(collider.SceneObject.Layer);
+        entry.Shape = collider.ComputeShape(entry.Transform!);
+        entry.Layer = ValidLayer(entry.Owner!.Layer);
         entry.Trigger = collider.IsTrigger;
         entry.Static = !entry.Trigger && collider.AttachedBody is null;
     }
 
     private void RefreshShapes()
     {
-        statics.Clear();
-        for (int i = 0; i < orderCount; i++)
+        float grow = MathF.Max(0f, ContactOffset) * 0.5f;
+        for (int i = 0; i < boxCount; i++)
         {
-            int slot = order[i];
+            int slot = boxes[i].Slot;
             ref var entry = ref entries[slot];
             Refresh(ref entry);
-            if (entry.Static) statics.Add(slot);
+            boxes[i] = Bounds.Of(entry.Shape, slot, entry.Layer, grow);
+            entry.BoxIndex = i;
         }
+    }
+
+    private void GrowTree(Transform root)
+    {
+        var components = root.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { Slot: >= 0 } collider) continue;
+            ref var entry = ref entries[collider.Slot];
+            boxes[entry.BoxIndex] = Bounds.Of(entry.Shape, collider.Slot, entry.Layer, MathF.Max(0f, ContactOffset) * 0.5f + BodyReach);
+        }
+        var children = root.Children;
+        for (int i = 0; i < children.Count; i++) GrowTree(children[i]);
+    }
+
+    private void SortOnX()
+    {
+        // Objects move little between steps, so insertion sort runs in near-linear time.
+        for (int i = 1; i < boxCount; i++)
+        {
+            var box = boxes[i];
+            int j = i - 1;
+            while (j >= 0 && boxes[j].MinX > box.MinX)
+            {
+                boxes[j + 1] = boxes[j];
+                j--;
+            }
+            boxes[j + 1] = box;
+        }
+        int padded = boxCount + Vector256<float>.Count;
+        if (minX.Length < padded)
+        {
+            int size = Math.Max(padded, minX.Length * 2);
+            minX = new float[size];
+            maxX = new float[size];
+            minY = new float[size];
+            maxY = new float[size];
+            minZ = new float[size];
+            maxZ = new float[size];
+        }
+        for (int i = 0; i < boxCount; i++)
+        {
+            ref var box = ref boxes[i];
+            minX[i] = box.MinX;
+            maxX[i] = box.MaxX;
+            minY[i] = box.MinY;
+            maxY[i] = box.MaxY;
+            minZ[i] = box.MinZ;
+            maxZ[i] = box.MaxZ;
+        }
+        Array.Fill(minX, float.PositiveInfinity, boxCount, minX.Length - boxCount);
+    }
+
+    /// <summary>
+    /// Every pair of colliders whose bounds (grown by the contact offset) meet and whose layers meet. Each box
+    /// sweeps the boxes after it in x order, eight at a time, until one starts beyond its end.
+    /// </summary>
+    private void FindCandidates()
+    {
+        candidateCount = 0;
+        int width = Vector256<float>.Count;
+        bool vector = Vector256.IsHardwareAccelerated;
+        ref float minXs = ref MemoryMarshal.GetArrayDataReference(minX);
+        ref float maxXs = ref MemoryMarshal.GetArrayDataReference(maxX);
+        ref float minYs = ref MemoryMarshal.GetArrayDataReference(minY);
+        ref float maxYs = ref MemoryMarshal.GetArrayDataReference(maxY);
+        ref float minZs = ref MemoryMarshal.GetArrayDataReference(minZ);
+        ref float maxZs = ref MemoryMarshal.GetArrayDataReference(maxZ);
+        for (int i = 0; i < boxCount; i++)
+        {
+            int j = i + 1;
+            if (vector)
+            {
+                var endX = Vector256.Create(maxX[i]);
+                var lowY = Vector256.Create(minY[i]);
+                var highY = Vector256.Create(maxY[i]);
+                var lowZ = Vector256.Create(minZ[i]);
+                var highZ = Vector256.Create(maxZ[i]);
+                while (true)
+                {
+                    // The tail past the last box starts at infinity, so a load never reaches beyond the arrays.
+                    var inX = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minXs, (nuint)j), endX);
+                    uint xs = inX.ExtractMostSignificantBits();
+                    if (xs == 0) break;
+                    var meet = inX
+                        & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxZs, (nuint)j), lowZ)
+                        & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minZs, (nuint)j), highZ)
+                        & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxYs, (nuint)j), lowY)
+                        & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minYs, (nuint)j), highY);
+                    for (uint hits = meet.ExtractMostSignificantBits(); hits != 0; hits &= hits - 1)
+                        AddCandidate(i, j + BitOperations.TrailingZeroCount(hits));
+                    if (xs != (1u << width) - 1) break;
+                    j += width;
+                }
+                continue;
+            }
+            float end = maxX[i];
+            for (; minX[j] <= end; j++)
+            {
+                if ((maxZ[j] < minZ[i]) | (minZ[j] > maxZ[i]) | (maxY[j] < minY[i]) | (minY[j] > maxY[i])) continue;
+                AddCandidate(i, j);
+            }
+        }
+    }
+
+    private void AddCandidate(int i, int j)
+    {
+        ref var a = ref boxes[i];
+        ref var b = ref boxes[j];
+        if ((layerMasks[a.Layer] & (1u << b.Layer)) == 0) return;
+        if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
+        candidates[candidateCount++] = a.Slot < b.Slot ? new Candidate(a.Slot, b.Slot) : new Candidate(b.Slot, a.Slot);
     }
 
     private void ResolveBodies()
@@ -295,23 +429,53 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
             if (push == Vec3.Zero) continue;
             body.Transform.Position += push;
             // Everything the body carries moved with it.
-            var root = body.Transform;
-            for (int i = 0; i < orderCount; i++)
-            {
-                ref var entry = ref entries[order[i]];
-                if (entry.Collider!.Transform.IsChildOf(root)) entry.Shape = entry.Collider.ComputeShape();
-            }
+            RefreshTree(body.Transform);
         }
+    }
+
+    private void RefreshTree(Transform root)
+    {
+        var components = root.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Slot: >= 0 } collider) entries[collider.Slot].Shape = collider.ComputeShape();
+        }
+        var children = root.Children;
+        for (int i = 0; i < children.Count; i++) RefreshTree(children[i]);
     }
 
     private Vec3 PushOut(Body body)
     {
         var collider = body.Collider;
         if (collider is null) return Vec3.Zero;
-        var shape = collider.Slot >= 0 ? entries[collider.Slot].Shape : collider.ComputeShape();
-        if (shape.IsBox) return Vec3.Zero;
-        int layer = ValidLayer(body.SceneObject.Layer);
         var root = body.Transform;
+        int slot = collider.Slot;
+        ColliderShape shape;
+        bodyStatics.Clear();
+        if (slot >= 0)
+        {
+            // The static solids it may touch are among this step's candidates.
+            shape = entries[slot].Shape;
+            for (int i = 0; i < candidateCount; i++)
+            {
+                var candidate = candidates[i];
+                int other = candidate.Lo == slot ? candidate.Hi : candidate.Hi == slot ? candidate.Lo : -1;
+                if (other >= 0 && entries[other].Static && !entries[other].Collider!.Transform.IsChildOf(root)) bodyStatics.Add(other);
+            }
+        }
+        else
+        {
+            // A silenced collider is in no pair, yet still gives the body its size.
+            shape = collider.ComputeShape();
+            uint meets = layerMasks[ValidLayer(body.SceneObject.Layer)];
+            for (int i = 0; i < boxCount; i++)
+            {
+                int other = boxes[i].Slot;
+                ref var entry = ref entries[other];
+                if (entry.Static && (meets & (1u << entry.Layer)) != 0 && !entry.Collider!.Transform.IsChildOf(root)) bodyStatics.Add(other);
+            }
+        }
+        if (shape.IsBox || bodyStatics.Count == 0) return Vec3.Zero;
         float radius = shape.Radius;
         float bottom = shape.Min.Y + BodySkin, top = shape.Max.Y - BodySkin;
         var position = new Vec2(shape.P0.X, shape.P0.Z);
@@ -320,14 +484,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
         for (int pass = 0; pass < 8; pass++)
         {
             bool moved = false;
-            for (int s = 0; s < statics.Count; s++)
+            for (int s = 0; s < bodyStatics.Count; s++)
             {
-                ref var entry = ref entries[statics[s]];
-                ref var solid = ref entry.Shape;
+                ref var solid = ref entries[bodyStatics[s]].Shape;
                 if (solid.Max.Y <= bottom || solid.Min.Y >= top) continue;
-                if (solid.Min.X >= position.X + radius || solid.Max.X <= position.X - radius) continue;
-                if (solid.Min.Z >= position.Y + radius || solid.Max.Z <= position.Y - radius) continue;
-                if (!LayersMeet(layer, entry.Layer) || entry.Collider!.Transform.IsChildOf(root)) continue;
                 var delta = PushOutOnGround(solid, position, radius);
                 if (delta == Vec2.Zero) continue;
                 position += delta;
@@ -376,84 +536,85 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
         return new Vec2(world.X, world.Z);
     }
 
-    private void FindPairs()
+    /// <summary>
+    /// Exact tests of the candidates against the last step's pairs: a new pair begins, a pair not seen again
+    /// ends, the rest carry on with their contact point brought up to date.
+    /// </summary>
+    private void TestCandidates()
     {
-        SortOnX();
-        next.Clear();
+        stamp++;
         float offset = MathF.Max(0f, ContactOffset);
-        for (int i = 0; i < orderCount; i++)
+        for (int i = 0; i < candidateCount; i++)
         {
-            int slotA = order[i];
-            ref var a = ref entries[slotA];
-            float reachX = a.Shape.Max.X + offset;
-            for (int j = i + 1; j < orderCount; j++)
+            var candidate = candidates[i];
+            ref var first = ref entries[candidate.Lo];
+            ref var second = ref entries[candidate.Hi];
+            if (ReferenceEquals(first.Owner, second.Owner)) continue;
+            if (!ShapeMath.Overlap(first.Shape, second.Shape, offset, out var point, out var normal)) continue;
+            ulong key = Key(candidate.Lo, candidate.Hi);
+            bool trigger = first.Trigger || second.Trigger;
+            if (index.TryGet(key, out int at))
             {
-                int slotB = order[j];
-                ref var b = ref entries[slotB];
-                if (b.Shape.Min.X > reachX) break;
-                if (b.Shape.Min.Y > a.Shape.Max.Y + offset || a.Shape.Min.Y > b.Shape.Max.Y + offset) continue;
-                if (b.Shape.Min.Z > a.Shape.Max.Z + offset || a.Shape.Min.Z > b.Shape.Max.Z + offset) continue;
-                if (ReferenceEquals(a.Owner, b.Owner) || (layerMasks[a.Layer] & (1u << b.Layer)) == 0) continue;
-                bool hit = slotA < slotB
-                    ? ShapeMath.Overlap(a.Shape, b.Shape, offset, out var point, out var normal)
-                    : ShapeMath.Overlap(b.Shape, a.Shape, offset, out point, out normal);
-                if (hit) Touch(Math.Min(slotA, slotB), Math.Max(slotA, slotB), point, normal);
+                ref var pair = ref live[at];
+                if (pair.Trigger == trigger)
+                {
+                    pair.Seen = stamp;
+                    pair.ForLo?.Update(point, -normal);
+                    pair.ForHi?.Update(point, normal);
+                    continue;
+                }
+                // The kind changed (a collider became a trigger): the old contact ends and a new one begins.
+                exits.Add(pair);
+                pair = Begin(key, first.Collider!, second.Collider!, point, normal, trigger);
+                enters.Add(pair);
+                continue;
             }
+            if (liveCount == live.Length) Array.Resize(ref live, live.Length * 2);
+            live[liveCount] = Begin(key, first.Collider!, second.Collider!, point, normal, trigger);
+            enters.Add(live[liveCount]);
+            index.Set(key, liveCount);
+            liveCount++;
         }
-        foreach (var (key, old) in live)
+        for (int at = liveCount - 1; at >= 0; at--)
         {
-            if (!next.TryGetValue(key, out var now) || now.Trigger != old.Trigger) exits.Add(new ContactEvent(old));
+            if (live[at].Seen == stamp) continue;
+            exits.Add(live[at]);
+            RemoveLive(at);
         }
-        (live, next) = (next, live);
-        next.Clear();
     }
 
-    /// <summary>Records the pair lo–hi as touching this step; normal points from lo to hi.</summary>
-    private void Touch(int lo, int hi, Vec3 point, Vec3 normal)
+    private Pair Begin(ulong key, Collider lo, Collider hi, Vec3 point, Vec3 normal, bool trigger)
     {
-        ulong key = Key(lo, hi);
-        ref var a = ref entries[lo];
-        ref var b = ref entries[hi];
-        bool trigger = a.Trigger || b.Trigger;
-        if (live.TryGetValue(key, out var old) && old.Trigger == trigger)
-        {
-            old.ForLo?.Update(point, -normal);
-            old.ForHi?.Update(point, normal);
-            next[key] = old;
-            return;
-        }
         var pair = new Pair
         {
-            Lo = a.Collider!,
-            Hi = b.Collider!,
-            LoRegistration = a.Collider!.Registration,
-            HiRegistration = b.Collider!.Registration,
+            Key = key,
+            Lo = lo,
+            Hi = hi,
+            LoRegistration = lo.Registration,
+            HiRegistration = hi.Registration,
             Trigger = trigger,
+            Seen = stamp,
         };
         if (!trigger)
         {
-            pair.ForLo = TakeCollision(pair.Hi, point, -normal);
-            pair.ForHi = TakeCollision(pair.Lo, point, normal);
+            pair.ForLo = TakeCollision(hi, point, -normal);
+            pair.ForHi = TakeCollision(lo, point, normal);
         }
-        next[key] = pair;
-        enters.Add(new ContactEvent(pair));
+        return pair;
     }
 
-    private void SortOnX()
+    /// <summary>Takes a pair out of the live list by moving the last one into its place.</summary>
+    private void RemoveLive(int at)
     {
-        // Objects move little between steps, so insertion sort runs in near-linear time.
-        for (int i = 1; i < orderCount; i++)
+        index.Remove(live[at].Key);
+        int last = liveCount - 1;
+        if (at != last)
         {
-            int slot = order[i];
-            float x = entries[slot].Shape.Min.X;
-            int j = i - 1;
-            while (j >= 0 && entries[order[j]].Shape.Min.X > x)
-            {
-                order[j + 1] = order[j];
-                j--;
-            }
-            order[j + 1] = slot;
+            live[at] = live[last];
+            index.Set(live[at].Key, at);
         }
+        live[last] = default;
+        liveCount--;
     }
 
     private void Report()
@@ -462,14 +623,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
         // dropped, but both sides of one report always hear it.
         for (int i = 0; i < exits.Count; i++)
         {
-            var report = exits[i].Pair;
+            var report = exits[i];
             if (IsCurrent(report)) Deliver(report, enter: false);
             Recycle(report);
         }
         exits.Clear();
         for (int i = 0; i < enters.Count; i++)
         {
-            var report = enters[i].Pair;
+            var report = enters[i];
             if (IsCurrent(report)) Deliver(report, enter: true);
         }
         enters.Clear();
@@ -559,16 +720,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
     /// <summary>Silently forgets every pair of a collider that leaves (disabled, deactivated or destroyed).</summary>
     private void DropPairsOf(int slot)
     {
-        dropped.Clear();
-        foreach (var (key, pair) in live)
+        for (int at = liveCount - 1; at >= 0; at--)
         {
-            if ((int)(key >> 32) == slot || (int)(uint)key == slot) dropped.Add(key);
+            var pair = live[at];
+            if (pair.Lo.Slot != slot && pair.Hi.Slot != slot) continue;
+            Recycle(pair);
+            RemoveLive(at);
         }
-        for (int i = 0; i < dropped.Count; i++)
-        {
-            if (live.Remove(dropped[i], out var pair)) Recycle(pair);
-        }
-        dropped.Clear();
     }
 
     private Collision TakeCollision(Collider other, Vec3 point, Vec3 normal)
@@ -589,14 +747,39 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
     {
         public Collider? Collider;
         public SceneObject? Owner;
+        public Transform? Transform;
         public ColliderShape Shape;
         public int Layer;
         public bool Trigger;
         public bool Static;
+        public int BoxIndex;
     }
+
+    /// <summary>A collider's world bounds packed for the sweep.</summary>
+    private struct Bounds
+    {
+        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+        public int Slot;
+        public int Layer;
+
+        public static Bounds Of(in ColliderShape shape, int slot, int layer, float grow) => new()
+        {
+            MinX = shape.Min.X - grow,
+            MaxX = shape.Max.X + grow,
+            MinY = shape.Min.Y - grow,
+            MaxY = shape.Max.Y + grow,
+            MinZ = shape.Min.Z - grow,
+            MaxZ = shape.Max.Z + grow,
+            Slot = slot,
+            Layer = layer,
+        };
+    }
+
+    private readonly record struct Candidate(int Lo, int Hi);
 
     private struct Pair
     {
+        public ulong Key;
         public Collider Lo;
         public Collider Hi;
         public int LoRegistration;
@@ -604,7 +787,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
         public bool Trigger;
         public Collision? ForLo;
         public Collision? ForHi;
+        public int Seen;
     }
-
-    private readonly record struct ContactEvent(Pair Pair);
 }

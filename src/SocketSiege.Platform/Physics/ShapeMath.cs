@@ -190,7 +190,22 @@ internal static class ShapeMath
 
     private static bool SegmentSegment(in ColliderShape a, in ColliderShape b, float offset, out Vec3 point, out Vec3 normal)
     {
-        ClosestSegmentSegment(a.P0, a.P1, b.P0, b.P1, out var ca, out var cb);
+        Vec3 ca, cb;
+        if (a.P0.X == a.P1.X && a.P0.Z == a.P1.Z && b.P0.X == b.P1.X && b.P0.Z == b.P1.Z)
+        {
+            // Spheres and upright capsules: the nearest heights are the middle of the shared span, or the facing ends.
+            float lo = MathF.Max(a.P0.Y, b.P0.Y), hi = MathF.Min(a.P1.Y, b.P1.Y);
+            float ya, yb;
+            if (lo <= hi) ya = yb = (lo + hi) * 0.5f;
+            else if (a.P1.Y < b.P0.Y) (ya, yb) = (a.P1.Y, b.P0.Y);
+            else (ya, yb) = (a.P0.Y, b.P1.Y);
+            ca = new Vec3(a.P0.X, ya, a.P0.Z);
+            cb = new Vec3(b.P0.X, yb, b.P0.Z);
+        }
+        else
+        {
+            ClosestSegmentSegment(a.P0, a.P1, b.P0, b.P1, out ca, out cb);
+        }
         var d = cb - ca;
         float distance2 = d.LengthSquared();
         float reach = a.Radius + b.Radius + offset;

@@ -1,3 +1,5 @@
+using SocketSiege.Platform.Scene;
+
 namespace SocketSiege.Platform.Physics;
 
 /// <summary>A sphere about <see cref="Collider.Center"/>, scaled by the largest axis of the object's scale.</summary>
@@ -11,11 +13,10 @@ public sealed class SphereCollider : Collider
         set => radius = CheckedSize(value, radius, nameof(Radius));
     }
 
-    internal override ColliderShape ComputeShape()
+    internal override ColliderShape ComputeShape(Transform transform)
     {
-        var transform = Transform;
         var scale = AbsScale(transform);
-        var centre = transform.TransformPoint(Center);
+        var centre = WorldPoint(transform, Center);
         float r = radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         return ColliderShape.Segment(ShapeKind.Sphere, centre, centre, r);
     }

@@ -160,7 +160,7 @@ public sealed class RopeSolver : Component
         var shapes = CollectionsMarshal.AsSpan(nearShapes);
         for (int pass = 0; pass < iterations; pass++)
         {
-            SolveDistances(reverse: (pass & 1) == 1, endPinned);
+            SolveDistances(endPinned);
             SolveCollisions(shapes, endPinned ? last : count);
         }
         ApplyGroundFriction(endPinned ? last : count);
@@ -188,25 +188,31 @@ public sealed class RopeSolver : Component
         }
     }
 
-    private void SolveDistances(bool reverse, bool endPinned)
+    /// <summary>
+    /// One pass over the distance constraints, even segments first, then odd ones: the segments of one colour
+    /// share no particle, so each half runs without waiting on the one before.
+    /// </summary>
+    private void SolveDistances(bool endPinned)
     {
         int segments = count - 1;
         float rest = segmentLength;
-        for (int k = 0; k < segments; k++)
+        for (int colour = 0; colour < 2; colour++)
         {
-            int i = reverse ? segments - 1 - k : k;
-            int j = i + 1;
-            // Pinned ends do not move: particle 0 always, the last one when it has an end transform.
-            float wi = i == 0 ? 0f : 1f;
-            float wj = j == segments && endPinned ? 0f : 1f;
-            float weights = wi + wj;
-            if (weights == 0f) continue;
-            var d = positions[j] - positions[i];
-            float length = d.Length();
-            if (length < 1e-9f) continue;
-            var correction = d * ((length - rest) / (length * weights));
-            positions[i] += correction * wi;
-            positions[j] -= correction * wj;
+            for (int i = colour; i < segments; i += 2)
+            {
+                int j = i + 1;
+                // Pinned ends do not move: particle 0 always, the last one when it has an end transform.
+                float wi = i == 0 ? 0f : 1f;
+                float wj = j == segments && endPinned ? 0f : 1f;
+                float weights = wi + wj;
+                if (weights == 0f) continue;
+                var d = positions[j] - positions[i];
+                float length = d.Length();
+                if (length < 1e-9f) continue;
+                var correction = d * ((length - rest) / (length * weights));
+                positions[i] += correction * wi;
+                positions[j] -= correction * wj;
+            }
         }
     }
 

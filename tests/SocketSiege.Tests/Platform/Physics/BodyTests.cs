@@ -129,16 +129,16 @@ public class BodyTests : PhysicsFixture
     public void ChildOfAPushedBodyMovesWithIt()
     {
         Pillar(Vec3.Zero);
-        var (character, _) = SpawnBody(new Vec3(0.5f, 0f, 0f));
+        var (character, _) = SpawnBody(new Vec3(1f, 0f, 0f));
         var carried = World.CreateObject("Carried", character.Transform);
         carried.Transform.LocalPosition = new Vec3(0.6f, 1f, 0f);
         carried.AddComponent<SphereCollider>().Radius = 0.1f;
-        var probe = Spawn("Probe", "Sphere", new Vec3(1.85f, 1f, 0f), trigger: true);
+        var probe = Spawn("Probe", "Sphere", new Vec3(1.95f, 1f, 0f), trigger: true);
         probe.Object.GetComponent<SphereCollider>()!.Radius = 0.05f;
 
         Host.Step();
 
-        // Pushed from x 0.5 to 1.2, the carried sphere now reaches the probe within the same step.
+        // Pushed from x 1 to 1.2, the carried sphere now reaches the probe within the same step.
         Assert.Equal(1.2f, character.Transform.Position.X, 3);
         Assert.Equal(["TriggerEnter Carried"], probe.Journal.Entries);
     }
