@@ -92,7 +92,7 @@ public sealed class SocketController : Component
             if (camera is not null && Vec3.Dot(camera.Transform.Forward, right) >= 0f) right = -right;
             float angle = manager.minAngleLimit + (manager.maxAngleLimit - manager.minAngleLimit) * World.Random.Range(0f, 1f);
             var direction = Vec3.Transform(right, Quat.CreateFromAxisAngle(Vec3.UnitY, angle * MathX.Deg2Rad));
-            var point = tower.Position + direction * (manager.socketStartRadius + manager.socketRadiusStep * level);
+            var point = manager.KeepOnFloor(tower.Position + direction * (manager.socketStartRadius + manager.socketRadiusStep * level));
             if (IsFree(manager, point))
             {
                 Transform.Position = point;

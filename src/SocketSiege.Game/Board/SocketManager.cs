@@ -14,6 +14,8 @@ public sealed class SocketManager : Component
     public int socketMaxLevel = 3;
     public float minAngleLimit = -135f;
     public float maxAngleLimit = 135f;
+    /// <summary>Half the side of the square that sockets stand in.</summary>
+    internal float placementHalfSize = float.PositiveInfinity;
     internal Transform? socketsParent;
     internal Template socketPrefab = null!;
     private List<TowerController>? towerControllers;
@@ -52,6 +54,10 @@ public sealed class SocketManager : Component
         socket.PrepareSocket(tower, level);
         socketControllers.Add(socket);
     }
+
+    /// <summary>A far socket's spot pulled back onto the floor, where characters can reach it.</summary>
+    public Vec3 KeepOnFloor(Vec3 point) => new(
+        Math.Clamp(point.X, -placementHalfSize, placementHalfSize), point.Y, Math.Clamp(point.Z, -placementHalfSize, placementHalfSize));
 
     /// <summary>Angle-sum test: the angles seen from the point between neighbouring vertices add up to 360 inside.</summary>
     public bool IsInSquare(List<Vec3> poly, Vec3 point)

@@ -40,6 +40,7 @@ public static class MainScene
         towers.enviroment = enviroment.Transform;
         var sockets = managers.AddComponent<SocketManager>();
         sockets.socketPrefab = SocketTemplate.Template;
+        sockets.placementHalfSize = Arena.Size / 2f - 1.5f;
         sockets.socketsParent = world.CreateObject("Sockets", enviroment.Transform).Transform;
         managers.AddComponent<CharactersManager>().healthBarPrefab = HealthBarTemplate.Template;
 

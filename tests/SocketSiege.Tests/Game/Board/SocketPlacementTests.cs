@@ -84,9 +84,14 @@ public class SocketPlacementTests
         {
             var tower = socket.TowerController;
             var position = socket.Transform.Position;
-            Assert.Equal(manager.socketStartRadius + manager.socketRadiusStep * socket.level,
-                Vec3.Distance(tower.Transform.Position, position), 3);
+            float radius = manager.socketStartRadius + manager.socketRadiusStep * socket.level;
+            // A spot past the floor's edge is pulled back onto it, so only those stand nearer.
+            if (position == manager.KeepOnFloor(position) && MathF.Abs(position.X) < manager.placementHalfSize && MathF.Abs(position.Z) < manager.placementHalfSize)
+                Assert.Equal(radius, Vec3.Distance(tower.Transform.Position, position), 3);
+            else
+                Assert.True(Vec3.Distance(tower.Transform.Position, position) <= radius + 1e-3f);
             Assert.False(manager.IsInSquare(tower.GetTowerRoadAreaCorners(), position), $"{socket.Name} is on its road");
+            Assert.True(MathF.Abs(position.X) <= manager.placementHalfSize && MathF.Abs(position.Z) <= manager.placementHalfSize, $"{socket.Name} is off the floor");
             foreach (var other in Sockets)
             {
                 if (other != socket) Assert.True(Vec3.Distance(other.Transform.Position, position) >= manager.socketsMinimumDistance);
