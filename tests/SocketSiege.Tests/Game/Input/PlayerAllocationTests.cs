@@ -8,11 +8,12 @@ public class PlayerAllocationTests
     public void TheBotRunningThePlayerThroughTheJoystickAllocatesNothingPerFrame()
     {
         var host = GameScene.Start(autoplay: true);
-        host.StepSeconds(4f);
+        // Long enough for the contact pools to have grown for every solid the bot runs into.
+        host.StepSeconds(30f);
         Assert.True(JoyStickManager.instance.isTouchDown);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(300);
+        host.Step(600);
 
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
     }
