@@ -1,4 +1,5 @@
 using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Navigation;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
@@ -17,6 +18,9 @@ public static class Arena
     ];
 
     public const float PillarRadius = 0.7f;
+
+    /// <summary>Body radius the walkable floor is shrunk by; agents are no wider than this.</summary>
+    public const float NavAgentRadius = 0.5f;
 
     public static readonly Material Floor = new("Floor", new Color(0.42f, 0.62f, 0.36f));
     public static readonly Material Wall = new("Wall", new Color(0.78f, 0.74f, 0.66f));
@@ -52,7 +56,27 @@ public static class Arena
             solid.Height = 2f;
             solid.Center = new Vec3(0f, 1f, 0f);
         }
+        BuildNavMesh(world);
         return arena;
+    }
+
+    /// <summary>The floor inside the edge walls minus the pillars; towers stay walkable so soldiers can reach them.</summary>
+    public static void BuildNavMesh(SceneWorld world)
+    {
+        float half = Size / 2f;
+        var settings = new NavMeshBuildSettings
+        {
+            FloorMin = new Vec2(-half, -half),
+            FloorMax = new Vec2(half, half),
+            AgentRadius = NavAgentRadius,
+        };
+        // The walls are one unit thick, centred on the floor's edge.
+        settings.Obstacles.Add(NavObstacle.Box(0f, half, half + 0.5f, 0.5f));
+        settings.Obstacles.Add(NavObstacle.Box(0f, -half, half + 0.5f, 0.5f));
+        settings.Obstacles.Add(NavObstacle.Box(half, 0f, 0.5f, half + 0.5f));
+        settings.Obstacles.Add(NavObstacle.Box(-half, 0f, 0.5f, half + 0.5f));
+        foreach (var pillar in PillarPositions) settings.Obstacles.Add(NavObstacle.Circle(pillar.X, pillar.Z, PillarRadius));
+        world.Navigation.Mesh = NavMesh.Build(settings);
     }
 
     private static void AddWall(SceneWorld world, SceneObject arena, string name, Vec3 position, Vec3 size)

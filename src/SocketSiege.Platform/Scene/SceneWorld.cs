@@ -2,6 +2,7 @@ using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Navigation;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Services;
@@ -33,6 +34,7 @@ public sealed class SceneWorld
         registry = new ComponentRegistry(services.Log);
         Routines = new RoutineScheduler(Time, services.Log);
         Tweens = new Tweens();
+        AddSystem(Navigation = new NavigationSystem());
         AddSystem(Tweens);
         AddSystem(Physics = new PhysicsWorld(services.Log));
         AddSystem(new AnimatorSystem());
@@ -65,6 +67,8 @@ public sealed class SceneWorld
     public Screen Screen { get; } = new();
 
     public DebugDraw DebugDraw { get; } = new();
+
+    public NavigationSystem Navigation { get; }
 
     public UiSystem Ui { get; }
 
