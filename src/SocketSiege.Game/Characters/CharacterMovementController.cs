@@ -2,6 +2,8 @@ using SocketSiege.Game.Components;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Navigation;
+using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.Characters;
 
@@ -15,7 +17,10 @@ public class CharacterMovementController : ObjectMovementController
     private const float RampThreshold = 0.1f;
     private const float MinDirectionLength = 0.02f;
 
+    private const string NotAnAgent = "<color=red> ERROR! on SetDestination() :</color> for ";
+
     public CharacterLocomotionType locomotionType = CharacterLocomotionType.Custom;
+    public NavMeshAgent? characterNavMeshAgent;
 
     internal float characterMaximumSpeed = 2f;
     internal float characterMinimumSpeed;
@@ -27,6 +32,7 @@ public class CharacterMovementController : ObjectMovementController
     private float maxSpeedHolder;
     private float minSpeedholder;
     private float prevMaxSpeed = 2f;
+    private NavMeshPath? path;
     private bool accelerate;
     private Routine? IAccelerateSpeedHelper;
     private readonly Callback stopMovingAndTurning;
@@ -47,7 +53,14 @@ public class CharacterMovementController : ObjectMovementController
         PrepareObject();
         maxSpeedHolder = characterMaximumSpeed;
         minSpeedholder = characterMinimumSpeed;
-        if (locomotionType == CharacterLocomotionType.NavMeshAgent) return;
+        if (locomotionType == CharacterLocomotionType.NavMeshAgent)
+        {
+            if (!characterNavMeshAgent.Exists()) return;
+            characterNavMeshAgent.Speed = characterMaximumSpeed;
+            characterNavMeshAgent.Acceleration = characterAcceleration;
+            characterNavMeshAgent.IsStopped = true;
+            return;
+        }
         currentMaxSpeed = characterMaximumSpeed;
         prevMaxSpeed = 0f;
         currentAcceleration = characterAcceleration;
@@ -55,15 +68,42 @@ public class CharacterMovementController : ObjectMovementController
         StopSpeedAcceleration();
     }
 
+    /// <summary>A custom walker starts moving along its heading; an agent is released.</summary>
     public void StartCharacterMovement()
     {
         if (locomotionType == CharacterLocomotionType.Custom) StartMoveObjectByDirection();
+        else if (characterNavMeshAgent.Exists()) characterNavMeshAgent.IsStopped = false;
     }
 
-    /// <summary>Slows to a standstill, then stops walking and turning.</summary>
+    /// <summary>A custom walker slows to a standstill, then stops walking and turning; an agent on the mesh stops and drops its path.</summary>
     public void StopCharacterMovement()
     {
-        if (locomotionType == CharacterLocomotionType.Custom) AccelerateSpeed(false, stopMovingAndTurning);
+        if (locomotionType == CharacterLocomotionType.Custom)
+        {
+            AccelerateSpeed(false, stopMovingAndTurning);
+            return;
+        }
+        if (!characterNavMeshAgent.Exists() || !characterNavMeshAgent.IsOnNavMesh) return;
+        characterNavMeshAgent.IsStopped = true;
+        characterNavMeshAgent.ResetPath();
+    }
+
+    /// <summary>Sends the agent to the ground point under <paramref name="pos"/>; with no way there it stops where it is.</summary>
+    public void SetDestination(Vec3 pos)
+    {
+        path ??= new NavMeshPath(64);
+        if (locomotionType != CharacterLocomotionType.NavMeshAgent) World.Log.Warning(NotAnAgent + Name);
+        var agent = characterNavMeshAgent;
+        if (!agent.Exists()) return;
+        if (agent.CalculatePath(new Vec3(pos.X, 0f, pos.Z), path))
+        {
+            agent.IsStopped = false;
+            agent.SetPath(path);
+        }
+        else
+        {
+            agent.IsStopped = true;
+        }
     }
 
     /// <summary>Turns smoothly towards the direction and walks where it faces; a near-zero direction changes nothing.</summary>
@@ -78,7 +118,12 @@ public class CharacterMovementController : ObjectMovementController
     {
         CheckSpeedLimits();
         currentMaxSpeed = characterMaximumSpeed * MathX.Clamp01(t);
-        if (locomotionType == CharacterLocomotionType.NavMeshAgent) return;
+        if (locomotionType == CharacterLocomotionType.NavMeshAgent)
+        {
+            // Agents walk at full speed; the fraction is not theirs.
+            if (characterNavMeshAgent.Exists()) characterNavMeshAgent.Speed = characterMaximumSpeed;
+            return;
+        }
         if (currentMaxSpeed < characterMinimumSpeed) currentMaxSpeed = characterMinimumSpeed;
         if (MathF.Abs(prevMaxSpeed - currentMaxSpeed) > RampThreshold)
         {
@@ -126,7 +171,10 @@ public class CharacterMovementController : ObjectMovementController
         IAccelerateSpeedHelper = null;
     }
 
-    public Vec3 GetCharacterVelocity() => GetVelocity();
+    public Vec3 GetCharacterVelocity() =>
+        locomotionType == CharacterLocomotionType.NavMeshAgent
+            ? characterNavMeshAgent.Exists() ? characterNavMeshAgent.Velocity : Vec3.Zero
+            : GetVelocity();
 
     private void CheckSpeedLimits()
     {
