@@ -21,9 +21,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override ColliderShape ComputeShape(Transform transform)
-    {
-        var centre = WorldPoint(transform, Center);
-        return ColliderShape.Box(centre, WorldRotation(transform), size * AbsScale(transform) * 0.5f);
-    }
+    internal override void ComputeShape(Transform transform, ref ColliderShape shape) =>
+        shape.SetBox(WorldPoint(transform, Center), WorldRotation(transform), size * AbsScale(transform) * 0.5f);
 }

@@ -24,13 +24,13 @@ public sealed class CapsuleCollider : Collider
         set => height = CheckedSize(value, height, nameof(Height));
     }
 
-    internal override ColliderShape ComputeShape(Transform transform)
+    internal override void ComputeShape(Transform transform, ref ColliderShape shape)
     {
         var scale = AbsScale(transform);
         var centre = WorldPoint(transform, Center);
         float r = radius * MathF.Max(scale.X, scale.Z);
         float h = MathF.Max(height * scale.Y, 2f * r);
         var half = new Vec3(0f, h * 0.5f - r, 0f);
-        return ColliderShape.Segment(ShapeKind.Capsule, centre - half, centre + half, r);
+        shape.SetSegment(ShapeKind.Capsule, centre - half, centre + half, r);
     }
 }

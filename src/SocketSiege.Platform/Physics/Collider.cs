@@ -38,10 +38,15 @@ public abstract class Collider : Component
     }
 
     /// <summary>The shape in world space, from the transform as it stands now.</summary>
-    internal ColliderShape ComputeShape() => ComputeShape(Transform);
+    internal ColliderShape ComputeShape()
+    {
+        ColliderShape shape = default;
+        ComputeShape(Transform, ref shape);
+        return shape;
+    }
 
-    /// <summary>The shape in world space, from this collider's own transform.</summary>
-    internal abstract ColliderShape ComputeShape(Transform transform);
+    /// <summary>Writes the shape in world space in place, from this collider's own transform.</summary>
+    internal abstract void ComputeShape(Transform transform, ref ColliderShape shape);
 
     protected sealed override void OnEnable() => World.Physics.Register(this);
 

@@ -17,22 +17,21 @@ internal struct ColliderShape
 
     public readonly bool IsBox => Kind == ShapeKind.Box;
 
-    public static ColliderShape Segment(ShapeKind kind, Vec3 p0, Vec3 p1, float radius)
+    /// <summary>Makes this a segment swept by a radius, writing every field in place.</summary>
+    public void SetSegment(ShapeKind kind, Vec3 p0, Vec3 p1, float radius)
     {
         var r = new Vec3(radius);
-        return new ColliderShape
-        {
-            Kind = kind,
-            P0 = p0,
-            P1 = p1,
-            Radius = radius,
-            Rotation = Quat.Identity,
-            Min = Vec3.Min(p0, p1) - r,
-            Max = Vec3.Max(p0, p1) + r,
-        };
+        Kind = kind;
+        P0 = p0;
+        P1 = p1;
+        Radius = radius;
+        Rotation = Quat.Identity;
+        HalfExtents = Vec3.Zero;
+        Min = Vec3.Min(p0, p1) - r;
+        Max = Vec3.Max(p0, p1) + r;
     }
 
-    public static ColliderShape Box(Vec3 center, Quat rotation, Vec3 halfExtents)
+    public void SetBox(Vec3 center, Quat rotation, Vec3 halfExtents)
     {
         // The world box around an oriented box: each world axis gathers the |rotated| half extents.
         var m = Matrix4x4.CreateFromQuaternion(rotation);
@@ -40,16 +39,14 @@ internal struct ColliderShape
             MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
             MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
             MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
-        return new ColliderShape
-        {
-            Kind = ShapeKind.Box,
-            P0 = center,
-            P1 = center,
-            Rotation = rotation,
-            HalfExtents = halfExtents,
-            Min = center - extent,
-            Max = center + extent,
-        };
+        Kind = ShapeKind.Box;
+        P0 = center;
+        P1 = center;
+        Radius = 0f;
+        Rotation = rotation;
+        HalfExtents = halfExtents;
+        Min = center - extent;
+        Max = center + extent;
     }
 
     public readonly bool BoundsOverlap(Vec3 min, Vec3 max) =>

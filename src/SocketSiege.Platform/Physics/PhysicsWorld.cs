@@ -288,7 +288,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
     private static void Refresh(ref Entry entry)
     {
         var collider = entry.Collider!;
-        entry.Shape = collider.ComputeShape(entry.Transform!);
+        collider.ComputeShape(entry.Transform!, ref entry.Shape);
         entry.Layer = ValidLayer(entry.Owner!.Layer);
         entry.Trigger = collider.IsTrigger;
         entry.Static = !entry.Trigger && collider.AttachedBody is null;
@@ -296,12 +296,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
 
     private void RefreshShapes()
     {
+        // In slot order, which is about the order the colliders were made in, so memory is read front to back.
+        for (int slot = 0; slot < slotCount; slot++)
+        {
+            ref var entry = ref entries[slot];
+            if (entry.Collider is not null) Refresh(ref entry);
+        }
         float grow = MathF.Max(0f, ContactOffset) * 0.5f;
         for (int i = 0; i < boxCount; i++)
         {
             int slot = boxes[i].Slot;
             ref var entry = ref entries[slot];
-            Refresh(ref entry);
             boxes[i] = Bounds.Of(entry.Shape, slot, entry.Layer, grow);
             entry.BoxIndex = i;
         }
@@ -438,7 +443,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
         var components = root.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider { Slot: >= 0 } collider) entries[collider.Slot].Shape = collider.ComputeShape();
+            if (components[i] is Collider { Slot: >= 0 } collider) collider.ComputeShape(collider.Transform, ref entries[collider.Slot].Shape);
         }
         var children = root.Children;
         for (int i = 0; i < children.Count; i++) RefreshTree(children[i]);
@@ -559,8 +564,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
                 if (pair.Trigger == trigger)
                 {
                     pair.Seen = stamp;
-                    pair.ForLo?.Update(point, -normal);
-                    pair.ForHi?.Update(point, normal);
                     continue;
                 }
                 // The kind changed (a collider became a trigger): the old contact ends and a new one begins.

@@ -13,11 +13,10 @@ public sealed class SphereCollider : Collider
         set => radius = CheckedSize(value, radius, nameof(Radius));
     }
 
-    internal override ColliderShape ComputeShape(Transform transform)
+    internal override void ComputeShape(Transform transform, ref ColliderShape shape)
     {
         var scale = AbsScale(transform);
         var centre = WorldPoint(transform, Center);
-        float r = radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return ColliderShape.Segment(ShapeKind.Sphere, centre, centre, r);
+        shape.SetSegment(ShapeKind.Sphere, centre, centre, radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
     }
 }

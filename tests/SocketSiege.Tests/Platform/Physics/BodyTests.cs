@@ -28,11 +28,15 @@ public class BodyTests : PhysicsFixture
         return pillar;
     }
 
-    [Fact]
-    public void BodyIsPushedOutOfAPillarOnTheGroundPlane()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BodyIsPushedOutOfAPillarOnTheGroundPlane(bool ownColliderEnabled)
     {
         Pillar(new Vec3(2f, 0f, 3f));
         var (character, body) = SpawnBody(new Vec3(2.3f, 0f, 3.4f));
+        // A silenced character still keeps its size against walls.
+        body.Collider!.Enabled = ownColliderEnabled;
 
         Host.Step();
 
