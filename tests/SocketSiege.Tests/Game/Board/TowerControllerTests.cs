@@ -3,6 +3,7 @@ using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
+using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
 
@@ -151,11 +152,11 @@ public class TowerControllerTests
     public void AnIntruderOfAnotherClanBecomesTheTargetAndAnyIntruderLeavingClearsIt()
     {
         var (host, player, _) = Level();
-        ProbeCollider Character(string tag)
+        SphereCollider Character(string tag)
         {
             var obj = host.World.CreateObject(tag + " character");
             obj.Tag = tag;
-            return obj.AddComponent<ProbeCollider>();
+            return obj.AddComponent<SphereCollider>();
         }
         var own = Character("Player");
         var first = Character("Enemy1");
