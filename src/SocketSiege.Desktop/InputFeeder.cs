@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SocketSiege.Game.Input;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Scene;
 
@@ -78,6 +79,9 @@ internal sealed class InputFeeder
         }
 
         FeedPointer(world);
+        // The stick steers through the joystick's own signals; without a stick the keys above do.
+        var joystick = JoyStickManager.instance;
+        if (stick != Vec2.Zero && joystick is { IsAlive: true } && joystick.World == world) joystick.SteerByKeys(stick);
     }
 
     private bool IsTapped(KeyboardKey key) => (uint)key < (uint)tapped.Length && tapped[(int)key];

@@ -32,4 +32,8 @@ public sealed class CharactersManager : Component
     public void SetTowerArchersTarget(TowerController tower, Transform? target)
     {
     }
+
+    public void UpdateArmies()
+    {
+    }
 }

@@ -1,5 +1,6 @@
 using SocketSiege.Game.Components;
 using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
@@ -14,6 +15,8 @@ public sealed class JoyStickManager : Component
 {
     private const string FadeDurationMessage =
         "<color=cyan>JoyStick Manager:</color>the Joystick fade animation duration is less or equal to 0";
+
+    private const float KeyDeadZone = 0.05f;
 
     public static JoyStickManager instance = null!;
 
@@ -39,6 +42,8 @@ public sealed class JoyStickManager : Component
     private Routine? IFadeJoystickHelper;
     private bool moveJoystickHandler;
     private Routine? IMoveJostickHandlerHelper;
+    private Vec2 steerInput;
+    private bool keySteering;
 
     protected override void Awake() => instance = this;
 
@@ -47,6 +52,17 @@ public sealed class JoyStickManager : Component
         DetectJoystickStart();
         DetectJoystick();
         DetectJoystickEnd();
+        SteerFromKeys();
+    }
+
+    /// <summary>
+    /// Steers this frame as a drag of <paramref name="direction"/> (x right, y up, length up to 1) from a fixed
+    /// point would: the same three signals, so listeners know one input path. Keys and sticks call it each frame;
+    /// a frame without a call falls back to WASD and the arrow keys, and a held pointer always wins.
+    /// </summary>
+    public void SteerByKeys(Vec2 direction)
+    {
+        if (float.IsFinite(direction.X) && float.IsFinite(direction.Y)) steerInput = direction;
     }
 
     /// <summary>Hides the joystick, stops its motion and makes it ignore the pointer.</summary>
@@ -68,7 +84,14 @@ public sealed class JoyStickManager : Component
         UpdateJoystickSize();
         var pointer = World.Pointer;
         if (!pointer.IsPressed || UiEvents.IsPointerOverUi(World) || !interactable) return;
-        startPosition = lastPosition = pointer.Position;
+        // A press takes over from the keys without ending their drag: the press starts a new one.
+        keySteering = false;
+        PressAt(pointer.Position);
+    }
+
+    private void PressAt(Vec2 position)
+    {
+        startPosition = lastPosition = position;
         deltaPosition = Vec2.Zero;
         StopMoveJostickHandler();
         onJoystickStart?.Invoke(startPosition);
@@ -82,7 +105,12 @@ public sealed class JoyStickManager : Component
     {
         var pointer = World.Pointer;
         if (!pointer.IsHeld || UiEvents.IsPointerOverUi(World) || !interactable) return;
-        currentPosition = pointer.Position;
+        HoldAt(pointer.Position);
+    }
+
+    private void HoldAt(Vec2 position)
+    {
+        currentPosition = position;
         deltaPosition = currentPosition - startPosition;
         lastPosition = currentPosition;
         MoveJoystickHandler(deltaPosition);
@@ -97,12 +125,57 @@ public sealed class JoyStickManager : Component
     {
         var pointer = World.Pointer;
         if (!pointer.IsReleased || UiEvents.IsPointerOverUi(World) || !interactable) return;
-        lastPosition = pointer.Position;
+        ReleaseAt(pointer.Position);
+    }
+
+    private void ReleaseAt(Vec2 position)
+    {
+        lastPosition = position;
         onJoystickEnd?.Invoke(lastPosition);
         JoystickFadeTo(joystick.joystickMinAlpha);
         MoveJoystickHandler(Vec2.Zero);
         isTouchDown = false;
     }
+
+    private void SteerFromKeys()
+    {
+        var direction = steerInput;
+        steerInput = Vec2.Zero;
+        if (direction == Vec2.Zero) direction = KeyDirection(World.Keyboard);
+        var pointer = World.Pointer;
+        if (pointer.IsHeld || pointer.IsPressed || pointer.IsReleased)
+        {
+            keySteering = false;
+            return;
+        }
+        float length = direction.Length();
+        if (length > 1f) direction /= length;
+        if (interactable && length > KeyDeadZone)
+        {
+            var origin = KeyOrigin();
+            if (!keySteering) PressAt(origin);
+            keySteering = true;
+            HoldAt(origin + direction * joystick.handlerMaxDistanceFromCenter);
+        }
+        else if (keySteering)
+        {
+            keySteering = false;
+            if (interactable) ReleaseAt(lastPosition);
+        }
+    }
+
+    private static Vec2 KeyDirection(Keyboard keyboard)
+    {
+        float x = 0f, y = 0f;
+        if (keyboard.IsHeld(Key.D) || keyboard.IsHeld(Key.Right)) x += 1f;
+        if (keyboard.IsHeld(Key.A) || keyboard.IsHeld(Key.Left)) x -= 1f;
+        if (keyboard.IsHeld(Key.W) || keyboard.IsHeld(Key.Up)) y += 1f;
+        if (keyboard.IsHeld(Key.S) || keyboard.IsHeld(Key.Down)) y -= 1f;
+        return new Vec2(x, y);
+    }
+
+    // The keys' drag starts low in the middle of the screen, where a thumb would press.
+    private Vec2 KeyOrigin() => new(World.Screen.Width * 0.5f, World.Screen.Height * 0.2f);
 
     private void UpdateJoystickSize()
     {

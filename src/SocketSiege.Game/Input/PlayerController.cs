@@ -1,23 +1,45 @@
+using SocketSiege.Game.Board;
+using SocketSiege.Game.Characters;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.Input;
 
-/// <summary>The player's character, steered by the joystick.</summary>
-public sealed class PlayerController : Component
+/// <summary>
+/// The player's character, steered by the joystick: the screen's horizontal offset drives world x and its
+/// vertical offset world z, whatever the camera's direction; the joystick's fraction sets the speed.
+/// </summary>
+public sealed class PlayerController : CharacterController
 {
     public static PlayerController instance = null!;
+
+    private Vec3 direction;
+
+    internal Vec3 Direction => direction;
 
     protected override void Awake() => instance = this;
 
     public void InitPlayer()
     {
+        var towers = TowerManager.instance;
+        PrepareCharacter(Clan.Player, CharacterType.MainCharacter, towers.Exists() ? towers.playerTowerMaterial : null, 99);
     }
 
     public void StartPlayer()
     {
     }
 
-    public void StopCharacter(bool withDeath)
+    public void OnJoystickStart(Vec2 startPos)
     {
     }
+
+    public void OnJoystick(Vec2 currentPos, Vec2 deltaPosition, float speedT)
+    {
+        direction = new Vec3(deltaPosition.X, 0f, deltaPosition.Y);
+        MoveCharacter(direction, speedT);
+    }
+
+    public void OnJoystickEnd(Vec2 lastPostion) => StopCharacterMovement();
+
+    public void SetPlayerTag(int value) => SceneObject.Tag = value == 0 ? "Player" : "Enemy1";
 }

@@ -1,5 +1,6 @@
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Navigation;
+using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
 
@@ -50,6 +51,10 @@ public static class Arena
             var renderer = pillar.AddComponent<MeshRenderer>();
             renderer.Mesh = new Mesh("Pillar", new MeshPart(Shape.Cylinder, new Vec3(0f, 1f, 0f), new Vec3(PillarRadius * 2f, 2f, PillarRadius * 2f)));
             renderer.SharedMaterial = Pillar;
+            var solid = pillar.AddComponent<CapsuleCollider>();
+            solid.Radius = PillarRadius;
+            solid.Height = 2f;
+            solid.Center = new Vec3(0f, 1f, 0f);
         }
         BuildNavMesh(world);
         return arena;
@@ -81,5 +86,8 @@ public static class Arena
         var renderer = wall.AddComponent<MeshRenderer>();
         renderer.Mesh = new Mesh("Wall", new MeshPart(Shape.Cube, new Vec3(0f, size.Y / 2f, 0f), size));
         renderer.SharedMaterial = Wall;
+        var solid = wall.AddComponent<BoxCollider>();
+        solid.Size = size;
+        solid.Center = new Vec3(0f, size.Y / 2f, 0f);
     }
 }

@@ -12,6 +12,9 @@ namespace SocketSiege.Game.SceneData;
 /// <summary>Builds the one scene of the game: the arena, the managers, the camera rig and the screens.</summary>
 public static class MainScene
 {
+    /// <summary>In front of the player's tower, facing the middle of the arena.</summary>
+    public static readonly Vec3 PlayerStart = new(-6f, 0f, -6f);
+
     public static Action<SceneWorld> Builder(GameOptions options) => world => Build(world, options);
 
     public static void Build(SceneWorld world, GameOptions options)
@@ -41,11 +44,24 @@ public static class MainScene
         sockets.socketsParent = world.CreateObject("Sockets", enviroment.Transform).Transform;
         managers.AddComponent<CharactersManager>().healthBarPrefab = HealthBarTemplate.Template;
 
-        JoystickWidgets.Build(world);
-        world.CreateObject("Player").AddComponent<PlayerController>();
+        var joystick = JoystickWidgets.Build(world);
+        BuildPlayer(world, joystick);
+        if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         world.CreateObject("Debug Panel").AddComponent<DebugManager>();
         BuildCameraRig(world);
         Screens.Build(world, game);
+    }
+
+    private static PlayerController BuildPlayer(SceneWorld world, JoyStickManager joystick)
+    {
+        var player = world.Instantiate(PlayerTemplate.Template, PlayerStart, MathX.LookRotation(-Vec3.Normalize(PlayerStart), Vec3.UnitY))
+            .GetComponent<PlayerController>()!;
+        // Steering turns from the heading it is given, so start it where the figure faces.
+        player.characterMovementController!.movementDirection = player.Transform.Forward;
+        joystick.onJoystickStart!.AddListener(player.OnJoystickStart);
+        joystick.onJoystick!.AddListener(player.OnJoystick);
+        joystick.onJoystickEnd!.AddListener(player.OnJoystickEnd);
+        return player;
     }
 
     private static void BuildCameraRig(SceneWorld world)

@@ -1,5 +1,6 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
 
@@ -36,6 +37,9 @@ public static class TowerTemplate
 
         var body = world.CreateObject("Tower Body", root.Transform);
         tower.towerTransform = body.Transform;
+        // A solid of its own, apart from any zone or contact collider of the tower, that keeps walkers out.
+        var solid = world.CreateObject("Tower Solid", body.Transform).AddComponent<CapsuleCollider>();
+        (solid.Radius, solid.Height, solid.Center) = (1.2f, 3f, new Vec3(0f, 1.5f, 0f));
         for (int i = 0; i < LevelCount; i++)
         {
             var level = world.CreateObject($"Level {i + 1}", body.Transform);

@@ -36,11 +36,11 @@ public sealed class SceneWorld
         Tweens = new Tweens();
         AddSystem(Navigation = new NavigationSystem());
         AddSystem(Tweens);
+        AddSystem(Physics = new PhysicsWorld(services.Log));
         AddSystem(new AnimatorSystem());
         AddSystem(new ParticleSystems());
         AddSystem(Ui = new UiSystem(this));
         AddSystem(Audio = new AudioSystem(this));
-        AddSystem(Physics = new PhysicsWorld(services.Log));
     }
 
     /// <summary>The world that was created or built last: what static scene searches look in.</summary>

@@ -7,10 +7,10 @@ namespace SocketSiege.Tests.Game;
 /// <summary>The real main scene in a headless host, set up by its first frame.</summary>
 public static class GameScene
 {
-    public static HeadlessHost Start(SettingsStore? settings = null, int? enemies = null, int seed = 1)
+    public static HeadlessHost Start(SettingsStore? settings = null, int? enemies = null, int seed = 1, bool autoplay = false)
     {
         var host = new HeadlessHost(seed, settings);
-        host.Load(MainScene.Builder(new GameOptions(enemies)));
+        host.Load(MainScene.Builder(new GameOptions(enemies, autoplay)));
         host.Step();
         return host;
     }

@@ -1,0 +1,219 @@
+using SocketSiege.Game.Components;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Navigation;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.Characters;
+
+/// <summary>
+/// Walks a character. A custom walker is steered by a direction and ramps its speed towards a target chosen
+/// from a fraction of its full speed; holding a plug takes a share of the designed speeds away.
+/// </summary>
+public class CharacterMovementController : ObjectMovementController
+{
+    // Target changes this small do not start a new ramp; they add up until they pass it.
+    private const float RampThreshold = 0.1f;
+    private const float MinDirectionLength = 0.02f;
+
+    private const string NotAnAgent = "<color=red> ERROR! on SetDestination() :</color> for ";
+
+    public CharacterLocomotionType locomotionType = CharacterLocomotionType.Custom;
+    public NavMeshAgent? characterNavMeshAgent;
+
+    internal float characterMaximumSpeed = 2f;
+    internal float characterMinimumSpeed;
+    internal float characterAcceleration = 2f;
+    internal OnCharacterAccelerate? onCharacterAccelerate = new();
+
+    private float currentAcceleration;
+    private float currentMaxSpeed = 2f;
+    private float maxSpeedHolder;
+    private float minSpeedholder;
+    private float prevMaxSpeed = 2f;
+    private NavMeshPath? path;
+    private bool accelerate;
+    private Routine? IAccelerateSpeedHelper;
+    private readonly Callback stopMovingAndTurning;
+
+    public CharacterMovementController() => stopMovingAndTurning = StopMovingAndTurning;
+
+    /// <summary>The speed the ramp is heading for.</summary>
+    internal float CurrentMaxSpeed => currentMaxSpeed;
+
+    /// <summary>Stops everything, goes back to the rest placement and takes the designed speeds as the bases.</summary>
+    public void PrepareCharacterToStart()
+    {
+        StopCharacterMovement();
+        StopMoveObjectByDirection();
+        StopMoveObjectTo();
+        StopRotateObject();
+        StopJump();
+        PrepareObject();
+        maxSpeedHolder = characterMaximumSpeed;
+        minSpeedholder = characterMinimumSpeed;
+        if (locomotionType == CharacterLocomotionType.NavMeshAgent)
+        {
+            if (!characterNavMeshAgent.Exists()) return;
+            characterNavMeshAgent.Speed = characterMaximumSpeed;
+            characterNavMeshAgent.Acceleration = characterAcceleration;
+            characterNavMeshAgent.IsStopped = true;
+            return;
+        }
+        currentMaxSpeed = characterMaximumSpeed;
+        prevMaxSpeed = 0f;
+        currentAcceleration = characterAcceleration;
+        // Also ends the slow-down begun above.
+        StopSpeedAcceleration();
+    }
+
+    /// <summary>A custom walker starts moving along its heading; an agent is released.</summary>
+    public void StartCharacterMovement()
+    {
+        if (locomotionType == CharacterLocomotionType.Custom) StartMoveObjectByDirection();
+        else if (characterNavMeshAgent.Exists()) characterNavMeshAgent.IsStopped = false;
+    }
+
+    /// <summary>A custom walker slows to a standstill, then stops walking and turning; an agent on the mesh stops and drops its path.</summary>
+    public void StopCharacterMovement()
+    {
+        if (locomotionType == CharacterLocomotionType.Custom)
+        {
+            AccelerateSpeed(false, stopMovingAndTurning);
+            return;
+        }
+        if (!characterNavMeshAgent.Exists() || !characterNavMeshAgent.IsOnNavMesh) return;
+        characterNavMeshAgent.IsStopped = true;
+        characterNavMeshAgent.ResetPath();
+    }
+
+    /// <summary>Sends the agent to the ground point under <paramref name="pos"/>; with no way there it stops where it is.</summary>
+    public void SetDestination(Vec3 pos)
+    {
+        path ??= new NavMeshPath(64);
+        if (locomotionType != CharacterLocomotionType.NavMeshAgent) World.Log.Warning(NotAnAgent + Name);
+        var agent = characterNavMeshAgent;
+        if (!agent.Exists()) return;
+        if (agent.CalculatePath(new Vec3(pos.X, 0f, pos.Z), path))
+        {
+            agent.IsStopped = false;
+            agent.SetPath(path);
+        }
+        else
+        {
+            agent.IsStopped = true;
+        }
+    }
+
+    /// <summary>Turns smoothly towards the direction and walks where it faces; a near-zero direction changes nothing.</summary>
+    public void SetCharacterDirection(Vec3 direction)
+    {
+        if (direction.Length() <= MinDirectionLength) return;
+        StartRotateObjectTo(MathX.Normalized(direction), Vec3.UnitY, true, null);
+    }
+
+    /// <summary>Chooses the target speed as the fraction <paramref name="t"/> of full speed, never below the minimum.</summary>
+    public void SetCharacterMaxSpeedT(float t, bool accelarateUp)
+    {
+        CheckSpeedLimits();
+        currentMaxSpeed = characterMaximumSpeed * MathX.Clamp01(t);
+        if (locomotionType == CharacterLocomotionType.NavMeshAgent)
+        {
+            // Agents walk at full speed; the fraction is not theirs.
+            if (characterNavMeshAgent.Exists()) characterNavMeshAgent.Speed = characterMaximumSpeed;
+            return;
+        }
+        if (currentMaxSpeed < characterMinimumSpeed) currentMaxSpeed = characterMinimumSpeed;
+        if (MathF.Abs(prevMaxSpeed - currentMaxSpeed) > RampThreshold)
+        {
+            AccelerateSpeed(currentMaxSpeed - prevMaxSpeed >= 0f || accelarateUp, null);
+            prevMaxSpeed = currentMaxSpeed;
+        }
+    }
+
+    /// <summary>Changes the full and minimum speeds by a share of their designed values, so −p then +p restores them.</summary>
+    public void AddMaximumSpeedPercenet(float percent)
+    {
+        characterMaximumSpeed += maxSpeedHolder * percent / 100f;
+        characterMinimumSpeed += minSpeedholder * percent / 100f;
+        float f = characterMaximumSpeed > 0f ? MathX.Clamp01(currentMaxSpeed / characterMaximumSpeed) : 0f;
+        SetCharacterMaxSpeedT(f, true);
+    }
+
+    /// <summary>The live speed as a fraction of full speed; 0 below the minimum.</summary>
+    public float GetSpeedT()
+    {
+        CheckSpeedLimits();
+        if (objectMovementSpeed < characterMinimumSpeed) return 0f;
+        return characterMaximumSpeed > 0f ? MathX.Clamp01(objectMovementSpeed / characterMaximumSpeed) : 0f;
+    }
+
+    /// <summary>Replaces any running ramp by a new one, upwards to the target or downwards to a stop.</summary>
+    public void AccelerateSpeed(bool addAcceleration, Callback? onDone)
+    {
+        if (IAccelerateSpeedHelper is { IsRunning: true })
+        {
+            accelerate = false;
+            StopRoutine(IAccelerateSpeedHelper);
+            IAccelerateSpeedHelper = null;
+        }
+        accelerate = true;
+        // Stored even when the ramp completed in its first step: it ends only at its next one, and a stop must reach it.
+        IAccelerateSpeedHelper = StartRoutine(IAccelerateSpeed(addAcceleration, onDone));
+    }
+
+    public void StopSpeedAcceleration()
+    {
+        if (IAccelerateSpeedHelper is not { IsRunning: true }) return;
+        accelerate = false;
+        StopRoutine(IAccelerateSpeedHelper);
+        IAccelerateSpeedHelper = null;
+    }
+
+    public Vec3 GetCharacterVelocity() =>
+        locomotionType == CharacterLocomotionType.NavMeshAgent
+            ? characterNavMeshAgent.Exists() ? characterNavMeshAgent.Velocity : Vec3.Zero
+            : GetVelocity();
+
+    private void CheckSpeedLimits()
+    {
+        if (characterMaximumSpeed <= 0f) characterMaximumSpeed = 0f;
+        if (characterMinimumSpeed <= 0f) characterMinimumSpeed = 0f;
+        if (characterMinimumSpeed > characterMaximumSpeed) characterMinimumSpeed = characterMaximumSpeed;
+    }
+
+    private void StopMovingAndTurning()
+    {
+        StopMoveObjectByDirection();
+        StopRotateObject();
+    }
+
+    private void CompleteRamp(Callback? onDone)
+    {
+        accelerate = false;
+        onDone?.Invoke();
+        IAccelerateSpeedHelper = null;
+    }
+
+    private IEnumerator<Wait?> IAccelerateSpeed(bool up, Callback? onDone)
+    {
+        currentAcceleration = up ? characterAcceleration : -characterAcceleration;
+        while (accelerate)
+        {
+            objectMovementSpeed += currentAcceleration * Time.FixedDeltaTime;
+            onCharacterAccelerate?.Invoke(GetSpeedT());
+            if (up && objectMovementSpeed >= currentMaxSpeed)
+            {
+                objectMovementSpeed = currentMaxSpeed;
+                CompleteRamp(onDone);
+            }
+            else if (!up && objectMovementSpeed <= 0f)
+            {
+                objectMovementSpeed = 0f;
+                CompleteRamp(onDone);
+            }
+            yield return Wait.FixedStep;
+        }
+    }
+}

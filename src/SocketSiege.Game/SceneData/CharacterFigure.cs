@@ -1,0 +1,135 @@
+using SocketSiege.Game.Characters;
+using SocketSiege.Game.Components;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Animation;
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Physics;
+using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.SceneData;
+
+/// <summary>
+/// The primitive figure every character template shares: a "Body" at hip height with the head, arms and legs
+/// the poses turn, the three companions and animator on the root, a holder in front of the chest and the
+/// blood effects, all bound together as scene data.
+/// </summary>
+public static class CharacterFigure
+{
+    public const float HipHeight = 0.78f;
+    public const float Radius = 0.35f;
+    public const float Height = 1.7f;
+
+    private static readonly Material Skin = new("Skin", new Color(0.96f, 0.8f, 0.66f));
+    private static readonly AnimatorController Controller = CharacterAnimation.CreateController();
+
+    /// <summary>Builds the figure on <paramref name="root"/> with <typeparamref name="T"/> as its character and returns it.</summary>
+    public static T Build<T>(SceneObject root, Color clanColor, float maximumSpeed) where T : CharacterController, new()
+    {
+        var world = root.World;
+        var limbs = new Material("Limbs", clanColor);
+        var legs = new Material("Legs", Color.Lerp(clanColor, Color.Black, 0.45f));
+
+        var body = world.CreateObject("Body", root.Transform);
+        body.Transform.LocalPosition = new Vec3(0f, HipHeight, 0f);
+        var torso = body.AddComponent<MeshRenderer>();
+        torso.Mesh = new Mesh("Torso",
+            new MeshPart(Shape.Capsule, new Vec3(0f, 0.36f, 0f), new Vec3(0.5f, 0.72f, 0.32f)));
+        torso.SharedMaterial = new Material("Body", clanColor);
+
+        Limb(world, body, "Head", new Vec3(0f, 0.74f, 0f), new MeshPart(Shape.Sphere, new Vec3(0f, 0.2f, 0f), new Vec3(0.38f, 0.38f, 0.38f)), Skin);
+        Limb(world, body, "ArmL", new Vec3(-0.33f, 0.62f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)), limbs);
+        Limb(world, body, "ArmR", new Vec3(0.33f, 0.62f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)), limbs);
+        Limb(world, body, "LegL", new Vec3(-0.13f, 0.02f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)), legs);
+        Limb(world, body, "LegR", new Vec3(0.13f, 0.02f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)), legs);
+
+        // Where the arms meet in the carrying pose.
+        var holder = world.CreateObject("Holder", body.Transform);
+        holder.Transform.LocalPosition = new Vec3(0f, 0.6f, 0.55f);
+
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = Controller;
+        root.AddComponent<CharacterAnimatorEvents>();
+
+        var collider = root.AddComponent<CapsuleCollider>();
+        collider.Radius = Radius;
+        collider.Height = Height;
+        collider.Center = new Vec3(0f, Height / 2f, 0f);
+
+        var movement = root.AddComponent<CharacterMovementController>();
+        movement.characterMaximumSpeed = maximumSpeed;
+        movement.characterAcceleration = maximumSpeed * 4f;
+        movement.objectMovementSpeed = 0f;
+        movement.objectRotationSpeed = 10f;
+
+        var animation = root.AddComponent<CharacterAnimationController>();
+        animation.characterAnimator = animator;
+        animation.characterRenderer = torso;
+        movement.onCharacterAccelerate!.AddListener(animation.SetCharacterSpeed);
+
+        var interaction = root.AddComponent<CharacterInteractionController>();
+        interaction.objectHolder = holder.Transform;
+
+        var blood = BuildBlood(root, clanColor);
+        var barAnchor = world.CreateObject("Health Bar Anchor", root.Transform);
+        barAnchor.Transform.LocalPosition = new Vec3(0f, Height + 0.4f, 0f);
+
+        var character = root.AddComponent<T>();
+        character.characterMovementController = movement;
+        character.characterAnimationController = animation;
+        character.characterInteractionController = interaction;
+        character.renderer = torso;
+        character.healthBarTransform = barAnchor.Transform;
+        var splash = blood.psWithMainModulColor[0]!;
+        character.onCharacterGetHit!.AddListener(animation.PlayHitEffect);
+        character.onCharacterGetHit.AddListener((clan, _) =>
+        {
+            blood.SetBlodMarkColor(clan);
+            splash.Play();
+        });
+        character.onDeath!.AddListener(blood.SetBlodMarkColor);
+        return character;
+    }
+
+    private static void Limb(SceneWorld world, SceneObject body, string name, Vec3 joint, MeshPart part, Material material)
+    {
+        var limb = world.CreateObject(name, body.Transform);
+        limb.Transform.LocalPosition = joint;
+        var renderer = limb.AddComponent<MeshRenderer>();
+        renderer.Mesh = new Mesh(name, part);
+        renderer.SharedMaterial = material;
+    }
+
+    private static BloodController BuildBlood(SceneObject root, Color clanColor)
+    {
+        var world = root.World;
+        var effects = world.CreateObject("Blood", root.Transform);
+        effects.Transform.LocalPosition = new Vec3(0f, HipHeight + 0.4f, 0f);
+        var splash = effects.AddComponent<ParticleSystem>();
+        splash.PlayOnAwake = false;
+        splash.Loop = false;
+        splash.Duration = 0.4f;
+        splash.RateOverTime = 0f;
+        splash.Bursts.Add(new ParticleBurst(0f, 14));
+        splash.StartLifetime = new ParticleRange(0.35f, 0.6f);
+        splash.StartSpeed = new ParticleRange(1.5f, 3f);
+        splash.StartSize = new ParticleRange(0.06f, 0.14f);
+        splash.GravityModifier = 1f;
+        splash.Shape = ParticleShape.Sphere;
+        splash.ShapeRadius = 0.15f;
+        splash.SizeOverLifetime = FloatCurve.Linear(1f, 0f);
+
+        var blood = root.AddComponent<BloodController>();
+        blood.bloods.Add(new Blood { clanBlood = Clan.Player, bloodGradient = BloodOf(Palette.PlayerColor) });
+        for (int i = 0; i < Palette.EnemyColors.Length; i++)
+            blood.bloods.Add(new Blood { clanBlood = (Clan)(i + 1), bloodGradient = BloodOf(Palette.EnemyColors[i]) });
+        blood.psWithMainModulColor.Add(splash);
+        // The drops keep their clan colour and fade out.
+        splash.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
+        splash.StartGradient = BloodOf(clanColor);
+        return blood;
+    }
+
+    // A clan's blood: its colour darkening as the drops fly.
+    private static Gradient BloodOf(Color color) => Gradient.Between(color, Color.Lerp(color, Color.Black, 0.6f));
+}

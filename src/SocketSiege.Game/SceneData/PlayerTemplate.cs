@@ -1,0 +1,18 @@
+using SocketSiege.Game.Input;
+using SocketSiege.Platform.Physics;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.SceneData;
+
+/// <summary>The player's character: the shared figure in the player's colour, steered by the joystick, kept out of solids.</summary>
+public static class PlayerTemplate
+{
+    public const float MaximumSpeed = 5f;
+
+    public static readonly Template Template = new("Player", root =>
+    {
+        root.Tag = "Player";
+        CharacterFigure.Build<PlayerController>(root, Palette.PlayerColor, MaximumSpeed);
+        root.AddComponent<Body>();
+    });
+}
