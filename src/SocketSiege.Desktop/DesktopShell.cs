@@ -217,7 +217,7 @@ internal sealed unsafe class DesktopShell
     private void Render()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        NavDebugDrawer.Draw(world);
+        DebugViewDrawer.Draw(world);
         renderer?.Draw(world, clearDebugLines: !paused);
         ui?.DrawScreen(world);
         if (world.Time.FrameCount > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -14,18 +14,13 @@ namespace SocketSiege.Desktop;
 /// </summary>
 public static class RopeDrawer
 {
-    /// <summary>World to render space: the renderer mirrors z for OpenGL.</summary>
-    public static readonly Func<Vec3, Vector3> MirrorZ = static v => new Vector3(v.X, v.Y, -v.Z);
-
     private static readonly List<RopeSolver> Ropes = [];
     private static readonly RayColor DefaultColor = new(0.22f, 0.22f, 0.24f, 1f);
     private static Vector3[] curve = new Vector3[512];
 
-    /// <param name="toRender">Maps world positions to render positions; <see cref="MirrorZ"/> (x, y, -z) when null.</param>
     /// <param name="sides">Sides of each tube section.</param>
-    public static void Draw(SceneWorld world, Func<Vec3, Vector3>? toRender = null, int sides = 8)
+    public static void Draw(SceneWorld world, int sides = 8)
     {
-        toRender ??= MirrorZ;
         sides = Math.Clamp(sides, 3, 32);
         world.FindAll(Ropes);
         foreach (var rope in Ropes)
@@ -42,7 +37,7 @@ public static class RopeDrawer
                 ? new RayColor(material.Color.R, material.Color.G, material.Color.B, material.Color.A)
                 : DefaultColor;
 
-            int points = Smooth(particles, smoothing, toRender);
+            int points = Smooth(particles, smoothing);
             for (int i = 1; i < points; i++) Raylib.DrawCylinderEx(curve[i - 1], curve[i], radius, radius, sides, colour);
             for (int i = 0; i < points; i++) Raylib.DrawSphereEx(curve[i], radius, 4, sides, colour);
         }
@@ -50,7 +45,7 @@ public static class RopeDrawer
     }
 
     /// <summary>Fills <see cref="curve"/> with a uniform Catmull-Rom spline through the particles; returns the point count.</summary>
-    private static int Smooth(ReadOnlySpan<Vec3> particles, int smoothing, Func<Vec3, Vector3> toRender)
+    private static int Smooth(ReadOnlySpan<Vec3> particles, int smoothing)
     {
         int segments = particles.Length - 1;
         int needed = segments * smoothing + 1;
@@ -67,10 +62,10 @@ public static class RopeDrawer
                 float t = s / (float)smoothing;
                 float t2 = t * t, t3 = t2 * t;
                 var point = 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
-                curve[n++] = toRender(point);
+                curve[n++] = ZMirror.Point(point);
             }
         }
-        curve[n++] = toRender(particles[segments]);
+        curve[n++] = ZMirror.Point(particles[segments]);
         return n;
     }
 }

@@ -89,6 +89,7 @@ internal sealed class WorldRenderer : IDisposable
 
         DrawDebugLines(world.DebugDraw);
         if (clearDebugLines) world.DebugDraw.Clear();
+        RopeDrawer.Draw(world);
         ParticleDrawer.Draw(world, view);
         ui.DrawWorldCanvases(world, view);
 
