@@ -55,7 +55,7 @@ public sealed class UiRenderer : IDisposable
         if (!float.IsFinite(right.X)) right = Vector3.UnitX;
         var up = Vector3.Cross(right, forward);
         farthestFirst.Eye = camera.Position;
-        worldCanvases.Sort(farthestFirst);
+        SortFarthestFirst();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -70,6 +70,22 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Insertion sort: List.Sort wraps the comparer in a new delegate on every call, and there are only a few canvases.
+    private void SortFarthestFirst()
+    {
+        for (int i = 1; i < worldCanvases.Count; i++)
+        {
+            var canvas = worldCanvases[i];
+            int j = i - 1;
+            while (j >= 0 && farthestFirst.Compare(worldCanvases[j], canvas) > 0)
+            {
+                worldCanvases[j + 1] = worldCanvases[j];
+                j--;
+            }
+            worldCanvases[j + 1] = canvas;
+        }
     }
 
     /// <summary>Draws screen-space canvases; call after EndMode3D, inside BeginDrawing.</summary>
