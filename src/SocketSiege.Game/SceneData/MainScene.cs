@@ -64,6 +64,9 @@ public static class MainScene
         return player;
     }
 
+    /// <summary>How far past the rig's 2 units the camera starts.</summary>
+    public const float CameraHeightOffset = 34f;
+
     private static void BuildCameraRig(SceneWorld world)
     {
         var rig = world.CreateObject("Camera Rig");
@@ -72,8 +75,10 @@ public static class MainScene
         camera.Tag = Camera.MainTag;
         controller.main = camera.AddComponent<Camera>();
         controller.main.FieldOfView = 50f;
-        // Down the player's diagonal, so that in portrait the enemy stands at the top of the screen.
-        camera.Transform.Position = new Vec3(-17f, 27f, -17f);
-        camera.Transform.LookAt(new Vec3(0.5f, 0f, 0.5f));
+        // Down the player's diagonal, so that in portrait the enemy stands at the top of the screen. The rig keeps
+        // the camera 2 units out along that line plus the height offset, which each level-up of the tower widens.
+        camera.Transform.LocalPosition = Vec3.Normalize(new Vec3(-17f, 27f, -17f)) * 2f;
+        camera.Transform.LookAt(rig.Transform.Position);
+        controller.ChangeOffsetHeight(CameraHeightOffset);
     }
 }
