@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
@@ -16,7 +17,6 @@ namespace SocketSiege.Desktop;
 internal sealed unsafe class DesktopShell
 {
     public const string Title = "SocketSiege";
-    public const string LevelNumberKey = "levelNumber";
     public const string AnalyticsFileName = "analytics.jsonl";
     private const int DefaultFrameRate = 60;
     private const int MinWidth = 180;
@@ -62,7 +62,7 @@ internal sealed unsafe class DesktopShell
         var analytics = new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         int seed = options.Seed ?? ClockSeed();
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory}; seed {seed}."));
-        if (options.Level is int level) settings.SetInt(LevelNumberKey, level);
+        if (options.Level is int level) settings.SetInt(LevelManager.LevelNumberKey, level);
 
         world = new SceneWorld(new WorldServices(log, settings, new GameRandom(seed), new NoHaptics(), analytics));
         world.RegisterScene(0, MainScene.Builder(new GameOptions(options.EnemyCount, options.Autoplay)));

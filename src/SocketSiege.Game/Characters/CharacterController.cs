@@ -84,7 +84,7 @@ public class CharacterController : Component
         if (AnimationCompanion() is { } animation) animation.PrepareCharacterAnimator(characterType);
     }
 
-    /// <summary>Drops a carried plug, stops walking, then falls or goes back to idle.</summary>
+    /// <summary>Stops walking, then falls or goes back to idle.</summary>
     public void StopCharacter(bool withDeath)
     {
         StopCharacterMovement();

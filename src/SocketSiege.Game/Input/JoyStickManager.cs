@@ -257,13 +257,29 @@ public sealed class JoyStickManager : Component
         while (moveJoystickHandler)
         {
             ClampHandlerTarget();
-            var next = MathX.Slerp(new Vec3(handler.AnchoredPosition, 0f), new Vec3(handlerTargetPosition, 0f),
-                joystick.elasticity * Time.FixedDeltaTime);
-            handler.AnchoredPosition = new Vec2(next.X, next.Y);
+            handler.AnchoredPosition = SlerpInPlane(handler.AnchoredPosition, handlerTargetPosition, joystick.elasticity * Time.FixedDeltaTime);
             t = HandlerFraction(handler);
             yield return Wait.FixedStep;
         }
         IMoveJostickHandlerHelper = null;
+    }
+
+    /// <summary>
+    /// Spherical interpolation kept in the screen's plane: direction by angle, length linearly. A knob sent straight
+    /// to the opposite side turns round through the plane instead of shrinking through the centre.
+    /// </summary>
+    private static Vec2 SlerpInPlane(Vec2 from, Vec2 to, float t)
+    {
+        t = MathX.Clamp01(t);
+        float fromLength = from.Length(), toLength = to.Length();
+        if (fromLength < MathX.Epsilon || toLength < MathX.Epsilon) return MathX.Lerp(from, to, t);
+        float fromAngle = MathF.Atan2(from.Y, from.X);
+        float turn = MathF.Atan2(to.Y, to.X) - fromAngle;
+        if (turn > MathF.PI) turn -= MathF.Tau;
+        else if (turn <= -MathF.PI) turn += MathF.Tau;
+        float angle = fromAngle + turn * t;
+        float length = fromLength + (toLength - fromLength) * t;
+        return new Vec2(MathF.Cos(angle), MathF.Sin(angle)) * length;
     }
 
     private void ClampHandlerTarget()

@@ -23,6 +23,8 @@ public sealed class PlayerController : CharacterController
     {
         var towers = TowerManager.instance;
         PrepareCharacter(Clan.Player, CharacterType.MainCharacter, towers.Exists() ? towers.playerTowerMaterial : null, 99);
+        // Steering turns from the heading it is given, so every level starts it where the figure faces.
+        characterMovementController!.movementDirection = Transform.Forward;
     }
 
     public void StartPlayer()

@@ -56,8 +56,6 @@ public static class MainScene
     {
         var player = world.Instantiate(PlayerTemplate.Template, PlayerStart, MathX.LookRotation(-Vec3.Normalize(PlayerStart), Vec3.UnitY))
             .GetComponent<PlayerController>()!;
-        // Steering turns from the heading it is given, so start it where the figure faces.
-        player.characterMovementController!.movementDirection = player.Transform.Forward;
         joystick.onJoystickStart!.AddListener(player.OnJoystickStart);
         joystick.onJoystick!.AddListener(player.OnJoystick);
         joystick.onJoystickEnd!.AddListener(player.OnJoystickEnd);

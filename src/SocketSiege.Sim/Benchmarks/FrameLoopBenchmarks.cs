@@ -13,8 +13,7 @@ public class FrameLoopBenchmarks
     private HeadlessHost routineHost = null!;
     private HeadlessHost updateHost = null!;
 
-    [Params(10_000)]
-    public int Routines { get; set; }
+    private const int Routines = 10_000;
 
     [GlobalSetup]
     public void Setup()
@@ -30,7 +29,7 @@ public class FrameLoopBenchmarks
     }
 
     /// <summary>One frame of exactly one physics step, resuming every routine once.</summary>
-    [Benchmark(OperationsPerInvoke = 10_000)]
+    [Benchmark(OperationsPerInvoke = Routines)]
     public void RoutineStep() => routineHost.Step();
 
     /// <summary>One frame with 2,000 components that override Update.</summary>

@@ -49,6 +49,19 @@ public class JoystickKeySteeringTests
         Assert.True(held[^1].Speed > 0.95f && held[0].Speed < 0.5f);
     }
 
+    [Theory]
+    [InlineData(Key.D, Key.A)]
+    [InlineData(Key.W, Key.S)]
+    public void SwappingToTheOppositeKeyInOneFrameTurnsTheKnobRoundAtFullReach(Key first, Key opposite)
+    {
+        host.KeyDown(first);
+        host.Step(30);
+        host.KeyUp(first);
+        host.KeyDown(opposite);
+        host.Step(60);
+        Assert.True(held[^1].Speed > 0.95f, $"the knob settled at {held[^1].Speed}");
+    }
+
     [Fact]
     public void AnAnalogStickSteersByItsLengthAndDiagonalKeysAreNoFasterThanOne()
     {

@@ -146,6 +146,8 @@ public class PlayerControllerTests
         GameManager.instance.RestartGame();
         Assert.Equal(MainScene.PlayerStart, Player.Transform.Position);
         Assert.Equal(100f, Player.health);
+        // Steering turns from the stored heading, so it must face where the figure faces again.
+        Assert.True(Vec3.Distance(Player.Transform.Forward, Player.characterMovementController!.movementDirection) < 1e-4f);
         host.StepSeconds(1f);
         Assert.Equal(MainScene.PlayerStart, Player.Transform.Position);
     }
