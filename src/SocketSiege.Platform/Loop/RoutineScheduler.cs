@@ -48,15 +48,31 @@ internal sealed class RoutineScheduler(GameTime time, Log log)
         foreach (var routine in running)
         {
             if (!routine.IsRunning) continue;
-            if (checkFrame && !IsDue(routine))
+            if (checkFrame && !IsDueOrEnded(routine))
             {
                 queue.Add(routine);
                 continue;
             }
-            Advance(routine);
+            if (routine.IsRunning) Advance(routine);
         }
         running.Clear();
         spare = running;
+    }
+
+    // A condition that throws ends its routine, like a throwing step; the others in the queue go on.
+    private bool IsDueOrEnded(Routine routine)
+    {
+        try
+        {
+            return IsDue(routine);
+        }
+        catch (Exception exception)
+        {
+            log.Error($"Wait condition of a routine of {routine.Owner} failed: {exception}");
+            routine.Halt();
+            routine.Owner.OnRoutineEnded(routine);
+            return true;
+        }
     }
 
     private bool IsDue(Routine routine) => routine.Current switch

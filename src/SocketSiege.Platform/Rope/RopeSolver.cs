@@ -131,7 +131,7 @@ public sealed class RopeSolver : Component
     public void ResetParticles()
     {
         var start = OriginPosition();
-        var end = End?.Position ?? start + new Vec3(0f, -MathF.Max(restLength, spacing * 2f), 0f);
+        var end = End.Exists() ? End.Position : start + new Vec3(0f, -MathF.Max(restLength, spacing * 2f), 0f);
         if (restLength < MinLength) restLength = MathF.Max(Vec3.Distance(start, end), spacing * 2f);
         int segments = Math.Clamp((int)MathF.Round(restLength / spacing), 2, maxParticles - 1);
         count = segments + 1;
@@ -150,7 +150,8 @@ public sealed class RopeSolver : Component
     {
         if (!initialized) ResetParticles();
         if (!(deltaTime > 0f) || !float.IsFinite(deltaTime)) return;
-        bool endPinned = End is not null;
+        // A destroyed end no longer holds the rope.
+        bool endPinned = End.Exists();
         int last = count - 1;
         positions[0] = previous[0] = OriginPosition();
         if (endPinned) positions[last] = previous[last] = End!.Position;
@@ -173,7 +174,7 @@ public sealed class RopeSolver : Component
         if (!initialized && (Origin is not null || End is not null)) ResetParticles();
     }
 
-    private Vec3 OriginPosition() => (Origin ?? Transform).Position;
+    private Vec3 OriginPosition() => (Origin.Exists() ? Origin : Transform).Position;
 
     private void Integrate(float deltaTime, int end)
     {

@@ -127,20 +127,26 @@ internal sealed class ComponentRegistry(Log log)
     public void Destroy(SceneObject sceneObject)
     {
         if (!sceneObject.IsAlive) return;
-        foreach (var child in sceneObject.Transform.Children.ToArray()) Destroy(child.SceneObject);
-        foreach (var component in sceneObject.Components)
+        var transform = sceneObject.Transform;
+        // Index loops throughout: a hook may add components or children, and those go with the object too.
+        for (int i = 0; i < transform.ChildCount; i++) Destroy(transform.GetChild(i).SceneObject);
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsActiveAndEnabled)
             {
                 component.IsActiveAndEnabled = false;
                 Call(component, static c => c.CallOnDisable());
             }
         }
-        foreach (var component in sceneObject.Components)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component.Awoken) Call(component, static c => c.CallOnDestroy());
-            component.StopAllRoutines();
+            if (components[i].Awoken) Call(components[i], static c => c.CallOnDestroy());
         }
+        // After every OnDestroy, so a routine one of them starts on a sibling cannot outlive the object.
+        for (int i = 0; i < components.Count; i++) components[i].StopAllRoutines();
+        for (int i = 0; i < transform.ChildCount; i++) Destroy(transform.GetChild(i).SceneObject);
         sceneObject.MarkDestroyed();
         anyDestroyed = true;
     }

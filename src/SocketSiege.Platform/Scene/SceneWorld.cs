@@ -154,9 +154,11 @@ public sealed class SceneWorld
     /// <summary>The first live component of this type on an active object that passes the test.</summary>
     public T? FindFirst<T>(Func<T, bool> predicate) where T : class
     {
-        foreach (var component in registry.All)
+        // Index loops: a foreach over the read-only list would box its enumerator on every search.
+        var all = registry.All;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (component is T match && component.IsAlive && component.SceneObject.ActiveInHierarchy && predicate(match)) return match;
+            if (all[i] is T match && all[i].IsAlive && all[i].SceneObject.ActiveInHierarchy && predicate(match)) return match;
         }
         return null;
     }
@@ -172,9 +174,10 @@ public sealed class SceneWorld
     public void FindAll<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (var component in registry.All)
+        var all = registry.All;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (component is T match && component.IsAlive && component.SceneObject.ActiveInHierarchy) results.Add(match);
+            if (all[i] is T match && all[i].IsAlive && all[i].SceneObject.ActiveInHierarchy) results.Add(match);
         }
     }
 
@@ -205,6 +208,10 @@ public sealed class SceneWorld
         {
             builder(this);
         }
+        catch (Exception exception)
+        {
+            Log.Error($"Scene {index} failed to build: {exception}");
+        }
         finally
         {
             registry.Resume();
@@ -226,7 +233,7 @@ public sealed class SceneWorld
             accumulator -= Time.FixedDeltaTime;
             Time.BeginFixedStep();
             registry.RunFixedUpdates();
-            foreach (var system in fixedStepSystems) system.FixedStep(Time.FixedDeltaTime);
+            foreach (var system in fixedStepSystems) Guard(system, static (s, dt) => ((IFixedStepSystem)s).FixedStep(dt), Time.FixedDeltaTime);
             Routines.RunFixedStep();
         }
         Time.EndFixedSteps();
@@ -237,7 +244,7 @@ public sealed class SceneWorld
         registry.RunUpdates();
         Routines.RunFrame();
         registry.RunLateUpdates();
-        foreach (var system in lateFrameSystems) system.LateFrame(delta);
+        foreach (var system in lateFrameSystems) Guard(system, static (s, dt) => ((ILateFrameSystem)s).LateFrame(dt), delta);
 
         RunDueDestructions();
         if (sceneToLoad is int index)
@@ -293,6 +300,19 @@ public sealed class SceneWorld
         registry.Sweep();
     }
 
+    // An engine system that fails (a tween callback that throws, say) loses its step, not the frame.
+    private void Guard(object system, Action<object, float> step, float deltaTime)
+    {
+        try
+        {
+            step(system, deltaTime);
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"{system.GetType().Name} failed: {exception}");
+        }
+    }
+
     private void DestroyNow(SceneObject sceneObject)
     {
         if (!sceneObject.IsAlive) return;
@@ -303,7 +323,8 @@ public sealed class SceneWorld
 
     private void UnloadScene()
     {
-        foreach (var root in roots.ToArray()) registry.Destroy(root);
+        // By index: an OnDestroy that creates an object adds a root, and that goes too.
+        for (int i = 0; i < roots.Count; i++) registry.Destroy(roots[i]);
         roots.Clear();
         pendingDestroys.Clear();
         componentsToDestroy.Clear();

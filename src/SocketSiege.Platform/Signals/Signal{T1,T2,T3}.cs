@@ -22,6 +22,17 @@ public class Signal<T1, T2, T3>
     {
         // A listener that adds or removes listeners changes the next call, not this one.
         var current = listeners;
-        foreach (var listener in current) listener(arg1, arg2, arg3);
+        foreach (var listener in current)
+        {
+            // One failing listener must not silence the ones after it.
+            try
+            {
+                listener(arg1, arg2, arg3);
+            }
+            catch (Exception exception)
+            {
+                Scene.SceneWorld.Current?.Log.Error($"A listener failed: {exception}");
+            }
+        }
     }
 }

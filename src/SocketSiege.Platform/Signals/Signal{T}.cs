@@ -22,6 +22,17 @@ public class Signal<T>
     {
         // A listener that adds or removes listeners changes the next call, not this one.
         var current = listeners;
-        foreach (var listener in current) listener(arg);
+        foreach (var listener in current)
+        {
+            // One failing listener must not silence the ones after it.
+            try
+            {
+                listener(arg);
+            }
+            catch (Exception exception)
+            {
+                Scene.SceneWorld.Current?.Log.Error($"A listener failed: {exception}");
+            }
+        }
     }
 }
