@@ -63,7 +63,7 @@ public static class MainScene
     }
 
     /// <summary>How far past the rig's 2 units the camera starts.</summary>
-    public const float CameraHeightOffset = 34f;
+    public const float CameraHeightOffset = 38f;
 
     private static void BuildCameraRig(SceneWorld world)
     {
@@ -72,10 +72,10 @@ public static class MainScene
         var camera = world.CreateObject("Main Camera", rig.Transform);
         camera.Tag = Camera.MainTag;
         controller.main = camera.AddComponent<Camera>();
-        controller.main.FieldOfView = 50f;
-        // Down the player's diagonal, so that in portrait the enemy stands at the top of the screen. The rig keeps
-        // the camera 2 units out along that line plus the height offset, which each level-up of the tower widens.
-        camera.Transform.LocalPosition = Vec3.Normalize(new Vec3(-17f, 27f, -17f)) * 2f;
+        controller.main.FieldOfView = 55f;
+        // Looking along the world's forward axis, so that the joystick's up runs up the screen; the rig keeps the
+        // camera 2 units out along this line plus the height offset, which each level-up of the tower widens.
+        camera.Transform.LocalPosition = Vec3.Normalize(new Vec3(0f, 27f, -20f)) * 2f;
         camera.Transform.LookAt(rig.Transform.Position);
         controller.ChangeOffsetHeight(CameraHeightOffset);
     }
