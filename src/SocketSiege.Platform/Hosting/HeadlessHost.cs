@@ -45,7 +45,12 @@ public sealed class HeadlessHost
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Frame(FrameDelta);
+        for (int i = 0; i < frames; i++)
+        {
+            World.Frame(FrameDelta);
+            // Nothing draws the debug lines here, so they are dropped like a window drops them after drawing.
+            World.DebugDraw.Clear();
+        }
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameDelta - 1e-4f));
@@ -57,7 +62,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            World.Frame(FrameDelta);
+            Step();
         }
         return condition();
     }
