@@ -94,7 +94,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public void Show()
     {
         if (IsExpanded || !IsActiveAndEnabled) return;
-        var root = FindRootCanvas();
+        var root = UiSystem.Outermost(Transform);
         int sortOrder = (root?.SortOrder ?? 0) + ListSortOffset;
         if (root is not null) blocker = CreateBlocker(root, sortOrder - 1);
         list = CreateList(sortOrder);
@@ -138,17 +138,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         value = next;
         RefreshShownValue();
         if (notify) OnValueChanged.Invoke(next);
-    }
-
-    private Canvas? FindRootCanvas()
-    {
-        Canvas? found = null;
-        for (Transform? t = Transform; t is not null; t = t.Parent)
-        {
-            var canvas = t.SceneObject.GetComponent<Canvas>();
-            if (canvas is { IsActiveAndEnabled: true }) found = canvas;
-        }
-        return found;
     }
 
     private SceneObject CreateBlocker(Canvas root, int sortOrder)

@@ -198,7 +198,8 @@ public sealed class UiSystem : ISceneSystem
     }
 
     /// <summary>The outermost enabled canvas on the transform or above it.</summary>
-    private static Canvas? Outermost(Transform from)
+    /// <summary>The outermost enabled canvas on the object or above it.</summary>
+    internal static Canvas? Outermost(Transform from)
     {
         Canvas? found = null;
         for (var t = from; t is not null; t = t.Parent)
