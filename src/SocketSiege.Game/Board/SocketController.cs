@@ -53,7 +53,7 @@ public sealed class SocketController : Component
     {
         owner = clan;
         StopTimer();
-        socketRenderer.SharedMaterial = materialsByOwner.GetMaterialByOwner(clan);
+        socketRenderer.SharedMaterial = materialsByOwner.GetMaterialByOwner(clan, World.Log);
     }
 
     public void DestroySocket() => World.Destroy(SceneObject);

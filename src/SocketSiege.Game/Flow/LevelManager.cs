@@ -17,6 +17,12 @@ public sealed class LevelManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     public void InitLevel() => GetLevelNumber();
 
     public void IncreaseLevelNumber()

@@ -2,6 +2,7 @@ using SocketSiege.Game.Input;
 
 namespace SocketSiege.Tests.Game.Input;
 
+[Collection(GameManagersCollection.Name)]
 public class PlayerAllocationTests
 {
     [Fact]
