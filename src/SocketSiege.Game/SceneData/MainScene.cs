@@ -20,6 +20,7 @@ public static class MainScene
     public static void Build(SceneWorld world, GameOptions options)
     {
         var enviroment = Arena.Build(world);
+        var audio = GameSounds.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
@@ -50,7 +51,7 @@ public static class MainScene
         if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         world.CreateObject("Debug Panel").AddComponent<DebugManager>();
         BuildCameraRig(world);
-        Screens.Build(world, game);
+        Screens.Build(world, game, audio);
     }
 
     private static PlayerController BuildPlayer(SceneWorld world, JoyStickManager joystick)
