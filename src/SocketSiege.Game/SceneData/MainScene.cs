@@ -43,6 +43,7 @@ public static class MainScene
         sockets.placementHalfSize = Arena.Size / 2f - 1.5f;
         sockets.socketsParent = world.CreateObject("Sockets", enviroment.Transform).Transform;
         managers.AddComponent<CharactersManager>().healthBarPrefab = HealthBarTemplate.Template;
+        managers.AddComponent<TouchManager>();
 
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
