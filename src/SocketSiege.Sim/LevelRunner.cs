@@ -11,6 +11,9 @@ public sealed record LevelReport(int Level, string Outcome, float GameSeconds, d
 /// <summary>Plays levels headless, one after another, through the game's own restart.</summary>
 public sealed class LevelRunner(SimOptions options)
 {
+    // Frame times are kept for up to ten minutes of game time up front; a longer level grows the list as it goes.
+    private const int ReservedFrames = 36_000;
+
     private readonly HeadlessHost host = new(options.Seed);
 
     public HeadlessHost Host => host;
@@ -31,8 +34,8 @@ public sealed class LevelRunner(SimOptions options)
     {
         var game = GameManager.instance;
         game.StartGame();
-        int maxFrames = (int)(options.MaxLevelSeconds / host.FrameDelta);
-        var frameTicks = new List<long>(maxFrames);
+        long maxFrames = (long)(options.MaxLevelSeconds / host.FrameDelta);
+        var frameTicks = new List<long>((int)Math.Min(maxFrames, ReservedFrames));
         float startTime = host.World.Time.Time;
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();

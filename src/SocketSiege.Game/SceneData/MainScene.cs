@@ -20,6 +20,7 @@ public static class MainScene
     public static void Build(SceneWorld world, GameOptions options)
     {
         var enviroment = Arena.Build(world);
+        var audio = GameSounds.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
@@ -43,13 +44,14 @@ public static class MainScene
         sockets.placementHalfSize = Arena.Size / 2f - 1.5f;
         sockets.socketsParent = world.CreateObject("Sockets", enviroment.Transform).Transform;
         managers.AddComponent<CharactersManager>().healthBarPrefab = HealthBarTemplate.Template;
+        managers.AddComponent<TouchManager>();
 
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
         if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         world.CreateObject("Debug Panel").AddComponent<DebugManager>();
         BuildCameraRig(world);
-        Screens.Build(world, game);
+        Screens.Build(world, game, audio);
     }
 
     private static PlayerController BuildPlayer(SceneWorld world, JoyStickManager joystick)
