@@ -23,7 +23,7 @@ public static class MainScene
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
-        managers.AddComponent<LevelManager>().enamyCount = options.EnemyCount ?? 1;
+        managers.AddComponent<LevelManager>().enamyCount = options.EnemyCount ?? GameOptions.DefaultEnemyCount;
         managers.AddComponent<EnviromentManager>();
         var towers = managers.AddComponent<TowerManager>();
         towers.towerPrefab = TowerTemplate.Template;
