@@ -17,6 +17,9 @@ public sealed class LevelRunner
     /// <summary>Time on the end screen before Restart: longer than any delayed removal of a fallen character.</summary>
     public const float EndScreenSeconds = 5f;
 
+    /// <summary>Time on the menu before Start, long enough for the set-up's one-frame clean-ups to finish.</summary>
+    public const float MenuSeconds = 0.25f;
+
     // Frames within this share of a level's peak of live soldiers count as "at the peak".
     private const double PeakShare = 0.9;
 
@@ -51,7 +54,7 @@ public sealed class LevelRunner
         try
         {
             host.Load(MainScene.Builder(new GameOptions(options.Enemies, Autoplay: true)));
-            host.Step();
+            host.StepSeconds(MenuSeconds);
             before = SceneCensus.Take(host.World);
             for (int index = 1; index <= options.Levels; index++)
             {
@@ -130,7 +133,7 @@ public sealed class LevelRunner
         {
             game.RestartGame();
         }
-        host.Step();
+        host.StepSeconds(MenuSeconds);
     }
 
     /// <summary>Presses the visible button under the screen, or does what it would do when there is none.</summary>
