@@ -20,29 +20,32 @@ public sealed class LevelRunner
     /// <summary>Time on the menu before Start, long enough for the set-up's one-frame clean-ups to finish.</summary>
     public const float MenuSeconds = 0.25f;
 
+    // Frame records are kept for up to ten minutes of game time up front; a longer level grows them as it goes.
+    private const int ReservedFrames = 36_000;
+
     // Frames within this share of a level's peak of live soldiers count as "at the peak".
     private const double PeakShare = 0.9;
 
     private readonly SimOptions options;
     private readonly HeadlessHost host;
-    private readonly long[] frameTicks;
-    private readonly int[] liveSoldiers;
+    private long[] frameTicks;
+    private int[] liveSoldiers;
 
     public LevelRunner(SimOptions options, int seed)
     {
         this.options = options;
         Seed = seed;
         host = new HeadlessHost(seed);
-        int maxFrames = MaxFrames;
-        frameTicks = new long[maxFrames];
-        liveSoldiers = new int[maxFrames];
+        int reserved = (int)Math.Min(MaxFrames, ReservedFrames);
+        frameTicks = new long[reserved];
+        liveSoldiers = new int[reserved];
     }
 
     public int Seed { get; }
 
     public HeadlessHost Host => host;
 
-    private int MaxFrames => (int)MathF.Ceiling(options.MaxLevelSeconds / host.FrameDelta);
+    private long MaxFrames => (long)Math.Ceiling(options.MaxLevelSeconds / host.FrameDelta);
 
     /// <summary>Plays the levels, telling each one as it ends; an exception ends the sequence and is reported.</summary>
     public SequenceReport Run(Action<LevelReport>? onLevel = null)
@@ -78,7 +81,7 @@ public sealed class LevelRunner
         int levelNumber = LevelManager.instance.currentLevelNumber + 1;
         Press(game.menuView.SceneObject, game.StartGame);
         var tally = game.tally;
-        int maxFrames = frameTicks.Length;
+        long maxFrames = MaxFrames;
         float startTime = host.World.Time.Time;
         long allocated = 0;
         int quietFrames = 0;
@@ -92,6 +95,7 @@ public sealed class LevelRunner
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             allocated += bytes;
             if (bytes == 0) quietFrames++;
+            if (frames == frameTicks.Length) Grow();
             frameTicks[frames] = ticks;
             liveSoldiers[frames] = tally.LiveSoldiers;
             frames++;
@@ -118,6 +122,13 @@ public sealed class LevelRunner
             tally.TotalSoldiersSpawned, tally.TotalSoldiersFallen, peak, frames,
             Percentile(frames, 0.5), Percentile(frames, 0.99), Seconds(totalTicks),
             allocated, quietFrames, peakFrames, Seconds(peakTicks));
+    }
+
+    private void Grow()
+    {
+        int length = (int)Math.Min(Array.MaxLength, 2L * frameTicks.Length);
+        Array.Resize(ref frameTicks, length);
+        Array.Resize(ref liveSoldiers, length);
     }
 
     /// <summary>Waits on the end screen as a player would, then presses its Restart; a level that timed out is restarted directly.</summary>

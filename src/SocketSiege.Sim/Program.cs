@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using BenchmarkDotNet.Running;
 using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Sim;
@@ -8,18 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--bench")
-        {
-            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
-            return 0;
-        }
-        var options = SimOptions.Parse(args, out string? error);
-        if (options is null)
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(SimOptions.Usage);
-            return 2;
-        }
+        if (args.Length > 0 && args[0] == "--bench") return BenchmarkRun.Run(args[1..]);
+
+        var line = SimOptions.Flags.Parse(args);
+        if (SimOptions.Flags.Report(line, Console.Out, Console.Error) is int exitCode) return exitCode;
+        var options = SimOptions.From(line);
         if (options.Worker) return RunWorker(options);
 
         var wall = Stopwatch.StartNew();

@@ -61,7 +61,7 @@ public static class WorkerPool
             "--levels", options.Levels.ToString(culture),
             "--seed", options.Seed.ToString(culture),
             "--max-seconds", options.MaxLevelSeconds.ToString("R", culture),
-            SimOptions.WorkerFlag,
+            SimOptions.WorkerFlagName,
         };
         if (options.Enemies is { } enemies) arguments.AddRange(["--enemies", enemies.ToString(culture)]);
         return arguments;

@@ -61,6 +61,7 @@ public sealed class GameManager : Component
         if (isFailed) return;
         isCompleted = true;
         ShowEndScreen(completed: true);
+        AudioManager.PlayInScene(World, GameSound.LevelWon);
         World.Services.Analytics.LevelFinished(true, 0, LevelManager.instance.currentLevelNumber.ToString());
         LevelManager.instance.IncreaseLevelNumber();
     }
@@ -70,6 +71,7 @@ public sealed class GameManager : Component
         if (isCompleted) return;
         isFailed = true;
         ShowEndScreen(completed: false);
+        AudioManager.PlayInScene(World, GameSound.LevelLost);
         World.Services.Analytics.LevelFinished(false, 0, LevelManager.instance.currentLevelNumber.ToString());
     }
 

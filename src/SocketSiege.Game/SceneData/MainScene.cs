@@ -20,6 +20,7 @@ public static class MainScene
     public static void Build(SceneWorld world, GameOptions options)
     {
         var enviroment = Arena.Build(world);
+        var audio = GameSounds.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
@@ -47,13 +48,14 @@ public static class MainScene
         characters.enemyPrefab = EnemyTemplate.Template;
         characters.playerSoldierMaterial = new Material("Soldier Player", Palette.PlayerColor);
         for (int i = 0; i < enemyNames.Length; i++) characters.enamySoldierMaterials.Add(new Material($"Soldier {enemyNames[i]}", Palette.EnemyColors[i]));
+        managers.AddComponent<TouchManager>();
 
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
         if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         world.CreateObject("Debug Panel").AddComponent<DebugManager>();
         BuildCameraRig(world);
-        Screens.Build(world, game);
+        Screens.Build(world, game, audio);
     }
 
     private static PlayerController BuildPlayer(SceneWorld world, JoyStickManager joystick)

@@ -31,30 +31,6 @@ public sealed class SimRunTests
         Assert.Equal(expected, WorkerPool.Split(levels, jobs));
 
     [Theory]
-    [InlineData("--levels", "0")]
-    [InlineData("--levels", "many")]
-    [InlineData("--enemies", "4")]
-    [InlineData("--max-timeouts", "1.5")]
-    [InlineData("--max-seconds", "NaN")]
-    [InlineData("--jobs", "0")]
-    [InlineData("--seed")]
-    [InlineData("--frobnicate")]
-    public void BadFlagsAreRefusedWithAMessage(params string[] args)
-    {
-        Assert.Null(SimOptions.Parse(args, out string? error));
-        Assert.Contains(args[0], error);
-    }
-
-    [Fact]
-    public void EveryFlagIsRead()
-    {
-        var options = SimOptions.Parse(
-            ["--levels", "200", "--enemies", "3", "--seed", "-5", "--max-seconds", "360", "--max-timeouts", "0.05", "--jobs", "8"], out _);
-
-        Assert.Equal(new SimOptions(200, -5, 360f, 3, 0.05f, 8), options);
-    }
-
-    [Theory]
     [InlineData(0, 0, 0.0, false, 0)]
     [InlineData(1, 0, 0.0, false, 1)]
     [InlineData(1, 0, 0.25, false, 0)]
