@@ -20,6 +20,9 @@ public sealed class GameManager : Component
     public bool isFailed;
     public bool isStarted;
 
+    /// <summary>The counts of the level being played, started afresh at every set-up.</summary>
+    public readonly LevelTally tally = new();
+
     protected override void Awake() => instance = this;
 
     // The world unloading destroys the manager; the field must not outlive it.
@@ -102,6 +105,7 @@ public sealed class GameManager : Component
         isStarted = false;
         isCompleted = false;
         isFailed = false;
+        tally.Reset();
         InitCanvas();
         Singleton<DebugManager>.Instance!.Init();
         JoyStickManager.instance.InitializeJoystick();
