@@ -39,6 +39,7 @@ internal sealed unsafe class DesktopShell
     private WorldRenderer? renderer;
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
+    private WindowSystem? windowSystem;
     private WindowPlacement placement;
     private bool paused;
     private bool fullscreen;
@@ -118,6 +119,9 @@ internal sealed unsafe class DesktopShell
 
         try
         {
+            windowSystem = WindowSystem.Open(log);
+            windowSystem?.Attach();
+            input.WindowSystem = windowSystem;
             // Esc pauses here; Raylib would otherwise close the window on it.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);

@@ -16,6 +16,11 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (DisplayCheck.IsMissing())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
         return DesktopShell.Run(options);
     }
 }
