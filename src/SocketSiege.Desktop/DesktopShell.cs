@@ -19,8 +19,6 @@ internal sealed unsafe class DesktopShell
     public const string Title = "SocketSiege";
     public const string AnalyticsFileName = "analytics.jsonl";
     private const int DefaultFrameRate = 60;
-    private const int MinWidth = 180;
-    private const int MinHeight = 320;
     // Allocation is counted once the JIT has settled the hot paths.
     private const int WarmUpFrames = 120;
     // Frames to let the window manager settle after a fullscreen switch before trusting the window size again.
@@ -124,7 +122,7 @@ internal sealed unsafe class DesktopShell
             input.WindowSystem = windowSystem;
             // Esc pauses here; Raylib would otherwise close the window on it.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             SetFrameRate(DefaultFrameRate);
             if (placement.Fullscreen) ToggleFullscreen();
 
@@ -270,7 +268,7 @@ internal sealed unsafe class DesktopShell
         if (fullscreen || Raylib.IsWindowMinimized()) return;
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        if (width >= MinWidth && height >= MinHeight) placement = placement with { Width = width, Height = height };
+        if (WindowPlacement.IsUsable(width, height)) placement = placement with { Width = width, Height = height };
     }
 
     private void FeedScreen()

@@ -7,6 +7,9 @@ public sealed class LevelManager : Component
 {
     public const string LevelNumberKey = "levelNumber";
 
+    /// <summary>The highest level number played and shown; stored and given numbers are held to 1 to this.</summary>
+    public const int MaxLevelNumber = 9999;
+
     public static LevelManager instance = null!;
 
     /// <summary>Zero-based index of the level being played; the player sees it plus one.</summary>
