@@ -60,6 +60,7 @@ public sealed class GameManager : Component
         ShowEndScreen(completed: true);
         World.Services.Analytics.LevelFinished(true, 0, LevelManager.instance.currentLevelNumber.ToString());
         LevelManager.instance.IncreaseLevelNumber();
+        World.Settings.Save();
     }
 
     public void LevelFailed()
@@ -68,6 +69,7 @@ public sealed class GameManager : Component
         isFailed = true;
         ShowEndScreen(completed: false);
         World.Services.Analytics.LevelFinished(false, 0, LevelManager.instance.currentLevelNumber.ToString());
+        World.Settings.Save();
     }
 
     public void RestartGame() => InitGame();
