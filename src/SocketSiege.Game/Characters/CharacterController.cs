@@ -82,6 +82,7 @@ public class CharacterController : Component
             if (healthBar.Exists()) healthBar.SetBarValue(1f);
         }
         if (AnimationCompanion() is { } animation) animation.PrepareCharacterAnimator(characterType);
+        if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountSpawned(clan);
     }
 
     /// <summary>Stops walking, then falls or goes back to idle.</summary>
@@ -132,6 +133,7 @@ public class CharacterController : Component
         StopCharacterMovement();
         if (time > DeathPoseDelay && AnimationCompanion() is { } animation) animation.PrepareCharacterDeath();
         onDeath?.Invoke(clan);
+        if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountFallen(clan);
         DestroyCharacter(time);
     }
 
