@@ -14,7 +14,8 @@ namespace SocketSiege.Platform.Loop;
 /// <list type="number">
 /// <item>input: clocks, pointer, keyboard and gamepad, then UI pointer events;</item>
 /// <item>fixed steps while the accumulator holds one: FixedUpdate, physics contacts and ropes with their
-/// reports, routines waiting for the physics step;</item>
+/// reports, routines waiting for the physics step, then the moving transforms' places are captured for
+/// drawing between steps;</item>
 /// <item>Start of newly enabled components, Update, routines waiting a frame, seconds or a condition;</item>
 /// <item>LateUpdate, then navigation agents, tweens, animators, particles and audio;</item>
 /// <item>destructions that are due, then a scene load that was asked for;</item>
@@ -75,8 +76,10 @@ public sealed class WorldSystems
             registry.RunFixedUpdates();
             Guard(Physics, static (s, dt) => s.FixedStep(dt), time.FixedDeltaTime);
             routines.RunFixedStep();
+            world.Interpolation.CaptureStep();
         }
         time.EndFixedSteps();
+        world.Interpolation.Fraction = accumulator / time.FixedDeltaTime;
         time.AdvanceFrame(delta);
         routines.BeginUpdatePhase();
 

@@ -57,6 +57,8 @@ public sealed class SceneWorld
 
     public DebugDraw DebugDraw { get; } = new();
 
+    public MotionInterpolation Interpolation { get; } = new();
+
     public NavigationSystem Navigation => Systems.Navigation;
 
     public UiSystem Ui => Systems.Ui;
@@ -279,6 +281,7 @@ public sealed class SceneWorld
         componentsToDestroy.Clear();
         Registry.Sweep();
         Routines.Clear();
+        Interpolation.Clear();
         Systems.OnSceneUnloaded();
     }
 }
