@@ -6,12 +6,13 @@ using SocketSiege.Platform.Hosting;
 namespace SocketSiege.Sim;
 
 /// <summary>What one headless level came to.</summary>
-public sealed record LevelReport(int Level, string Outcome, float GameSeconds, double FrameP50Micros, double FrameP99Micros, double SimSecondsPerWallSecond, double BytesPerFrame);
+public sealed record LevelReport(int Level, string Outcome, float GameSeconds, int PlugsSeated, int TowerLevel, double FrameP50Micros, double FrameP99Micros, double SimSecondsPerWallSecond, double BytesPerFrame);
 
 /// <summary>Plays levels headless, one after another, through the game's own restart.</summary>
 public sealed class LevelRunner(SimOptions options)
 {
     private readonly HeadlessHost host = new(options.Seed);
+    private readonly SeatingCount seating = new();
 
     public HeadlessHost Host => host;
 
@@ -31,6 +32,7 @@ public sealed class LevelRunner(SimOptions options)
     {
         var game = GameManager.instance;
         game.StartGame();
+        seating.Reset();
         int maxFrames = (int)(options.MaxLevelSeconds / host.FrameDelta);
         var frameTicks = new List<long>(maxFrames);
         float startTime = host.World.Time.Time;
@@ -41,13 +43,14 @@ public sealed class LevelRunner(SimOptions options)
             long before = Stopwatch.GetTimestamp();
             host.Step();
             frameTicks.Add(Stopwatch.GetTimestamp() - before);
+            seating.Observe();
         }
         wall.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         float gameSeconds = host.World.Time.Time - startTime;
         string outcome = game.isCompleted ? "completed" : game.isFailed ? "failed" : "timed out";
         frameTicks.Sort();
-        return new LevelReport(level, outcome, gameSeconds,
+        return new LevelReport(level, outcome, gameSeconds, seating.Seated, SeatingCount.PlayerTowerLevel(),
             Percentile(frameTicks, 0.5), Percentile(frameTicks, 0.99),
             gameSeconds / Math.Max(1e-9, wall.Elapsed.TotalSeconds),
             frameTicks.Count == 0 ? 0 : bytes / (double)frameTicks.Count);
