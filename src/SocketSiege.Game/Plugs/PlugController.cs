@@ -139,7 +139,7 @@ public sealed partial class PlugController : Component
     public void OnPlugInteractEnd(Collider interactedObject)
     {
         // The socket keeps no count: the first foreigner to leave starts the count-back.
-        if (plugState == PlugState.InSocket && interactedObject.SceneObject.Tag != plugClan.ToString() && currentSocket.Exists())
+        if (plugState == PlugState.InSocket && interactedObject.SceneObject.Tag != ClanTag(plugClan) && currentSocket.Exists())
             currentSocket.CountDownTimer();
         if (plugState == PlugState.Holded) StopPutInSocket();
     }
@@ -179,7 +179,7 @@ public sealed partial class PlugController : Component
             Transform.Position = place;
             plugOriginTransform.Position = place;
         }
-        if (interactedObject.SceneObject.Tag != plugClan.ToString()) return;
+        if (interactedObject.SceneObject.Tag != ClanTag(plugClan)) return;
         if (!owner.Exists()) owner = interactedObject.SceneObject.GetComponent<CharacterController>();
         var holding = owner.Exists() ? owner.characterInteractionController : null;
         if (!holding.Exists() || holding.holdedPlug.Exists()) return;
@@ -269,6 +269,13 @@ public sealed partial class PlugController : Component
             owner.characterInteractionController.holdedPlug = null;
         }
         owner.characterMovementController?.AddMaximumSpeedPercenet(20f);
+    }
+
+    /// <summary>The clan's name as its characters' tag, without making a string each time.</summary>
+    private static string ClanTag(Clan clan)
+    {
+        int at = Array.IndexOf(FightingClans, clan);
+        return at >= 0 ? FightingClanTags[at] : nameof(Clan.None);
     }
 
     private void DoHaptic()
