@@ -19,8 +19,6 @@ internal sealed unsafe class DesktopShell
     public const string Title = "SocketSiege";
     public const string AnalyticsFileName = "analytics.jsonl";
     private const int DefaultFrameRate = 60;
-    private const int MinWidth = 180;
-    private const int MinHeight = 320;
     // Allocation is counted once the JIT has settled the hot paths.
     private const int WarmUpFrames = 120;
     // Frames to let the window manager settle after a fullscreen switch before trusting the window size again.
@@ -62,7 +60,8 @@ internal sealed unsafe class DesktopShell
         var analytics = new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         int seed = options.Seed ?? ClockSeed();
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory}; seed {seed}."));
-        if (options.Level is int level) settings.SetInt(LevelManager.LevelNumberKey, level);
+        // A level given at launch is played in this run only; the progress on disk stays as it is.
+        if (options.Level is int level) settings.SetIntForThisRun(LevelManager.LevelNumberKey, level);
 
         world = new SceneWorld(new WorldServices(log, settings, new GameRandom(seed), new NoHaptics(), analytics));
         world.RegisterScene(0, MainScene.Builder(new GameOptions(options.EnemyCount, options.Autoplay)));
@@ -120,7 +119,7 @@ internal sealed unsafe class DesktopShell
         {
             // Esc pauses here; Raylib would otherwise close the window on it.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             SetFrameRate(DefaultFrameRate);
             if (placement.Fullscreen) ToggleFullscreen();
 
@@ -180,6 +179,8 @@ internal sealed unsafe class DesktopShell
                 if (PressedDefaultKey()) PressDefaultButton();
                 world.Frame(Raylib.GetFrameTime(), render);
             }
+            // Whatever the frame changed is written once, here, however many values it set.
+            settings.Save();
             if (paused) DrawPausedOverlay();
 
             frames++;
@@ -266,7 +267,7 @@ internal sealed unsafe class DesktopShell
         if (fullscreen || Raylib.IsWindowMinimized()) return;
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        if (width >= MinWidth && height >= MinHeight) placement = placement with { Width = width, Height = height };
+        if (WindowPlacement.IsUsable(width, height)) placement = placement with { Width = width, Height = height };
     }
 
     private void FeedScreen()
@@ -348,8 +349,9 @@ internal sealed unsafe class DesktopShell
     {
         try
         {
-            (placement with { Fullscreen = fullscreen }).Save(settings);
+            (placement with { Fullscreen = fullscreen }).Store(settings);
             world.Quit();
+            settings.Save();
         }
         catch (Exception ex)
         {

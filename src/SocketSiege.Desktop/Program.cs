@@ -4,18 +4,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (!LaunchOptions.TryParse(args, out var options, out string error))
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
-        }
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(LaunchOptions.Usage);
-            return 0;
-        }
-        return DesktopShell.Run(options);
+        var line = LaunchOptions.Flags.Parse(args);
+        if (LaunchOptions.Flags.Report(line, Console.Out, Console.Error) is int exitCode) return exitCode;
+        return DesktopShell.Run(LaunchOptions.From(line));
     }
 }

@@ -10,6 +10,10 @@ public readonly record struct WindowPlacement(int Width, int Height, bool Fullsc
     public const string FullscreenKey = "window.fullscreen";
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    // One limit for the command line, the stored size and the window's own minimum.
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+    public const int MaxSide = 16384;
 
     public static WindowPlacement Default => new(DefaultWidth, DefaultHeight, false);
 
@@ -18,7 +22,7 @@ public readonly record struct WindowPlacement(int Width, int Height, bool Fullsc
     {
         int width = settings.GetInt(WidthKey, DefaultWidth);
         int height = settings.GetInt(HeightKey, DefaultHeight);
-        if (!IsUsableSide(width) || !IsUsableSide(height))
+        if (!IsUsable(width, height))
         {
             log.Warning($"Stored window size {width} x {height} is not usable; using {DefaultWidth} x {DefaultHeight}.");
             width = DefaultWidth;
@@ -32,13 +36,14 @@ public readonly record struct WindowPlacement(int Width, int Height, bool Fullsc
         return new WindowPlacement(width, height, settings.GetInt(FullscreenKey, 0) != 0);
     }
 
-    public void Save(SettingsStore settings)
+    /// <summary>Puts the placement in the store; the store writes it with its next save.</summary>
+    public void Store(SettingsStore settings)
     {
         settings.SetInt(WidthKey, Width);
         settings.SetInt(HeightKey, Height);
         settings.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
-        settings.Save();
     }
 
-    private static bool IsUsableSide(int side) => side >= LaunchOptions.MinWindowSide && side <= LaunchOptions.MaxWindowSide;
+    public static bool IsUsable(int width, int height) =>
+        width >= MinWidth && width <= MaxSide && height >= MinHeight && height <= MaxSide;
 }

@@ -1,4 +1,5 @@
 using SocketSiege.Game.Components;
+using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
@@ -63,6 +64,7 @@ public sealed class SocketController : Component
     public void SetOwner(Clan clan)
     {
         owner = clan;
+        if (clan != Clan.None && GameManager.instance.Exists()) GameManager.instance.tally.CountSeated(clan);
         StopTimer();
         socketRenderer.SharedMaterial = materialsByOwner.GetMaterialByOwner(clan);
     }

@@ -1,5 +1,6 @@
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Components;
+using SocketSiege.Game.Extras;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.Plugs;
@@ -156,6 +157,7 @@ public sealed partial class TowerController : Component
         SmoothlyScaleZone();
         UpdateRopeOriginsPositions();
         AddArchersByLevel();
+        if (towerClan == Clan.Player) AudioManager.PlayInScene(World, GameSound.TowerLevelUp);
     }
 
     /// <summary>The road area in front of the tower, computed once: later calls return the same corners.</summary>

@@ -82,6 +82,7 @@ public class CharacterController : Component
             if (healthBar.Exists()) healthBar.SetBarValue(1f);
         }
         if (AnimationCompanion() is { } animation) animation.PrepareCharacterAnimator(characterType);
+        if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountSpawned(clan);
     }
 
     /// <summary>Drops a carried plug on the spot, stops walking, then falls or goes back to idle.</summary>
@@ -134,6 +135,7 @@ public class CharacterController : Component
         StopCharacterMovement();
         if (time > DeathPoseDelay && AnimationCompanion() is { } animation) animation.PrepareCharacterDeath();
         onDeath?.Invoke(clan);
+        if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountFallen(clan);
         DestroyCharacter(time);
     }
 

@@ -20,6 +20,9 @@ public sealed class GameManager : Component
     public bool isFailed;
     public bool isStarted;
 
+    /// <summary>The counts of the level being played, started afresh at every set-up.</summary>
+    public readonly LevelTally tally = new();
+
     protected override void Awake() => instance = this;
 
     protected override void Start() => InitGame();
@@ -58,8 +61,10 @@ public sealed class GameManager : Component
         if (isFailed) return;
         isCompleted = true;
         ShowEndScreen(completed: true);
+        AudioManager.PlayInScene(World, GameSound.LevelWon);
         World.Services.Analytics.LevelFinished(true, 0, LevelManager.instance.currentLevelNumber.ToString());
         LevelManager.instance.IncreaseLevelNumber();
+        World.Settings.Save();
     }
 
     public void LevelFailed()
@@ -67,7 +72,9 @@ public sealed class GameManager : Component
         if (isCompleted) return;
         isFailed = true;
         ShowEndScreen(completed: false);
+        AudioManager.PlayInScene(World, GameSound.LevelLost);
         World.Services.Analytics.LevelFinished(false, 0, LevelManager.instance.currentLevelNumber.ToString());
+        World.Settings.Save();
     }
 
     public void RestartGame() => InitGame();
@@ -94,6 +101,7 @@ public sealed class GameManager : Component
         isStarted = false;
         isCompleted = false;
         isFailed = false;
+        tally.Reset();
         InitCanvas();
         Singleton<DebugManager>.Instance!.Init();
         JoyStickManager.instance.InitializeJoystick();

@@ -30,18 +30,18 @@ public static class CharacterFigure
         var limbs = new Material("Limbs", clanColor);
         var legs = new Material("Legs", Color.Lerp(clanColor, Color.Black, 0.45f));
 
-        var body = world.CreateObject("Body", root.Transform);
+        var body = world.CreateObject(CharacterBones.Names[CharacterBones.Body], root.Transform);
         body.Transform.LocalPosition = new Vec3(0f, HipHeight, 0f);
         var torso = body.AddComponent<MeshRenderer>();
         torso.Mesh = new Mesh("Torso",
             new MeshPart(Shape.Capsule, new Vec3(0f, 0.36f, 0f), new Vec3(0.5f, 0.72f, 0.32f)));
         torso.SharedMaterial = new Material("Body", clanColor);
 
-        Limb(world, body, "Head", new Vec3(0f, 0.74f, 0f), new MeshPart(Shape.Sphere, new Vec3(0f, 0.2f, 0f), new Vec3(0.38f, 0.38f, 0.38f)), Skin);
-        Limb(world, body, "ArmL", new Vec3(-0.33f, 0.62f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)), limbs);
-        Limb(world, body, "ArmR", new Vec3(0.33f, 0.62f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)), limbs);
-        Limb(world, body, "LegL", new Vec3(-0.13f, 0.02f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)), legs);
-        Limb(world, body, "LegR", new Vec3(0.13f, 0.02f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)), legs);
+        Limb(world, body, CharacterBones.Names[CharacterBones.Head], new Vec3(0f, 0.74f, 0f), new MeshPart(Shape.Sphere, new Vec3(0f, 0.2f, 0f), new Vec3(0.38f, 0.38f, 0.38f)), Skin);
+        Limb(world, body, CharacterBones.Names[CharacterBones.ArmL], new Vec3(-0.33f, 0.62f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)), limbs);
+        Limb(world, body, CharacterBones.Names[CharacterBones.ArmR], new Vec3(0.33f, 0.62f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)), limbs);
+        Limb(world, body, CharacterBones.Names[CharacterBones.LegL], new Vec3(-0.13f, 0.02f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)), legs);
+        Limb(world, body, CharacterBones.Names[CharacterBones.LegR], new Vec3(0.13f, 0.02f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)), legs);
 
         // Where the arms meet in the carrying pose.
         var holder = world.CreateObject("Holder", body.Transform);

@@ -1,3 +1,4 @@
+using SocketSiege.Game.Extras;
 using SocketSiege.Game.Flow;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
@@ -13,12 +14,13 @@ public static class Screens
     private static readonly Color Completed = new(0.45f, 0.9f, 0.45f);
     private static readonly Color Failed = new(1f, 0.45f, 0.4f);
 
-    public static void Build(SceneWorld world, GameManager game)
+    public static void Build(SceneWorld world, GameManager game, AudioManager audio)
     {
         var canvas = UiFactory.CreateCanvas(world, "Canvas", sortOrder: 10);
         BuildMenu(world, canvas.Transform, game);
         BuildGameView(world, canvas.Transform);
         BuildLevelEnd(world, canvas.Transform, game);
+        ButtonSounds.Bind(canvas.SceneObject, audio);
     }
 
     private static void BuildMenu(SceneWorld world, Transform canvas, GameManager game)

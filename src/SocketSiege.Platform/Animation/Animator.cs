@@ -5,7 +5,7 @@ namespace SocketSiege.Platform.Animation;
 /// <summary>
 /// Holds a controller's parameters and plays, each frame after LateUpdate, the first of its states whose
 /// conditions hold: the clip's time advances, its events call methods of this object's components, and the
-/// state's pose turns the children named as <see cref="AnimatorBone"/> (missing ones are skipped).
+/// state's pose turns the descendants named in <see cref="AnimatorController.Bones"/> (missing ones are skipped).
 /// Event receivers and bones are looked up when the animator starts, not per frame.
 /// </summary>
 public sealed class Animator : Component
@@ -13,12 +13,12 @@ public sealed class Animator : Component
     // A huge step with a tiny clip still fires each loop's events, up to this many loops a frame.
     private const int MaxLoopsPerFrame = 1000;
 
-    private readonly Transform?[] bones = new Transform?[AnimatorPose.BoneCount];
-    private readonly Quat[] restRotations = new Quat[AnimatorPose.BoneCount];
-    private readonly Vec3[] restPositions = new Vec3[AnimatorPose.BoneCount];
-    private readonly AnimatorPose target = new();
-    private readonly AnimatorPose fadeFrom = new();
-    private readonly AnimatorPose output = new();
+    private Transform?[] bones = [];
+    private Quat[] restRotations = [];
+    private Vec3[] restPositions = [];
+    private AnimatorPose target = new(0);
+    private AnimatorPose fadeFrom = new(0);
+    private AnimatorPose output = new(0);
 
     private AnimatorController? controller;
     private float[] floats = [];
@@ -47,6 +47,9 @@ public sealed class Animator : Component
         set
         {
             if (ReferenceEquals(controller, value)) return;
+            // Another controller may name other bones.
+            RestoreRest();
+            bonesFound = false;
             controller = value;
             ResetParameters();
             current = -1;
@@ -73,11 +76,14 @@ public sealed class Animator : Component
 
     public bool IsInState(string name) => current >= 0 && bound[current].Source.Name == name;
 
-    /// <summary>The child posed as the bone, once the animator has started; null when the model lacks it.</summary>
-    public Transform? GetBone(AnimatorBone bone) => bones[(int)bone];
+    /// <summary>
+    /// The descendant posed as the controller's bone of that index, once the animator has started; null when the
+    /// model lacks it.
+    /// </summary>
+    public Transform? GetBone(int bone) => (uint)bone < (uint)bones.Length ? bones[bone] : null;
 
     /// <summary>The bone's local position when the animator found it (zero when missing).</summary>
-    public Vec3 GetRestPosition(AnimatorBone bone) => restPositions[(int)bone];
+    public Vec3 GetRestPosition(int bone) => (uint)bone < (uint)restPositions.Length ? restPositions[bone] : Vec3.Zero;
 
     public bool HasParameter(string name) => controller is not null && controller.IndexOfParameter(name) >= 0;
 
@@ -371,12 +377,12 @@ public sealed class Animator : Component
         else output.CopyFrom(target);
         hasShownPose = true;
 
-        for (int i = 0; i < AnimatorPose.BoneCount; i++)
+        for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
             if (bone is null || !bone.SceneObject.IsAlive) continue;
-            bone.LocalRotation = restRotations[i] * output.GetRotation((AnimatorBone)i);
-            bone.LocalPosition = restPositions[i] + output.GetOffset((AnimatorBone)i);
+            bone.LocalRotation = restRotations[i] * output.GetRotation(i);
+            bone.LocalPosition = restPositions[i] + output.GetOffset(i);
         }
     }
 
@@ -404,9 +410,20 @@ public sealed class Animator : Component
     private void FindBones()
     {
         bonesFound = true;
-        for (int i = 0; i < AnimatorPose.BoneCount; i++)
+        var names = controller?.Bones ?? [];
+        if (bones.Length != names.Count)
         {
-            var bone = FindDescendant(Transform, AnimatorPose.BoneNames[i]);
+            bones = new Transform?[names.Count];
+            restRotations = new Quat[names.Count];
+            restPositions = new Vec3[names.Count];
+            target = new AnimatorPose(names.Count);
+            fadeFrom = new AnimatorPose(names.Count);
+            output = new AnimatorPose(names.Count);
+            hasShownPose = false;
+        }
+        for (int i = 0; i < names.Count; i++)
+        {
+            var bone = FindDescendant(Transform, names[i]);
             bones[i] = bone;
             restRotations[i] = bone?.LocalRotation ?? Quat.Identity;
             restPositions[i] = bone?.LocalPosition ?? Vec3.Zero;
@@ -430,7 +447,7 @@ public sealed class Animator : Component
     private void RestoreRest()
     {
         if (!bonesFound) return;
-        for (int i = 0; i < AnimatorPose.BoneCount; i++)
+        for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
             if (bone is null || !bone.SceneObject.IsAlive) continue;

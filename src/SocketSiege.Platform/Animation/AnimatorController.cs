@@ -1,8 +1,8 @@
 namespace SocketSiege.Platform.Animation;
 
 /// <summary>
-/// Scene data shared by animators: the parameters they hold and an ordered list of states. Each frame an animator
-/// plays the first state whose conditions all hold.
+/// Scene data shared by animators: the bones their poses turn, the parameters they hold and an ordered list of
+/// states. Each frame an animator plays the first state whose conditions all hold.
 /// </summary>
 public sealed class AnimatorController
 {
@@ -10,12 +10,19 @@ public sealed class AnimatorController
     private readonly List<AnimatorState> states = [];
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
 
-    public AnimatorController(string name = "Controller")
+    public AnimatorController(string name = "Controller", IReadOnlyList<string>? bones = null)
     {
         Name = name;
+        Bones = bones is null ? [] : [.. bones];
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// Names of the descendants of the animator's object that poses turn; a pose addresses a bone by its index
+    /// here.
+    /// </summary>
+    public IReadOnlyList<string> Bones { get; }
 
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
 

@@ -3,31 +3,34 @@ using SocketSiege.Platform.Maths;
 namespace SocketSiege.Platform.Animation;
 
 /// <summary>
-/// A turn and an offset for each <see cref="AnimatorBone"/>, relative to the bone's rest placement: the animator
-/// sets a bone's local rotation to rest · turn and its local position to rest + offset.
+/// A turn and an offset for each bone of a controller, by the bone's index in
+/// <see cref="AnimatorController.Bones"/>, relative to the bone's rest placement: the animator sets a bone's local
+/// rotation to rest · turn and its local position to rest + offset.
 /// </summary>
 public sealed class AnimatorPose
 {
-    public const int BoneCount = 6;
+    private readonly Quat[] rotations;
+    private readonly Vec3[] offsets;
 
-    private readonly Quat[] rotations = new Quat[BoneCount];
-    private readonly Vec3[] offsets = new Vec3[BoneCount];
+    public AnimatorPose(int boneCount)
+    {
+        rotations = new Quat[Math.Max(0, boneCount)];
+        offsets = new Vec3[rotations.Length];
+        Reset();
+    }
 
-    public AnimatorPose() => Reset();
+    public int BoneCount => rotations.Length;
 
-    /// <summary>The child names the bones are found by, in <see cref="AnimatorBone"/> order.</summary>
-    public static IReadOnlyList<string> BoneNames { get; } = ["Body", "Head", "ArmL", "ArmR", "LegL", "LegR"];
+    public Quat GetRotation(int bone) => rotations[bone];
 
-    public Quat GetRotation(AnimatorBone bone) => rotations[(int)bone];
+    public Vec3 GetOffset(int bone) => offsets[bone];
 
-    public Vec3 GetOffset(AnimatorBone bone) => offsets[(int)bone];
-
-    public void SetRotation(AnimatorBone bone, Quat rotation) => rotations[(int)bone] = rotation;
+    public void SetRotation(int bone, Quat rotation) => rotations[bone] = rotation;
 
     /// <summary>Sets the turn from Euler degrees (applied z, then x, then y, in the bone's rest frame).</summary>
-    public void SetRotation(AnimatorBone bone, float x, float y, float z) => rotations[(int)bone] = MathX.Euler(x, y, z);
+    public void SetRotation(int bone, float x, float y, float z) => rotations[bone] = MathX.Euler(x, y, z);
 
-    public void SetOffset(AnimatorBone bone, Vec3 offset) => offsets[(int)bone] = offset;
+    public void SetOffset(int bone, Vec3 offset) => offsets[bone] = offset;
 
     /// <summary>Every bone back at rest.</summary>
     public void Reset()
@@ -36,17 +39,20 @@ public sealed class AnimatorPose
         Array.Clear(offsets);
     }
 
+    /// <summary>Copies the bones both poses have.</summary>
     public void CopyFrom(AnimatorPose other)
     {
-        Array.Copy(other.rotations, rotations, BoneCount);
-        Array.Copy(other.offsets, offsets, BoneCount);
+        int count = Math.Min(BoneCount, other.BoneCount);
+        Array.Copy(other.rotations, rotations, count);
+        Array.Copy(other.offsets, offsets, count);
     }
 
     /// <summary>This pose becomes the blend from <paramref name="from"/> (t = 0) to <paramref name="to"/> (t = 1).</summary>
     public void Blend(AnimatorPose from, AnimatorPose to, float t)
     {
         t = MathX.Clamp01(t);
-        for (int i = 0; i < BoneCount; i++)
+        int count = Math.Min(BoneCount, Math.Min(from.BoneCount, to.BoneCount));
+        for (int i = 0; i < count; i++)
         {
             rotations[i] = MathX.Lerp(from.rotations[i], to.rotations[i], t);
             offsets[i] = Vec3.Lerp(from.offsets[i], to.offsets[i], t);

@@ -1,4 +1,4 @@
-namespace SocketSiege.Platform.Animation;
+namespace SocketSiege.Game.SceneData;
 
 /// <summary>The animator parameter names the characters' controller reads; the defaults are the game's names.</summary>
 public sealed record CharacterAnimatorParameters

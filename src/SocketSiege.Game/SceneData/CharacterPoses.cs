@@ -1,6 +1,7 @@
+using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Maths;
 
-namespace SocketSiege.Platform.Animation;
+namespace SocketSiege.Game.SceneData;
 
 /// <summary>
 /// Procedural poses for the primitive character: a "Body" at hip height carrying "Head", arms and legs as its
@@ -14,8 +15,8 @@ public static class CharacterPoses
     /// <summary>Seconds of one breath.</summary>
     public const float BreathPeriod = 3.2f;
 
-    // A stance: Euler degrees (x, y, z) per bone in AnimatorBone order, then the body's offset (y, z).
-    private const int StanceLength = AnimatorPose.BoneCount * 3 + 2;
+    // A stance: Euler degrees (x, y, z) per bone in CharacterBones order, then the body's offset (y, z).
+    private const int StanceLength = CharacterBones.Count * 3 + 2;
     private const int BodyOffsetY = 18;
     private const int BodyOffsetZ = 19;
 
@@ -83,11 +84,11 @@ public static class CharacterPoses
         weight = MathX.Clamp01(weight);
         if (weight <= 0f) return;
         float b = MathF.Sin(time * MathF.Tau / BreathPeriod) * weight;
-        pose.SetOffset(AnimatorBone.Body, pose.GetOffset(AnimatorBone.Body) + new Vec3(0f, 0.012f * b, 0f));
-        pose.SetRotation(AnimatorBone.Body, pose.GetRotation(AnimatorBone.Body) * MathX.Euler(1.5f * b, 0f, 0f));
-        pose.SetRotation(AnimatorBone.Head, pose.GetRotation(AnimatorBone.Head) * MathX.Euler(-1.5f * b, 0f, 0f));
-        pose.SetRotation(AnimatorBone.ArmL, pose.GetRotation(AnimatorBone.ArmL) * MathX.Euler(0f, 0f, -(3f + 2f * b) * weight));
-        pose.SetRotation(AnimatorBone.ArmR, pose.GetRotation(AnimatorBone.ArmR) * MathX.Euler(0f, 0f, (3f + 2f * b) * weight));
+        pose.SetOffset(CharacterBones.Body, pose.GetOffset(CharacterBones.Body) + new Vec3(0f, 0.012f * b, 0f));
+        pose.SetRotation(CharacterBones.Body, pose.GetRotation(CharacterBones.Body) * MathX.Euler(1.5f * b, 0f, 0f));
+        pose.SetRotation(CharacterBones.Head, pose.GetRotation(CharacterBones.Head) * MathX.Euler(-1.5f * b, 0f, 0f));
+        pose.SetRotation(CharacterBones.ArmL, pose.GetRotation(CharacterBones.ArmL) * MathX.Euler(0f, 0f, -(3f + 2f * b) * weight));
+        pose.SetRotation(CharacterBones.ArmR, pose.GetRotation(CharacterBones.ArmR) * MathX.Euler(0f, 0f, (3f + 2f * b) * weight));
     }
 
     /// <summary>
@@ -105,11 +106,11 @@ public static class CharacterPoses
         float armAmplitude = 35f * s;
         // Highest as the legs pass each other, lowest at full stride.
         float bob = MathF.Abs(MathF.Cos(angle)) * 0.05f * s;
-        pose.SetOffset(AnimatorBone.Body, new Vec3(0f, bob, 0f));
-        pose.SetRotation(AnimatorBone.Body, 10f * s, swing * 6f * s, 0f);
-        pose.SetRotation(AnimatorBone.Head, -6f * s, -swing * 4f * s, 0f);
-        pose.SetRotation(AnimatorBone.ArmL, swing * armAmplitude, 0f, -4f * s);
-        pose.SetRotation(AnimatorBone.ArmR, -swing * armAmplitude, 0f, 4f * s);
+        pose.SetOffset(CharacterBones.Body, new Vec3(0f, bob, 0f));
+        pose.SetRotation(CharacterBones.Body, 10f * s, swing * 6f * s, 0f);
+        pose.SetRotation(CharacterBones.Head, -6f * s, -swing * 4f * s, 0f);
+        pose.SetRotation(CharacterBones.ArmL, swing * armAmplitude, 0f, -4f * s);
+        pose.SetRotation(CharacterBones.ArmR, -swing * armAmplitude, 0f, 4f * s);
         SwingLegs(pose, swing * legAmplitude);
     }
 
@@ -119,10 +120,10 @@ public static class CharacterPoses
         Locomotion(pose, phase, time, speed);
         float s = MathX.Clamp01(speed);
         float bob = MathF.Sin(phase * 2f * MathF.Tau) * 3f * s;
-        pose.SetRotation(AnimatorBone.ArmL, -100f + bob, 12f, 0f);
-        pose.SetRotation(AnimatorBone.ArmR, -100f + bob, -12f, 0f);
+        pose.SetRotation(CharacterBones.ArmL, -100f + bob, 12f, 0f);
+        pose.SetRotation(CharacterBones.ArmR, -100f + bob, -12f, 0f);
         // Leaning back a little against the load, without the arm-led twist.
-        pose.SetRotation(AnimatorBone.Body, 4f * s - 3f, 0f, 0f);
+        pose.SetRotation(CharacterBones.Body, 4f * s - 3f, 0f, 0f);
         SwingLegs(pose, MathF.Sin(phase * MathF.Tau) * 40f * s);
     }
 
@@ -167,7 +168,7 @@ public static class CharacterPoses
         stance[BodyOffsetZ] -= 0.04f * (1f - MathX.Clamp01((t - 0.15f) / 0.2f)) * flinch;
         Apply(pose, stance);
         float tremble = MathF.Sin(time * 40f) * 1.5f;
-        pose.SetRotation(AnimatorBone.Body, pose.GetRotation(AnimatorBone.Body) * MathX.Euler(tremble, 0f, 0f));
+        pose.SetRotation(CharacterBones.Body, pose.GetRotation(CharacterBones.Body) * MathX.Euler(tremble, 0f, 0f));
     }
 
     /// <summary>
@@ -209,9 +210,9 @@ public static class CharacterPoses
     /// <summary>Legs swung about the hips relative to the ground, undoing the body's lean and twist that they hang from.</summary>
     private static void SwingLegs(AnimatorPose pose, float degrees)
     {
-        var undoBody = Quat.Inverse(pose.GetRotation(AnimatorBone.Body));
-        pose.SetRotation(AnimatorBone.LegL, undoBody * MathX.Euler(-degrees, 0f, 0f));
-        pose.SetRotation(AnimatorBone.LegR, undoBody * MathX.Euler(degrees, 0f, 0f));
+        var undoBody = Quat.Inverse(pose.GetRotation(CharacterBones.Body));
+        pose.SetRotation(CharacterBones.LegL, undoBody * MathX.Euler(-degrees, 0f, 0f));
+        pose.SetRotation(CharacterBones.LegR, undoBody * MathX.Euler(degrees, 0f, 0f));
     }
 
     private static float Smooth(float t)
@@ -242,9 +243,9 @@ public static class CharacterPoses
 
     private static void Apply(AnimatorPose pose, ReadOnlySpan<float> stance)
     {
-        for (int bone = 0; bone < AnimatorPose.BoneCount; bone++)
-            pose.SetRotation((AnimatorBone)bone, stance[bone * 3], stance[bone * 3 + 1], stance[bone * 3 + 2]);
-        pose.SetOffset(AnimatorBone.Body, new Vec3(0f, stance[BodyOffsetY], stance[BodyOffsetZ]));
+        for (int bone = 0; bone < CharacterBones.Count; bone++)
+            pose.SetRotation(bone, stance[bone * 3], stance[bone * 3 + 1], stance[bone * 3 + 2]);
+        pose.SetOffset(CharacterBones.Body, new Vec3(0f, stance[BodyOffsetY], stance[BodyOffsetZ]));
     }
 
     private static float[] Stance(
@@ -269,9 +270,9 @@ public static class CharacterPoses
     private static float[] Mirror(float[] stance)
     {
         var m = (float[])stance.Clone();
-        Swap(m, AnimatorBone.ArmL, AnimatorBone.ArmR);
-        Swap(m, AnimatorBone.LegL, AnimatorBone.LegR);
-        for (int bone = 0; bone < AnimatorPose.BoneCount; bone++)
+        Swap(m, CharacterBones.ArmL, CharacterBones.ArmR);
+        Swap(m, CharacterBones.LegL, CharacterBones.LegR);
+        for (int bone = 0; bone < CharacterBones.Count; bone++)
         {
             m[bone * 3 + 1] = -m[bone * 3 + 1];
             m[bone * 3 + 2] = -m[bone * 3 + 2];
@@ -279,9 +280,9 @@ public static class CharacterPoses
         return m;
     }
 
-    private static void Swap(float[] stance, AnimatorBone a, AnimatorBone b)
+    private static void Swap(float[] stance, int a, int b)
     {
         for (int axis = 0; axis < 3; axis++)
-            (stance[(int)a * 3 + axis], stance[(int)b * 3 + axis]) = (stance[(int)b * 3 + axis], stance[(int)a * 3 + axis]);
+            (stance[a * 3 + axis], stance[b * 3 + axis]) = (stance[b * 3 + axis], stance[a * 3 + axis]);
     }
 }

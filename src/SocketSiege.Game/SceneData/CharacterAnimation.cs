@@ -1,4 +1,6 @@
-namespace SocketSiege.Platform.Animation;
+using SocketSiege.Platform.Animation;
+
+namespace SocketSiege.Game.SceneData;
 
 /// <summary>
 /// Builds the characters' default controller over <see cref="CharacterPoses"/>. States, first match wins:
@@ -38,7 +40,7 @@ public static class CharacterAnimation
     public static AnimatorController CreateController(CharacterAnimatorParameters? parameters = null)
     {
         var p = parameters ?? CharacterAnimatorParameters.Default;
-        var controller = new AnimatorController("Character")
+        var controller = new AnimatorController("Character", CharacterBones.Names)
             .AddBool(p.IsSoldier)
             .AddFloat(p.Speed)
             .AddBool(p.Carrying)
@@ -56,7 +58,7 @@ public static class CharacterAnimation
 
         controller.AddState(DeathState, new AnimationClip("Death", DeathLength, loop: false),
                 (AnimatorPose pose, in PoseContext c) => CharacterPoses.DeathFall(
-                    pose, c.NormalizedTime, c.Animator.GetFloat(death), c.Animator.GetRestPosition(AnimatorBone.Body).Y))
+                    pose, c.NormalizedTime, c.Animator.GetFloat(death), c.Animator.GetRestPosition(CharacterBones.Body).Y))
             .If(p.Death)
             .WithFadeIn(0.1f);
 

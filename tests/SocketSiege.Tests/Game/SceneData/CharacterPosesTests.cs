@@ -1,11 +1,12 @@
+using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 
-namespace SocketSiege.Tests.Platform.Animation;
+namespace SocketSiege.Tests.Game.SceneData;
 
-public class AnimatorPoseTests
+public class CharacterPosesTests
 {
     private const float LimbLength = 0.8f;
 
@@ -40,7 +41,7 @@ public class AnimatorPoseTests
         }
     }
 
-    private static readonly string[] AllBones = ["Body", "Head", "ArmL", "ArmR", "LegL", "LegR"];
+    private static readonly string[] AllBones = [.. CharacterBones.Names];
 
     /// <summary>The primitive character: a body at hip height, head, arms at the shoulders and legs at the hips.</summary>
     private Animator Character(params string[] bones)
@@ -69,16 +70,16 @@ public class AnimatorPoseTests
         return animator;
     }
 
-    private static Transform Bone(Animator animator, AnimatorBone bone) => animator.GetBone(bone)!;
+    private static Transform Bone(Animator animator, int bone) => animator.GetBone(bone)!;
 
     /// <summary>Where the end of a hanging limb is, relative to its joint, in world axes.</summary>
-    private static Vec3 Reach(Animator animator, AnimatorBone bone)
+    private static Vec3 Reach(Animator animator, int bone)
     {
         var t = Bone(animator, bone);
         return t.TransformPoint(new Vec3(0f, -LimbLength, 0f)) - t.Position;
     }
 
-    private static float SwingDegrees(Animator animator, AnimatorBone bone) =>
+    private static float SwingDegrees(Animator animator, int bone) =>
         MathX.Angle(Quat.Identity, Bone(animator, bone).LocalRotation);
 
     [Fact]
@@ -92,10 +93,10 @@ public class AnimatorPoseTests
         for (int frame = 0; frame < 60; frame++)
         {
             host.Step();
-            float legL = Reach(animator, AnimatorBone.LegL).Z;
-            float legR = Reach(animator, AnimatorBone.LegR).Z;
+            float legL = Reach(animator, CharacterBones.LegL).Z;
+            float legR = Reach(animator, CharacterBones.LegR).Z;
             Assert.True(legL * legR <= 1e-4f, $"legs on the same side: {legL}, {legR}");
-            if (MathF.Abs(legL) > 0.2f) Assert.True(legL * Reach(animator, AnimatorBone.ArmL).Z < 0f);
+            if (MathF.Abs(legL) > 0.2f) Assert.True(legL * Reach(animator, CharacterBones.ArmL).Z < 0f);
             maxL = MathF.Max(maxL, legL);
             maxR = MathF.Max(maxR, legR);
         }
@@ -111,8 +112,8 @@ public class AnimatorPoseTests
         for (int frame = 0; frame < 240; frame++)
         {
             host.Step();
-            Assert.True(SwingDegrees(animator, AnimatorBone.LegL) < 0.5f);
-            float y = Bone(animator, AnimatorBone.Body).Position.Y;
+            Assert.True(SwingDegrees(animator, CharacterBones.LegL) < 0.5f);
+            float y = Bone(animator, CharacterBones.Body).Position.Y;
             low = MathF.Min(low, y);
             high = MathF.Max(high, y);
         }
@@ -132,12 +133,12 @@ public class AnimatorPoseTests
         animator.SetBool("death", true);
         host.StepSeconds(1.5f);
 
-        var body = Bone(animator, AnimatorBone.Body);
+        var body = Bone(animator, CharacterBones.Body);
         Assert.Equal(CharacterAnimation.DeathState, animator.CurrentStateName);
         Assert.True(body.Up.Z * fallDirection > 0.95f, $"body up {body.Up}");
         Assert.InRange(body.Position.Y, 0.1f, 0.35f);
         // The legs lie too, on the other side of the hips.
-        Assert.True(Reach(animator, AnimatorBone.LegL).Z * fallDirection < -0.6f);
+        Assert.True(Reach(animator, CharacterBones.LegL).Z * fallDirection < -0.6f);
     }
 
     [Fact]
@@ -149,7 +150,7 @@ public class AnimatorPoseTests
         host.StepSeconds(1f);
 
         Assert.Equal(CharacterAnimation.CarryState, animator.CurrentStateName);
-        foreach (var arm in new[] { AnimatorBone.ArmL, AnimatorBone.ArmR })
+        foreach (var arm in new[] { CharacterBones.ArmL, CharacterBones.ArmR })
         {
             var reach = Reach(animator, arm);
             Assert.True(reach.Z > 0.7f * LimbLength, $"{arm} reach {reach}");
@@ -162,7 +163,7 @@ public class AnimatorPoseTests
     {
         var animator = Character();
         host.StepSeconds(0.5f);
-        var before = Bone(animator, AnimatorBone.ArmL).LocalRotation;
+        var before = Bone(animator, CharacterBones.ArmL).LocalRotation;
         animator.SetBool("carring", true);
 
         float largestStep = 0f;
@@ -170,7 +171,7 @@ public class AnimatorPoseTests
         for (int frame = 0; frame < 30; frame++)
         {
             host.Step();
-            var now = Bone(animator, AnimatorBone.ArmL).LocalRotation;
+            var now = Bone(animator, CharacterBones.ArmL).LocalRotation;
             largestStep = MathF.Max(largestStep, MathX.Angle(last, now));
             last = now;
         }
@@ -188,14 +189,14 @@ public class AnimatorPoseTests
         second.SetFloat("randomSoldierIdle", 2f / 3f);
         host.StepSeconds(1f);
         Assert.Equal(CharacterAnimation.SoldierIdleState, first.CurrentStateName);
-        Assert.True(MathX.Angle(Bone(first, AnimatorBone.ArmR).LocalRotation, Bone(second, AnimatorBone.ArmR).LocalRotation) > 45f);
+        Assert.True(MathX.Angle(Bone(first, CharacterBones.ArmR).LocalRotation, Bone(second, CharacterBones.ArmR).LocalRotation) > 45f);
 
         first.SetBool("attack", true);
         float highest = float.MinValue, lowest = float.MaxValue;
         for (int frame = 0; frame < 64; frame++)
         {
             host.Step();
-            float y = Reach(first, AnimatorBone.ArmR).Y;
+            float y = Reach(first, CharacterBones.ArmR).Y;
             highest = MathF.Max(highest, y);
             lowest = MathF.Min(lowest, y);
         }
@@ -216,7 +217,7 @@ public class AnimatorPoseTests
         float bowReach = 0f;
         host.StepUntil(() =>
         {
-            bowReach = MathF.Max(bowReach, Reach(archer, AnimatorBone.ArmL).Z);
+            bowReach = MathF.Max(bowReach, Reach(archer, CharacterBones.ArmL).Z);
             return false;
         }, 3f * CharacterAnimation.ShootLength + 0.1f);
 
@@ -238,8 +239,8 @@ public class AnimatorPoseTests
         animator.SetBool("death", true);
         host.StepSeconds(1.5f);
 
-        Assert.Null(animator.GetBone(AnimatorBone.LegL));
-        Assert.True(MathF.Abs(Bone(animator, AnimatorBone.Body).Up.Y) < 0.05f);
+        Assert.Null(animator.GetBone(CharacterBones.LegL));
+        Assert.True(MathF.Abs(Bone(animator, CharacterBones.Body).Up.Y) < 0.05f);
         Assert.Empty(host.Log.Entries);
     }
 

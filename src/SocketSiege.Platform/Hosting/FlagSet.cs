@@ -1,0 +1,63 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace SocketSiege.Platform.Hosting;
+
+/// <summary>
+/// One executable's flags: parses a command line into values or one error text, and renders the usage.
+/// Help is asked with --help or -h; response files and positional arguments are not taken.
+/// </summary>
+public sealed class FlagSet
+{
+    /// <summary>The exit code of a refused command line.</summary>
+    public const int UsageExitCode = 2;
+
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    private readonly Command command;
+
+    public FlagSet(string program, string description, string usageNote, params Option[] flags)
+    {
+        command = new Command(program, description);
+        foreach (var flag in flags) command.Add(flag);
+        command.Add(new HelpOption("--help", "-h"));
+        using var text = new StringWriter();
+        command.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = text });
+        Usage = text.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine + usageNote;
+    }
+
+    /// <summary>Adds a check across flags; it reports a problem with <see cref="System.CommandLine.Parsing.SymbolResult.AddError"/>.</summary>
+    public FlagSet Check(Action<System.CommandLine.Parsing.CommandResult> check)
+    {
+        command.Validators.Add(check);
+        return this;
+    }
+
+    /// <summary>What --help prints, and what follows an error.</summary>
+    public string Usage { get; }
+
+    public FlagParse Parse(IReadOnlyList<string>? args)
+    {
+        var result = command.Parse(args ?? [], Configuration);
+        if (result.Errors.Count > 0) return new FlagParse(result, string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)), false);
+        return new FlagParse(result, null, result.Action is HelpAction);
+    }
+
+    /// <summary>
+    /// Prints the reason and the usage for a refused line, or the usage when help was asked; the exit code
+    /// then, or null when the program should go on.
+    /// </summary>
+    public int? Report(FlagParse parse, TextWriter output, TextWriter errors)
+    {
+        if (parse.Error is { } error)
+        {
+            errors.WriteLine(error);
+            errors.WriteLine();
+            errors.WriteLine(Usage);
+            return UsageExitCode;
+        }
+        if (!parse.HelpAsked) return null;
+        output.WriteLine(Usage);
+        return 0;
+    }
+}
