@@ -19,12 +19,13 @@ public static class MainScene
 
     public static void Build(SceneWorld world, GameOptions options)
     {
+        Layers.Apply(world.Physics);
         var enviroment = Arena.Build(world);
         var audio = GameSounds.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
-        managers.AddComponent<LevelManager>().enamyCount = options.EnemyCount ?? 1;
+        managers.AddComponent<LevelManager>().enamyCount = options.EnemyCount ?? GameOptions.DefaultEnemyCount;
         managers.AddComponent<EnviromentManager>();
         var towers = managers.AddComponent<TowerManager>();
         towers.towerPrefab = TowerTemplate.Template;
@@ -43,7 +44,11 @@ public static class MainScene
         sockets.socketPrefab = SocketTemplate.Template;
         sockets.placementHalfSize = Arena.Size / 2f - 1.5f;
         sockets.socketsParent = world.CreateObject("Sockets", enviroment.Transform).Transform;
-        managers.AddComponent<CharactersManager>().healthBarPrefab = HealthBarTemplate.Template;
+        var characters = managers.AddComponent<CharactersManager>();
+        characters.healthBarPrefab = HealthBarTemplate.Template;
+        characters.enemyPrefab = EnemyTemplate.Template;
+        characters.playerSoldierMaterial = new Material("Soldier Player", Palette.PlayerColor);
+        for (int i = 0; i < enemyNames.Length; i++) characters.enamySoldierMaterials.Add(new Material($"Soldier {enemyNames[i]}", Palette.EnemyColors[i]));
         managers.AddComponent<TouchManager>();
 
         var joystick = JoystickWidgets.Build(world);

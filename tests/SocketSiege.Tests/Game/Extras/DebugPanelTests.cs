@@ -3,6 +3,7 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Extras;
 
+[Collection(GameManagersCollection.Name)]
 public class DebugPanelTests
 {
     [Fact]

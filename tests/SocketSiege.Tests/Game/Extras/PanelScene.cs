@@ -19,7 +19,7 @@ public sealed class PanelScene
 
     public PanelScene(SettingsStore? settings = null)
     {
-        Host = new HeadlessHost(settings: settings);
+        Host = GameScene.Replace(new HeadlessHost(settings: settings));
         Host.Load(Build);
         Host.Step();
     }

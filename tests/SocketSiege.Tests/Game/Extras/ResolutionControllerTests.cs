@@ -6,6 +6,7 @@ using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.Extras;
 
+[Collection(GameManagersCollection.Name)]
 public class ResolutionControllerTests
 {
     private readonly HeadlessHost host;
