@@ -68,7 +68,7 @@ public sealed class SocketController : Component
         owner = clan;
         if (clan != Clan.None && GameManager.instance.Exists()) GameManager.instance.tally.CountSeated(clan);
         StopTimer();
-        socketRenderer.SharedMaterial = materialsByOwner.GetMaterialByOwner(clan);
+        socketRenderer.SharedMaterial = materialsByOwner.GetMaterialByOwner(clan, World.Log);
     }
 
     public void DestroySocket() => World.Destroy(SceneObject);

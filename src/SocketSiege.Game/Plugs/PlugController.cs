@@ -211,7 +211,7 @@ public sealed partial class PlugController : Component
 
     public void ChangeRopeMaterial(Clan clan)
     {
-        var material = materialsByOwner.GetMaterialByOwner(clan);
+        var material = materialsByOwner.GetMaterialByOwner(clan, World.Log);
         if (ropeRenderer.Exists()) ropeRenderer.SharedMaterial = material;
         if (!plugRenderer.Exists() || material is null || plugRenderer.SharedMaterials.Length == 0) return;
         // Slot 0 is the head's clan part; the pins keep theirs.

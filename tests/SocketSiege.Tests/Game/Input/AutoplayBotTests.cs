@@ -5,6 +5,7 @@ using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Input;
 
+[Collection(GameManagersCollection.Name)]
 public class AutoplayBotTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Input;
 
+[Collection(GameManagersCollection.Name)]
 public class PlayerAllocationTests
 {
     [Fact]
