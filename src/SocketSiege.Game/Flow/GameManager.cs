@@ -64,6 +64,7 @@ public sealed class GameManager : Component
         AudioManager.PlayInScene(World, GameSound.LevelWon);
         World.Services.Analytics.LevelFinished(true, 0, LevelManager.instance.currentLevelNumber.ToString());
         LevelManager.instance.IncreaseLevelNumber();
+        World.Settings.Save();
     }
 
     public void LevelFailed()
@@ -73,6 +74,7 @@ public sealed class GameManager : Component
         ShowEndScreen(completed: false);
         AudioManager.PlayInScene(World, GameSound.LevelLost);
         World.Services.Analytics.LevelFinished(false, 0, LevelManager.instance.currentLevelNumber.ToString());
+        World.Settings.Save();
     }
 
     public void RestartGame() => InitGame();

@@ -50,6 +50,8 @@ public sealed class HeadlessHost
             World.Frame(FrameDelta);
             // Nothing draws the debug lines here, so they are dropped like a window drops them after drawing.
             World.DebugDraw.Clear();
+            // Settings are written behind, at most once a frame, as the desktop shell does.
+            Settings.Save();
         }
     }
 
