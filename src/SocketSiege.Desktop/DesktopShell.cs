@@ -34,6 +34,7 @@ internal sealed unsafe class DesktopShell
     private readonly Action render;
     private readonly string raylibCaptureFolder = Directory.GetCurrentDirectory();
     private readonly List<Button> buttons = [];
+    private readonly DebugViewDrawer debugView = new();
     private WorldRenderer? renderer;
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
@@ -222,7 +223,7 @@ internal sealed unsafe class DesktopShell
     private void Render()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        DebugViewDrawer.Draw(world);
+        debugView.Draw(world);
         renderer?.Draw(world, clearDebugLines: !paused);
         ui?.DrawScreen(world);
         if (world.Time.FrameCount > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -16,6 +16,12 @@ public sealed partial class CharactersManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     public void Initialize()
     {
         ClearEnemies();

@@ -25,6 +25,12 @@ public sealed class GameManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     protected override void Start() => InitGame();
 
     public void StartGame()

@@ -20,6 +20,12 @@ public sealed class LevelManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     public void InitLevel() => GetLevelNumber();
 
     /// <summary>Moves on after a win; past the last level, the last level is played again.</summary>

@@ -9,6 +9,7 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.AI;
 
+[Collection(GameManagersCollection.Name)]
 public sealed class EnemyLogicControllerTests
 {
     private readonly HeadlessHost host;
