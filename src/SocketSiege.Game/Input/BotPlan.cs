@@ -17,13 +17,19 @@ public static class BotPlan
     /// <summary>A rival this near a socket stands in it.</summary>
     public const float InSocketDistance = 1.5f;
 
+    /// <summary>How far the bot goes out of its way to knock a plug out of a rival's hands or guard a socket:
+    /// further, and chasing would leave its own plugs resting.</summary>
+    public const float InterceptRange = 6f;
+
     public static Vec3? Goal(CharacterController player)
     {
         var position = player.Transform.Position;
         var carried = player.characterInteractionController.Exists() ? player.characterInteractionController.holdedPlug : null;
         if (carried.Exists()) return SocketToSeat(position)?.Transform.Position;
-        if (RivalsCarriedPlug(position) is { } carriedByRival) return carriedByRival.plug.Position;
-        if (RaidedSocket(position) is { } raided) return raided.Transform.Position;
+        if (RivalsCarriedPlug(position) is { } carriedByRival && FlatDistance(carriedByRival.plug.Position, position) < InterceptRange)
+            return carriedByRival.plug.Position;
+        if (RaidedSocket(position) is { } raided && FlatDistance(raided.Transform.Position, position) < InterceptRange)
+            return raided.Transform.Position;
         if (RestingPlug(position) is { } resting) return resting.plug.Position;
         return RivalsSocket(position)?.Transform.Position;
     }
