@@ -1,12 +1,14 @@
 using System.Diagnostics;
+using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
+using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Sim;
 
 /// <summary>What one headless level came to.</summary>
-public sealed record LevelReport(int Level, string Outcome, float GameSeconds, double FrameP50Micros, double FrameP99Micros, double SimSecondsPerWallSecond, double BytesPerFrame);
+public sealed record LevelReport(int Level, string Outcome, float GameSeconds, double FrameP50Micros, double FrameP99Micros, double SimSecondsPerWallSecond, double BytesPerFrame, string Soldiers);
 
 /// <summary>Plays levels headless, one after another, through the game's own restart.</summary>
 public sealed class LevelRunner(SimOptions options)
@@ -53,7 +55,16 @@ public sealed class LevelRunner(SimOptions options)
         return new LevelReport(level, outcome, gameSeconds,
             Percentile(frameTicks, 0.5), Percentile(frameTicks, 0.99),
             gameSeconds / Math.Max(1e-9, wall.Elapsed.TotalSeconds),
-            frameTicks.Count == 0 ? 0 : bytes / (double)frameTicks.Count);
+            frameTicks.Count == 0 ? 0 : bytes / (double)frameTicks.Count,
+            SoldierCounts());
+    }
+
+    /// <summary>Per army: soldiers spawned in the level, and those still standing at its end.</summary>
+    private static string SoldierCounts()
+    {
+        var manager = CharactersManager.instance;
+        return string.Join(", ", manager.armies.Select(army =>
+            $"{army.clan} {manager.SoldiersSpawned(army.clan)} spawned, {army.soldiers.Count(s => s.Exists())} standing"));
     }
 
     private static double Percentile(List<long> sortedTicks, double fraction)

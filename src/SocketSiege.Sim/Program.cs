@@ -19,7 +19,7 @@ public static class Program
             foreach (var report in runner.Run())
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {report.Level}: {report.Outcome} after {report.GameSeconds:F1} s game time; frame p50 {report.FrameP50Micros:F1} µs, p99 {report.FrameP99Micros:F1} µs; {report.SimSecondsPerWallSecond:F0} sim s per wall s; {report.BytesPerFrame:F0} B allocated per frame"));
+                    $"level {report.Level}: {report.Outcome} after {report.GameSeconds:F1} s game time; frame p50 {report.FrameP50Micros:F1} µs, p99 {report.FrameP99Micros:F1} µs; {report.SimSecondsPerWallSecond:F0} sim s per wall s; {report.BytesPerFrame:F0} B allocated per frame; soldiers: {report.Soldiers}"));
             }
         }
         catch (Exception exception)

@@ -19,6 +19,7 @@ public static class MainScene
 
     public static void Build(SceneWorld world, GameOptions options)
     {
+        PhysicsLayers.Configure(world.Physics);
         var enviroment = Arena.Build(world);
         var audio = GameSounds.Build(world);
 
@@ -43,7 +44,8 @@ public static class MainScene
         sockets.socketPrefab = SocketTemplate.Template;
         sockets.placementHalfSize = Arena.Size / 2f - 1.5f;
         sockets.socketsParent = world.CreateObject("Sockets", enviroment.Transform).Transform;
-        managers.AddComponent<CharactersManager>().healthBarPrefab = HealthBarTemplate.Template;
+        BuildCharactersManager(managers, enemyNames);
+        managers.AddComponent<ArmyManager>();
         managers.AddComponent<TouchManager>();
 
         var joystick = JoystickWidgets.Build(world);
@@ -52,6 +54,18 @@ public static class MainScene
         world.CreateObject("Debug Panel").AddComponent<DebugManager>();
         BuildCameraRig(world);
         Screens.Build(world, game, audio);
+    }
+
+    private static void BuildCharactersManager(SceneObject managers, string[] enemyNames)
+    {
+        var characters = managers.AddComponent<CharactersManager>();
+        characters.healthBarPrefab = HealthBarTemplate.Template;
+        characters.soldierPrefab = SoldierTemplate.Template;
+        characters.archerPrefab = ArcherTemplate.Template;
+        characters.soldierMaximumSpeed = SoldierTemplate.MaximumSpeed;
+        characters.playerSoldierMaterial = new Material("Soldier Player", Palette.PlayerColor);
+        for (int i = 0; i < enemyNames.Length; i++)
+            characters.enamySoldierMaterials.Add(new Material($"Soldier {enemyNames[i]}", Palette.EnemyColors[i]));
     }
 
     private static PlayerController BuildPlayer(SceneWorld world, JoyStickManager joystick)
