@@ -34,9 +34,11 @@ internal sealed unsafe class DesktopShell
     private readonly Action render;
     private readonly string raylibCaptureFolder = Directory.GetCurrentDirectory();
     private readonly List<Button> buttons = [];
+    private readonly DebugViewDrawer debugView = new();
     private WorldRenderer? renderer;
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
+    private WindowSystem? windowSystem;
     private WindowPlacement placement;
     private bool paused;
     private bool fullscreen;
@@ -60,7 +62,8 @@ internal sealed unsafe class DesktopShell
         var analytics = new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         int seed = options.Seed ?? ClockSeed();
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory}; seed {seed}."));
-        if (options.Level is int level) settings.SetInt(LevelManager.LevelNumberKey, level);
+        // A level given at launch is played in this run only; the progress on disk stays as it is.
+        if (options.Level is int level) settings.SetIntForThisRun(LevelManager.LevelNumberKey, level);
 
         world = new SceneWorld(new WorldServices(log, settings, new GameRandom(seed), new NoHaptics(), analytics));
         world.RegisterScene(0, MainScene.Builder(new GameOptions(options.EnemyCount, options.Autoplay)));
@@ -116,6 +119,9 @@ internal sealed unsafe class DesktopShell
 
         try
         {
+            windowSystem = WindowSystem.Open(log);
+            windowSystem?.Attach();
+            input.WindowSystem = windowSystem;
             // Esc pauses here; Raylib would otherwise close the window on it.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -178,6 +184,8 @@ internal sealed unsafe class DesktopShell
                 if (PressedDefaultKey()) PressDefaultButton();
                 world.Frame(Raylib.GetFrameTime(), render);
             }
+            // Whatever the frame changed is written once, here, however many values it set.
+            settings.Save();
             if (paused) DrawPausedOverlay();
 
             frames++;
@@ -215,7 +223,7 @@ internal sealed unsafe class DesktopShell
     private void Render()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        DebugViewDrawer.Draw(world);
+        debugView.Draw(world);
         renderer?.Draw(world, clearDebugLines: !paused);
         ui?.DrawScreen(world);
         if (world.Time.FrameCount > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -346,8 +354,9 @@ internal sealed unsafe class DesktopShell
     {
         try
         {
-            (placement with { Fullscreen = fullscreen }).Save(settings);
+            (placement with { Fullscreen = fullscreen }).Store(settings);
             world.Quit();
+            settings.Save();
         }
         catch (Exception ex)
         {

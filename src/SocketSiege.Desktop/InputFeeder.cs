@@ -1,5 +1,4 @@
 using Raylib_cs;
-using SocketSiege.Game.Input;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Scene;
 
@@ -8,9 +7,6 @@ namespace SocketSiege.Desktop;
 /// <summary>Reads the mouse, touch, keyboard and first gamepad and hands their raw state to the world each frame.</summary>
 internal sealed class InputFeeder
 {
-    // Past this much stick travel a direction counts as its key held.
-    private const float StickKeyThreshold = 0.5f;
-
     private static readonly (Key Key, KeyboardKey First, KeyboardKey Second)[] KeyMap =
     [
         (Key.W, KeyboardKey.W, KeyboardKey.Null),
@@ -36,6 +32,9 @@ internal sealed class InputFeeder
     // Keys that went down since the last poll, even if already released: a tap shorter than a frame still counts.
     private readonly bool[] tapped = new bool[512];
 
+    /// <summary>Catches clicks shorter than a frame, when the window system offers it.</summary>
+    public WindowSystem? WindowSystem { get; set; }
+
     public bool AltHeld => IsDown(KeyboardKey.LeftAlt) || IsDown(KeyboardKey.RightAlt);
 
     /// <summary>Collects this frame's key presses; call once a frame before asking about keys.</summary>
@@ -55,10 +54,10 @@ internal sealed class InputFeeder
     /// <summary>Hands this frame's keys, stick and pointer to the world.</summary>
     public void Feed(SceneWorld world)
     {
-        AnalogStick.Left = Raylib.IsGamepadAvailable(0)
-            ? AnalogStick.FromAxes(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vec2.Zero;
-        var stick = AnalogStick.Left;
+        // Raylib's stick axes run y down; the engine's stick runs y up.
+        world.Gamepad.Feed(Raylib.IsGamepadAvailable(0)
+            ? new Vec2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vec2.Zero);
         bool alt = AltHeld;
 
         var keyboard = world.Keyboard;
@@ -66,27 +65,17 @@ internal sealed class InputFeeder
         {
             var (key, first, second) = KeyMap[i];
             bool down = IsDown(first) || IsDown(second);
-            switch (key)
-            {
-                case Key.W: down |= stick.Y > StickKeyThreshold; break;
-                case Key.S: down |= stick.Y < -StickKeyThreshold; break;
-                case Key.D: down |= stick.X > StickKeyThreshold; break;
-                case Key.A: down |= stick.X < -StickKeyThreshold; break;
-                // Alt+Enter belongs to the shell (fullscreen), not to the game's Start control.
-                case Key.Enter: down &= !alt; break;
-            }
+            // Alt+Enter belongs to the shell (fullscreen), not to the game's Start control.
+            if (key == Key.Enter) down &= !alt;
             keyboard.Feed(key, down);
         }
 
         FeedPointer(world);
-        // The stick steers through the joystick's own signals; without a stick the keys above do.
-        var joystick = JoyStickManager.instance;
-        if (stick != Vec2.Zero && joystick is { IsAlive: true } && joystick.World == world) joystick.SteerByKeys(stick);
     }
 
     private bool IsTapped(KeyboardKey key) => (uint)key < (uint)tapped.Length && tapped[(int)key];
 
-    private static void FeedPointer(SceneWorld world)
+    private void FeedPointer(SceneWorld world)
     {
         int renderWidth = Raylib.GetRenderWidth();
         int renderHeight = Raylib.GetRenderHeight();
@@ -98,6 +87,9 @@ internal sealed class InputFeeder
         var position = touching && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         // Raylib reports window points from the top left; the engine wants render pixels from the bottom left.
         position *= new Vec2(renderWidth / (float)screenWidth, renderHeight / (float)screenHeight);
-        world.Pointer.Feed(mouseDown || touching, new Vec2(position.X, renderHeight - position.Y));
+        var point = new Vec2(position.X, renderHeight - position.Y);
+        // Raylib keeps only the button's state at the poll, so a click that ended inside the frame needs the sticky button.
+        if (!mouseDown && !touching && WindowSystem?.LeftButtonPressedSinceLastCall() == true) world.Pointer.Feed(true, point);
+        world.Pointer.Feed(mouseDown || touching, point);
     }
 }

@@ -36,12 +36,12 @@ public readonly record struct WindowPlacement(int Width, int Height, bool Fullsc
         return new WindowPlacement(width, height, settings.GetInt(FullscreenKey, 0) != 0);
     }
 
-    public void Save(SettingsStore settings)
+    /// <summary>Puts the placement in the store; the store writes it with its next save.</summary>
+    public void Store(SettingsStore settings)
     {
         settings.SetInt(WidthKey, Width);
         settings.SetInt(HeightKey, Height);
         settings.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
-        settings.Save();
     }
 
     public static bool IsUsable(int width, int height) =>

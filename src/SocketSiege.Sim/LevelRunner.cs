@@ -1,76 +1,162 @@
 using System.Diagnostics;
-using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Sim;
 
-/// <summary>What one headless level came to.</summary>
-public sealed record LevelReport(int Level, string Outcome, float GameSeconds, double FrameP50Micros, double FrameP99Micros, double SimSecondsPerWallSecond, double BytesPerFrame, string Soldiers);
-
-/// <summary>Plays levels headless, one after another, through the game's own restart.</summary>
-public sealed class LevelRunner(SimOptions options)
+/// <summary>
+/// Plays one seed's levels headless, one after another, through the game's own Start and Restart buttons,
+/// with the autoplay bot at the joystick.
+/// </summary>
+public sealed class LevelRunner
 {
-    // Frame times are kept for up to ten minutes of game time up front; a longer level grows the list as it goes.
+    /// <summary>Time on the end screen before Restart: longer than any delayed removal of a fallen character.</summary>
+    public const float EndScreenSeconds = 5f;
+
+    /// <summary>Time on the menu before Start, long enough for the set-up's one-frame clean-ups to finish.</summary>
+    public const float MenuSeconds = 0.25f;
+
+    // Frame records are kept for up to ten minutes of game time up front; a longer level grows them as it goes.
     private const int ReservedFrames = 36_000;
 
-    private readonly HeadlessHost host = new(options.Seed);
+    // Frames within this share of a level's peak of live soldiers count as "at the peak".
+    private const double PeakShare = 0.9;
+
+    private readonly SimOptions options;
+    private readonly HeadlessHost host;
+    private long[] frameTicks;
+    private int[] liveSoldiers;
+
+    public LevelRunner(SimOptions options, int seed)
+    {
+        this.options = options;
+        Seed = seed;
+        host = new HeadlessHost(seed);
+        int reserved = (int)Math.Min(MaxFrames, ReservedFrames);
+        frameTicks = new long[reserved];
+        liveSoldiers = new int[reserved];
+    }
+
+    public int Seed { get; }
 
     public HeadlessHost Host => host;
 
-    public IEnumerable<LevelReport> Run()
+    private long MaxFrames => (long)Math.Ceiling(options.MaxLevelSeconds / host.FrameDelta);
+
+    /// <summary>Plays the levels, telling each one as it ends; an exception ends the sequence and is reported.</summary>
+    public SequenceReport Run(Action<LevelReport>? onLevel = null)
     {
-        host.Load(MainScene.Builder(new GameOptions(options.Enemies, Autoplay: true)));
-        host.Step();
-        for (int level = 1; level <= options.Levels; level++)
+        var levels = new List<LevelReport>(options.Levels);
+        string? exception = null;
+        var before = default(SceneCensus);
+        var after = default(SceneCensus);
+        try
         {
-            yield return PlayOne(level);
-            GameManager.instance.RestartGame();
-            host.Step();
+            host.Load(MainScene.Builder(new GameOptions(options.Enemies, Autoplay: true)));
+            host.StepSeconds(MenuSeconds);
+            before = SceneCensus.Take(host.World);
+            for (int index = 1; index <= options.Levels; index++)
+            {
+                var level = PlayOne(index);
+                levels.Add(level);
+                onLevel?.Invoke(level);
+                Restart();
+            }
+            after = SceneCensus.Take(host.World);
         }
+        catch (Exception caught)
+        {
+            exception = caught.ToString();
+        }
+        return new SequenceReport(Seed, levels, before, after, host.Log.ErrorCount, exception);
     }
 
-    private LevelReport PlayOne(int level)
+    private LevelReport PlayOne(int index)
     {
         var game = GameManager.instance;
-        game.StartGame();
-        long maxFrames = (long)(options.MaxLevelSeconds / host.FrameDelta);
-        var frameTicks = new List<long>((int)Math.Min(maxFrames, ReservedFrames));
+        int levelNumber = LevelManager.instance.currentLevelNumber + 1;
+        Press(game.menuView.SceneObject, game.StartGame);
+        var tally = game.tally;
+        long maxFrames = MaxFrames;
         float startTime = host.World.Time.Time;
-        long startBytes = GC.GetAllocatedBytesForCurrentThread();
-        var wall = Stopwatch.StartNew();
-        for (int frame = 0; frame < maxFrames && !game.isCompleted && !game.isFailed; frame++)
+        long allocated = 0;
+        int quietFrames = 0;
+        int frames = 0;
+        while (frames < maxFrames && !game.isCompleted && !game.isFailed)
         {
-            long before = Stopwatch.GetTimestamp();
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long ticksBefore = Stopwatch.GetTimestamp();
             host.Step();
-            frameTicks.Add(Stopwatch.GetTimestamp() - before);
+            long ticks = Stopwatch.GetTimestamp() - ticksBefore;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            allocated += bytes;
+            if (bytes == 0) quietFrames++;
+            if (frames == frameTicks.Length) Grow();
+            frameTicks[frames] = ticks;
+            liveSoldiers[frames] = tally.LiveSoldiers;
+            frames++;
         }
-        wall.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         float gameSeconds = host.World.Time.Time - startTime;
-        string outcome = game.isCompleted ? "completed" : game.isFailed ? "failed" : "timed out";
-        frameTicks.Sort();
-        return new LevelReport(level, outcome, gameSeconds,
-            Percentile(frameTicks, 0.5), Percentile(frameTicks, 0.99),
-            gameSeconds / Math.Max(1e-9, wall.Elapsed.TotalSeconds),
-            frameTicks.Count == 0 ? 0 : bytes / (double)frameTicks.Count,
-            SoldierCounts());
+        string outcome = game.isCompleted ? LevelReport.Completed : game.isFailed ? LevelReport.Failed : LevelReport.TimedOut;
+
+        int peak = tally.PeakLiveSoldiers;
+        int atPeak = (int)Math.Ceiling(peak * PeakShare);
+        long totalTicks = 0;
+        long peakTicks = 0;
+        int peakFrames = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            totalTicks += frameTicks[i];
+            if (peak == 0 || liveSoldiers[i] < atPeak) continue;
+            peakTicks += frameTicks[i];
+            peakFrames++;
+        }
+        Array.Sort(frameTicks, 0, frames);
+        var seated = new int[(int)Clan.None];
+        for (int clan = 0; clan < seated.Length; clan++) seated[clan] = tally.PlugsSeated((Clan)clan);
+        return new LevelReport(index, levelNumber, outcome, gameSeconds, seated,
+            tally.TotalSoldiersSpawned, tally.TotalSoldiersFallen, peak, frames,
+            Percentile(frames, 0.5), Percentile(frames, 0.99), Seconds(totalTicks),
+            allocated, quietFrames, peakFrames, Seconds(peakTicks));
     }
 
-    /// <summary>Per army: soldiers spawned in the level, and those still standing at its end.</summary>
-    private static string SoldierCounts()
+    private void Grow()
     {
-        var manager = CharactersManager.instance;
-        return string.Join(", ", manager.armies.Select(army =>
-            $"{army.clan} {manager.SoldiersSpawned(army.clan)} spawned, {army.soldiers.Count(s => s.Exists())} standing"));
+        int length = (int)Math.Min(Array.MaxLength, 2L * frameTicks.Length);
+        Array.Resize(ref frameTicks, length);
+        Array.Resize(ref liveSoldiers, length);
     }
 
-    private static double Percentile(List<long> sortedTicks, double fraction)
+    /// <summary>Waits on the end screen as a player would, then presses its Restart; a level that timed out is restarted directly.</summary>
+    private void Restart()
     {
-        if (sortedTicks.Count == 0) return 0;
-        long ticks = sortedTicks[Math.Min(sortedTicks.Count - 1, (int)(fraction * sortedTicks.Count))];
-        return ticks * 1_000_000.0 / Stopwatch.Frequency;
+        var game = GameManager.instance;
+        if (game.isCompleted || game.isFailed)
+        {
+            host.StepSeconds(EndScreenSeconds);
+            Press(game.levelEndView.SceneObject, game.RestartGame);
+        }
+        else
+        {
+            game.RestartGame();
+        }
+        host.StepSeconds(MenuSeconds);
     }
+
+    /// <summary>Presses the visible button under the screen, or does what it would do when there is none.</summary>
+    private static void Press(SceneObject screen, Callback fallback)
+    {
+        var button = screen.GetComponentInChildren<Button>();
+        if (button.Exists() && button.IsActiveAndEnabled && button.Press()) return;
+        fallback();
+    }
+
+    private double Percentile(int count, double fraction) =>
+        count == 0 ? 0 : frameTicks[Math.Min(count - 1, (int)(fraction * count))] * 1_000_000.0 / Stopwatch.Frequency;
+
+    private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 }

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Diagnostics;
 using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Sim;
@@ -11,24 +11,45 @@ public static class Program
 
         var line = SimOptions.Flags.Parse(args);
         if (SimOptions.Flags.Report(line, Console.Out, Console.Error) is int exitCode) return exitCode;
+        var options = SimOptions.From(line);
+        if (options.Worker) return RunWorker(options);
 
-        var runner = new LevelRunner(SimOptions.From(line));
-        runner.Host.Log.Written += entry => Console.WriteLine($"[{entry.Level}] {Log.StripTags(entry.Message)}");
-        try
+        var wall = Stopwatch.StartNew();
+        List<SequenceReport> sequences;
+        float frameDelta;
+        if (options.Jobs == 1)
         {
-            foreach (var report in runner.Run())
+            var runner = Runner(options, options.Seed);
+            frameDelta = runner.Host.FrameDelta;
+            sequences = [runner.Run(level => Console.WriteLine(level.Format()))];
+        }
+        else
+        {
+            frameDelta = new Platform.Hosting.HeadlessHost().FrameDelta;
+            sequences = WorkerPool.Run(options);
+            foreach (var sequence in sequences)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {report.Level}: {report.Outcome} after {report.GameSeconds:F1} s game time; frame p50 {report.FrameP50Micros:F1} µs, p99 {report.FrameP99Micros:F1} µs; {report.SimSecondsPerWallSecond:F0} sim s per wall s; {report.BytesPerFrame:F0} B allocated per frame; soldiers: {report.Soldiers}"));
+                Console.WriteLine($"seed {sequence.Seed}:");
+                foreach (var level in sequence.Levels) Console.WriteLine(level.Format());
             }
         }
-        catch (Exception exception)
-        {
-            Console.Error.WriteLine(exception);
-            return 1;
-        }
-        int errors = runner.Host.Log.ErrorCount;
-        if (errors > 0) Console.Error.WriteLine($"{errors} error(s) logged");
-        return errors > 0 ? 1 : 0;
+        wall.Stop();
+        var summary = new RunSummary(sequences, options, wall.Elapsed.TotalSeconds, frameDelta);
+        Console.WriteLine(summary.Format());
+        return summary.ExitCode;
+    }
+
+    private static int RunWorker(SimOptions options)
+    {
+        var report = Runner(options, options.Seed).Run();
+        Console.WriteLine(WorkerPool.Encode(report));
+        return 0;
+    }
+
+    private static LevelRunner Runner(SimOptions options, int seed)
+    {
+        var runner = new LevelRunner(options, seed);
+        runner.Host.Log.Written += entry => Console.Error.WriteLine($"[seed {seed}] [{entry.Level}] {Log.StripTags(entry.Message)}");
+        return runner;
     }
 }

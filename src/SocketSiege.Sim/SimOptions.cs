@@ -1,27 +1,49 @@
 using System.CommandLine;
+using System.Globalization;
 using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Sim;
 
-/// <summary>The Sim's command line: how many levels to play, the seed, and the longest a level may run.</summary>
-public sealed record SimOptions(int Levels = 3, int Seed = 1, float MaxLevelSeconds = 240f, int? Enemies = null)
+/// <summary>
+/// The Sim's command line: how many levels, against how many rivals, from which seed, how long a level may run,
+/// the share of time-outs that still passes, and how many processes share the levels.
+/// </summary>
+public sealed record SimOptions(
+    int Levels = 3,
+    int Seed = 1,
+    float MaxLevelSeconds = 300f,
+    int? Enemies = null,
+    double MaxTimeouts = 0.0,
+    int Jobs = 1,
+    bool Worker = false)
 {
     /// <summary>A day of game time: the longest a level may be given.</summary>
     public const float MaxLevelSecondsLimit = 24 * 60 * 60;
 
     public const int MaxLevels = 1_000_000;
 
+    public const int MaxJobs = 1024;
+
+    public const string WorkerFlagName = "--worker";
+
     // Each flag and its range, once; the usage text and the errors come from these.
-    private static readonly Option<int?> LevelsFlag = Flag.Int("--levels", "N", "levels to play one after another (default 3)", 1, MaxLevels);
-    private static readonly Option<int?> SeedFlag = Flag.Bits32("--seed", "N", "seed of the game's random numbers (default 1)");
-    private static readonly Option<float?> MaxSecondsFlag = Flag.Float("--max-seconds", "S", "game time after which a level counts as timed out (default 240)", 0f, MaxLevelSecondsLimit);
-    private static readonly Option<int?> EnemiesFlag = Flag.Int("--enemies", "N", "number of rival towers (default: the game's)", 0, 3);
+    private static readonly Option<int?> LevelsFlag = Flag.Int("--levels", "N", "levels to play in a row through the game's own restart (default 3)", 1, MaxLevels);
+    private static readonly Option<int?> EnemiesFlag = Flag.Int("--enemies", "K", "computer rivals, one per enemy tower (default: the game's, 1)", 0, 3);
+    private static readonly Option<int?> SeedFlag = Flag.Bits32("--seed", "S", "seed of the game's random numbers; with --jobs, sequence i plays seed S+i (default 1)");
+    private static readonly Option<float?> MaxSecondsFlag = Flag.Float("--max-seconds", "SECONDS", "game time after which a level counts as timed out (default 300)", 0f, MaxLevelSecondsLimit);
+    private static readonly Option<float?> MaxTimeoutsFlag = Flag.Value<float>("--max-timeouts", "F",
+        "share of levels, 0 to 1, that may time out before the run fails (default 0)", "a number from 0 to 1",
+        token => float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f ? share : null);
+    private static readonly Option<int?> JobsFlag = Flag.Int("--jobs", "N", "processes that share the levels, one seed each (default 1)", 1, MaxJobs);
+    private static readonly Option<bool> WorkerFlag = WorkerSwitch();
 
     public static readonly FlagSet Flags = new(
-        "SocketSiege.Sim", "Plays levels headless with the autoplay bot and reports each level's outcome and frame cost.",
+        "SocketSiege.Sim",
+        "Plays levels headless with the autoplay bot against the computer's rivals and reports each level and a summary.",
         "Values may also be given as --flag=value.\n" +
+        "Exit codes: 0 passed; 1 an error log, an exception, too many time-outs or live objects growing across restarts; 2 bad flags.\n" +
         "SocketSiege.Sim --bench [BenchmarkDotNet options, e.g. --filter '*Routine*'] runs the micro-benchmarks.",
-        LevelsFlag, SeedFlag, MaxSecondsFlag, EnemiesFlag);
+        LevelsFlag, EnemiesFlag, SeedFlag, MaxSecondsFlag, MaxTimeoutsFlag, JobsFlag, WorkerFlag);
 
     public static string Usage => Flags.Usage;
 
@@ -33,7 +55,10 @@ public sealed record SimOptions(int Levels = 3, int Seed = 1, float MaxLevelSeco
             line.Get(LevelsFlag) ?? defaults.Levels,
             line.Get(SeedFlag) ?? defaults.Seed,
             line.Get(MaxSecondsFlag) ?? defaults.MaxLevelSeconds,
-            line.Get(EnemiesFlag) ?? defaults.Enemies);
+            line.Get(EnemiesFlag) ?? defaults.Enemies,
+            line.Get(MaxTimeoutsFlag) ?? defaults.MaxTimeouts,
+            line.Get(JobsFlag) ?? defaults.Jobs,
+            line.Get(WorkerFlag));
     }
 
     /// <summary>Reads the flags; null with the reasons for anything it does not understand.</summary>
@@ -42,5 +67,13 @@ public sealed record SimOptions(int Levels = 3, int Seed = 1, float MaxLevelSeco
         var line = Flags.Parse(args);
         error = line.Error;
         return error is null ? From(line) : null;
+    }
+
+    // A worker process reports in a form only the pool reads, so the switch stays out of the usage.
+    private static Option<bool> WorkerSwitch()
+    {
+        var option = Flag.Switch(WorkerFlagName, "report as a worker of --jobs");
+        option.Hidden = true;
+        return option;
     }
 }

@@ -25,6 +25,12 @@ public sealed class SocketManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     public void Initialize()
     {
         socketControllers ??= [];
@@ -54,6 +60,8 @@ public sealed class SocketManager : Component
         socket.PrepareSocket(tower, level);
         socketControllers.Add(socket);
     }
+
+    public bool IsOnFloor(Vec3 point) => MathF.Abs(point.X) <= placementHalfSize && MathF.Abs(point.Z) <= placementHalfSize;
 
     /// <summary>A far socket's spot pulled back onto the floor, where characters can reach it.</summary>
     public Vec3 KeepOnFloor(Vec3 point) => new(

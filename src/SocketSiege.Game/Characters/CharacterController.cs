@@ -87,11 +87,14 @@ public class CharacterController : Component
             if (healthBar.Exists()) healthBar.SetBarValue(1f);
         }
         if (AnimationCompanion() is { } animation) animation.PrepareCharacterAnimator(characterType);
+        if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountSpawned(clan);
     }
 
-    /// <summary>Stops walking, then falls or goes back to idle.</summary>
+    /// <summary>Drops a carried plug on the spot, stops walking, then falls or goes back to idle.</summary>
     public void StopCharacter(bool withDeath)
     {
+        if (characterInteractionController.Exists() && characterInteractionController.holdedPlug.Exists())
+            characterInteractionController.holdedPlug.SetPlugUnHoldedImmediantely();
         StopCharacterMovement();
         if (AnimationCompanion() is not { } animation) return;
         if (withDeath) animation.PrepareCharacterDeath();
@@ -139,6 +142,7 @@ public class CharacterController : Component
         StopCharacterMovement();
         if (time > DeathPoseDelay && AnimationCompanion() is { } animation) animation.PrepareCharacterDeath();
         onDeath?.Invoke(clan);
+        if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountFallen(clan);
         DestroyCharacter(time);
     }
 

@@ -3,11 +3,12 @@ using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
+using Timer = SocketSiege.Game.Components.Timer;
 
 namespace SocketSiege.Game.Combat;
 
 /// <summary>
-/// Owns the soldiers and archers of a level, files soldiers and archers in one army per
+/// Owns the soldiers, archers and enemy characters of a level, files soldiers and archers in one army per
 /// clan, gives every soldier its target by the army rule and stops everything at the level's end.
 /// Updates of all armies asked for during a frame are made once, late in that frame.
 /// </summary>
@@ -17,7 +18,7 @@ public sealed partial class CharactersManager : Component
 
     public Template healthBarPrefab = null!;
     public List<Army> armies = [];
-    public Material playerSoldierMaterial = null!;
+    public Material? playerSoldierMaterial;
     public List<Material> enamySoldierMaterials = [];
     internal Template soldierPrefab = null!;
     internal Template archerPrefab = null!;
@@ -27,7 +28,7 @@ public sealed partial class CharactersManager : Component
 
     private readonly List<ArrowController> arrows = [];
     private readonly List<Army> candidates = [];
-    private readonly int[] soldiersSpawned = new int[(int)Clan.None + 1];
+    private readonly List<Timer> pendingUpdates = [];
     private bool stopped;
     private bool armiesToUpdate;
 
@@ -37,10 +38,13 @@ public sealed partial class CharactersManager : Component
     /// <summary>Arrows may wound only while a started level is being played.</summary>
     public bool IsLevelInPlay => !stopped && GameManager.instance.Exists() && GameManager.instance.isStarted;
 
-    /// <summary>Soldiers of the clan spawned since the level was set up.</summary>
-    public int SoldiersSpawned(Clan clan) => soldiersSpawned[(int)clan];
-
     protected override void Awake() => instance = this;
+
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
 
     protected override void LateUpdate()
     {
@@ -55,6 +59,10 @@ public sealed partial class CharactersManager : Component
     /// <summary>Removes the previous level's characters and arrows at once and empties the lists.</summary>
     public void Initialize()
     {
+        // The army updates that the previous level's removals left pending go with that level.
+        SceneObject.GetComponents(pendingUpdates);
+        foreach (var timer in pendingUpdates) timer.StopTimer();
+        pendingUpdates.Clear();
         foreach (var army in armies)
         {
             foreach (var soldier in army.soldiers)
@@ -67,19 +75,14 @@ public sealed partial class CharactersManager : Component
             }
         }
         armies.Clear();
+        ClearEnemies();
         foreach (var arrow in arrows)
         {
             if (arrow.Exists()) World.Destroy(arrow.SceneObject);
         }
         arrows.Clear();
-        Array.Clear(soldiersSpawned);
         stopped = false;
         armiesToUpdate = false;
-    }
-
-    /// <summary>The enemy characters' decision cycles start here; there are no enemy characters yet.</summary>
-    public void StartEnemies()
-    {
     }
 
     /// <summary>Everything stops where it stands; the characters of <paramref name="clan"/> fall.</summary>
@@ -99,11 +102,7 @@ public sealed partial class CharactersManager : Component
                 if (archer.Exists()) archer.StopArcher(withDeath);
             }
         }
-    }
-
-    /// <summary>The enemy character of an enemy tower is created here; there is no enemy character template yet.</summary>
-    public void SetAnEnemy(TowerController tower)
-    {
+        StopEnemies(clan);
     }
 
     /// <summary>One soldier of the tower's clan beside the tower, filed in its army and sent at a target.</summary>
@@ -120,7 +119,6 @@ public sealed partial class CharactersManager : Component
         soldier.PrepareCharacter(clan, CharacterType.Soldier, ClanMaterial(clan), localBatchIndex);
         army.AddSoldier(soldier);
         soldierObject.Name = string.Format("Soldier of {0} ({1})", clan, army.soldiers.Count + 1);
-        soldiersSpawned[(int)clan]++;
         soldier.SetDestionation(GetTargetDestinationForSoldier(army));
         army.UpdateArmy();
     }
@@ -217,14 +215,11 @@ public sealed partial class CharactersManager : Component
         return created;
     }
 
-    private Material ClanMaterial(Clan clan)
+    /// <summary>Enemy1 to Enemy3 take their element of the enemy list; every other clan the player's material.</summary>
+    private Material? ClanMaterial(Clan clan)
     {
-        int index = (int)clan - 1;
-        if (clan is Clan.Enemy1 or Clan.Enemy2 or Clan.Enemy3)
-        {
-            if (index < enamySoldierMaterials.Count) return enamySoldierMaterials[index];
-            World.Log.Warning($"CharactersManager: there is no soldier material for {clan}; using the player's.");
-        }
+        int index = clan - Clan.Enemy1;
+        if (clan is Clan.Enemy1 or Clan.Enemy2 or Clan.Enemy3 && index < enamySoldierMaterials.Count) return enamySoldierMaterials[index];
         return playerSoldierMaterial;
     }
 }

@@ -25,6 +25,12 @@ public sealed class AudioManager : Component
         LoadClips();
     }
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     /// <summary>Plays a sound through the scene's audio manager, when the scene has one.</summary>
     public static void PlayInScene(SceneWorld world, GameSound sound)
     {

@@ -20,7 +20,16 @@ public sealed class GameManager : Component
     public bool isFailed;
     public bool isStarted;
 
+    /// <summary>The counts of the level being played, started afresh at every set-up.</summary>
+    public readonly LevelTally tally = new();
+
     protected override void Awake() => instance = this;
+
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
 
     protected override void Start() => InitGame();
 
@@ -62,6 +71,7 @@ public sealed class GameManager : Component
         AudioManager.PlayInScene(World, GameSound.LevelWon);
         World.Services.Analytics.LevelFinished(true, 0, LevelManager.instance.currentLevelNumber.ToString());
         LevelManager.instance.IncreaseLevelNumber();
+        World.Settings.Save();
     }
 
     public void LevelFailed()
@@ -71,6 +81,7 @@ public sealed class GameManager : Component
         ShowEndScreen(completed: false);
         AudioManager.PlayInScene(World, GameSound.LevelLost);
         World.Services.Analytics.LevelFinished(false, 0, LevelManager.instance.currentLevelNumber.ToString());
+        World.Settings.Save();
     }
 
     public void RestartGame() => InitGame();
@@ -97,6 +108,7 @@ public sealed class GameManager : Component
         isStarted = false;
         isCompleted = false;
         isFailed = false;
+        tally.Reset();
         InitCanvas();
         Singleton<DebugManager>.Instance!.Init();
         JoyStickManager.instance.InitializeJoystick();

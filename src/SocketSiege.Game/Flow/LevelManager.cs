@@ -20,11 +20,18 @@ public sealed class LevelManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     public void InitLevel() => GetLevelNumber();
 
+    /// <summary>Moves on after a win; past the last level, the last level is played again.</summary>
     public void IncreaseLevelNumber()
     {
-        currentLevelNumber++;
+        currentLevelNumber = Math.Min(currentLevelNumber + 1, MaxLevelNumber - 1);
         World.Settings.SetInt(LevelNumberKey, currentLevelNumber + 1);
     }
 
@@ -38,8 +45,8 @@ public sealed class LevelManager : Component
     {
         if (World.Settings.HasKey(LevelNumberKey))
         {
-            // A stored number below 1 can only come from a damaged file; play the first level then.
-            int value = Math.Max(1, World.Settings.GetInt(LevelNumberKey, currentLevelNumber));
+            // A number outside the levels can only come from a damaged or hand-edited file; play the nearest level.
+            int value = Math.Clamp(World.Settings.GetInt(LevelNumberKey, currentLevelNumber), 1, MaxLevelNumber);
             currentLevelNumber = value - 1;
             GameManager.instance.menuView.UpdateLevelNumber(value);
             GameManager.instance.levelEndView.UpdateLevelNumber(currentLevelNumber + 1);

@@ -19,6 +19,12 @@ public sealed class PlayerController : CharacterController
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     public void InitPlayer()
     {
         var towers = TowerManager.instance;

@@ -25,7 +25,7 @@ public static class ArcherTemplate
 
     public static readonly Template Template = new("Archer", root =>
     {
-        root.Layer = PhysicsLayers.Archer;
+        root.Layer = Layers.Archer;
         root.Transform.LocalScale = new Vec3(Scale);
         var archer = CharacterFigure.Build<ArcherController>(root, SoldierTemplate.Cloth, 0f);
         var armL = root.Transform.Find("Body")!.Find("ArmL")!;

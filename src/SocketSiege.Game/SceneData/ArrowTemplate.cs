@@ -23,7 +23,7 @@ public static class ArrowTemplate
 
     public static readonly Template Template = new("Arrow", root =>
     {
-        root.Layer = PhysicsLayers.Arrow;
+        root.Layer = Layers.Arrow;
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = Shape3D;
         renderer.SharedMaterials = [Palette.Wood, Palette.Metal, Fletching];

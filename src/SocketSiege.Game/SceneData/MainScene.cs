@@ -19,13 +19,13 @@ public static class MainScene
 
     public static void Build(SceneWorld world, GameOptions options)
     {
-        PhysicsLayers.Configure(world.Physics);
+        Layers.Apply(world.Physics);
         var enviroment = Arena.Build(world);
         var audio = GameSounds.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
-        managers.AddComponent<LevelManager>().enamyCount = options.EnemyCount ?? 1;
+        managers.AddComponent<LevelManager>().enamyCount = options.EnemyCount ?? GameOptions.DefaultEnemyCount;
         managers.AddComponent<EnviromentManager>();
         var towers = managers.AddComponent<TowerManager>();
         towers.towerPrefab = TowerTemplate.Template;
@@ -60,6 +60,7 @@ public static class MainScene
     {
         var characters = managers.AddComponent<CharactersManager>();
         characters.healthBarPrefab = HealthBarTemplate.Template;
+        characters.enemyPrefab = EnemyTemplate.Template;
         characters.soldierPrefab = SoldierTemplate.Template;
         characters.archerPrefab = ArcherTemplate.Template;
         characters.soldierMaximumSpeed = SoldierTemplate.MaximumSpeed;

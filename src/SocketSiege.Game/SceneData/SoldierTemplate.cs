@@ -29,7 +29,7 @@ public static class SoldierTemplate
 
     public static readonly Template Template = new("Soldier", root =>
     {
-        root.Layer = PhysicsLayers.Soldier;
+        root.Layer = Layers.Soldier;
         root.Transform.LocalScale = new Vec3(Scale);
         var soldier = CharacterFigure.Build<SoldierController>(root, Cloth, MaximumSpeed);
 

@@ -157,7 +157,7 @@ public sealed class Animator : Component
         if (started) Bind();
     }
 
-    protected override void OnEnable() => World.GetSystem<AnimatorSystem>()?.Add(this);
+    protected override void OnEnable() => World.Animators.Add(this);
 
     protected override void Start()
     {
@@ -165,7 +165,7 @@ public sealed class Animator : Component
         Bind();
     }
 
-    protected override void OnDisable() => World.GetSystem<AnimatorSystem>()?.Remove(this);
+    protected override void OnDisable() => World.Animators.Remove(this);
 
     /// <summary>One frame: pick the state, move its clip (firing events), then pose the bones.</summary>
     internal void Advance(float deltaTime)

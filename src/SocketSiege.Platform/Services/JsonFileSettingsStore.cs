@@ -1,41 +1,47 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace SocketSiege.Platform.Services;
 
 /// <summary>
-/// Settings kept in a JSON file: <c>{ "ints": { "key": 1 }, "floats": { "key": 0.5 } }</c>.
-/// Every change rewrites the file through a temp file and a rename, so a crash never leaves a
-/// half-written file. A file that cannot be understood is set aside, never deleted.
+/// Settings kept in a JSON file (see <see cref="SettingsJson"/>). Changes are written behind: a set only
+/// marks the store changed, and <see cref="Save"/> writes once for all of them, through a temporary file
+/// and a rename, so a crash never leaves a half-written file. A file whose content cannot be understood
+/// is set aside, never deleted; a file that cannot be read or written is left alone and the run keeps
+/// its settings in memory.
 /// </summary>
 public sealed class JsonFileSettingsStore : SettingsStore
 {
-    private const string IntsSection = "ints";
-    private const string FloatsSection = "floats";
-
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        // People hand-edit this file; tolerate the usual slips rather than discarding their settings.
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
+    /// <summary>A settings file larger than this is not read, but set aside.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private readonly string? _path;
     private readonly Func<DateTime> _clock;
+    private readonly Func<string, Stream> _openRead;
 
-    // Set when a bad file could not be moved aside: writing would destroy it, so we only keep memory.
+    // Where saves go: the file itself, or the end of its chain of links, so a linked file stays linked.
+    private string? _target;
+
+    // Set when the file on disk must not be replaced: unreadable, read-only, or bad and not movable.
     private bool _writesBlocked;
 
-    // Only the first failure of a run is reported, so dragging a slider on a read-only disk stays quiet.
+    private bool _dirty;
+
+    // Only the first failure of a run is reported, so dragging a slider on a full disk stays quiet.
     private bool _lastWriteFailed;
 
     /// <param name="filePath">Where the settings live; the folder is created if missing.</param>
     /// <param name="log">Receives warnings about unreadable or unwritable files.</param>
     /// <param name="clock">Local time used to name set-aside files.</param>
     public JsonFileSettingsStore(string filePath, Log log, Func<DateTime>? clock = null)
+        : this(filePath, log, clock, UnixFile.OpenRead)
+    {
+    }
+
+    internal JsonFileSettingsStore(string filePath, Log log, Func<DateTime>? clock, Func<string, Stream> openRead)
         : base(log)
     {
         _clock = clock ?? (() => DateTime.Now);
+        _openRead = openRead;
         _path = ToFullPath(filePath);
         if (_path is null)
         {
@@ -44,7 +50,16 @@ public sealed class JsonFileSettingsStore : SettingsStore
             return;
         }
 
-        lock (Sync) Load(_path);
+        _target = _path;
+        try
+        {
+            lock (Sync) Load(_path);
+        }
+        catch (Exception ex)
+        {
+            _writesBlocked = true;
+            Log?.Warning($"Settings file '{_path}' could not be loaded ({ex.Message}); it is left as it is and settings are kept in memory only.");
+        }
     }
 
     /// <summary>The full path of the settings file, or empty when the given path was unusable.</summary>
@@ -52,31 +67,33 @@ public sealed class JsonFileSettingsStore : SettingsStore
 
     public override void Save()
     {
-        lock (Sync) Write();
+        lock (Sync)
+        {
+            if (_dirty) Write();
+        }
     }
 
-    protected override void OnChanged() => Write();
+    protected override void OnChanged() => _dirty = true;
 
     private void Load(string path)
     {
         TryCreateDirectory(path);
-        if (!File.Exists(path)) return;
+        if (Directory.Exists(path)) return;
+        if (!FollowLink(path)) return;
+        // A link to a file not made yet is fine: the first save makes it.
+        if (!File.Exists(_target)) return;
 
-        byte[] bytes;
-        try
+        byte[]? bytes = ReadCapped(path, out string? unusable);
+        if (bytes is null)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex)
-        {
-            SetAside(path, $"it could not be read ({ex.Message})");
+            if (unusable is not null) SetAside(path, unusable);
             return;
         }
 
         var ints = new List<KeyValuePair<string, int>>();
         var floats = new List<KeyValuePair<string, float>>();
         var problems = new List<string>();
-        string? failure = Parse(bytes, ints, floats, problems);
+        string? failure = SettingsJson.Parse(bytes, ints, floats, problems);
         if (failure is not null)
         {
             SetAside(path, failure);
@@ -85,98 +102,81 @@ public sealed class JsonFileSettingsStore : SettingsStore
 
         ReplaceAll(ints, floats);
         if (problems.Count > 0) KeepCopyOfPartlyBadFile(path, problems);
+        if (!_writesBlocked) LeaveReadOnlyFileAlone();
     }
 
-    /// <summary>Fills the lists from the file; returns why the whole file is unusable, or null.</summary>
-    private static string? Parse(
-        byte[] bytes,
-        List<KeyValuePair<string, int>> ints,
-        List<KeyValuePair<string, float>> floats,
-        List<string> problems)
+    /// <summary>Points saves at the end of the file's links; false when the links cannot be followed.</summary>
+    private bool FollowLink(string path)
     {
-        ReadOnlyMemory<byte> json = bytes;
-        // Some editors prepend a UTF-8 byte order mark, which the JSON reader rejects.
-        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, ReadOptions);
+            if (new FileInfo(path).LinkTarget is null) return true;
+            _target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+            return true;
         }
-        catch (Exception ex)
+        catch (IOException ex)
         {
-            return $"it is not valid JSON ({ex.Message})";
+            _writesBlocked = true;
+            Log?.Warning($"Settings file '{path}' is a link that cannot be followed ({ex.Message}); it is left as it is and settings are kept in memory only.");
+            return false;
         }
-
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";
-
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var section in root.EnumerateObject())
-            {
-                bool isInts = section.NameEquals(IntsSection);
-                if (!isInts && !section.NameEquals(FloatsSection))
-                {
-                    problems.Add($"unknown section '{section.Name}'");
-                    continue;
-                }
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    problems.Add($"section '{section.Name}' is not an object");
-                    continue;
-                }
-
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    if (!seen.Add(entry.Name))
-                    {
-                        problems.Add($"key '{entry.Name}' appears more than once");
-                        continue;
-                    }
-                    if (isInts)
-                    {
-                        if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int i))
-                            ints.Add(new(entry.Name, i));
-                        else
-                            problems.Add($"int '{entry.Name}' has value {entry.Value.GetRawText()}");
-                    }
-                    else if (TryReadFloat(entry.Value, out float f))
-                    {
-                        floats.Add(new(entry.Name, f));
-                    }
-                    else
-                    {
-                        problems.Add($"float '{entry.Name}' has value {entry.Value.GetRawText()}");
-                    }
-                }
-            }
-        }
-        return null;
     }
 
-    private static bool TryReadFloat(JsonElement element, out float value)
+    /// <summary>
+    /// The file's bytes, or null: with <paramref name="unusable"/> set when its content is of no use (too
+    /// large, not a plain file), or with it null when the file could not be read and is left in place.
+    /// </summary>
+    private byte[]? ReadCapped(string path, out string? unusable)
     {
-        value = 0;
-        if (element.ValueKind == JsonValueKind.Number)
+        unusable = null;
+        try
         {
-            if (!element.TryGetDouble(out double d)) return false;
-            value = (float)d;
-            // A finite number too large for a float would silently become infinity.
-            return float.IsFinite(value);
-        }
-        if (element.ValueKind == JsonValueKind.String)
-        {
-            // Non-finite floats are written as these names because JSON numbers cannot hold them.
-            switch (element.GetString())
+            using var stream = _openRead(path);
+            if (!stream.CanSeek)
             {
-                case "NaN": value = float.NaN; return true;
-                case "Infinity": value = float.PositiveInfinity; return true;
-                case "-Infinity": value = float.NegativeInfinity; return true;
+                unusable = "it is not a plain file";
+                return null;
             }
+            using var memory = new MemoryStream();
+            byte[] chunk = new byte[64 * 1024];
+            int read;
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                memory.Write(chunk, 0, read);
+                if (memory.Length > MaxFileBytes)
+                {
+                    unusable = string.Create(CultureInfo.InvariantCulture, $"it is larger than {MaxFileBytes / 1024 / 1024} MB");
+                    return null;
+                }
+            }
+            return memory.ToArray();
         }
-        return false;
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Permissions or a failing disk say nothing about the content: keep the file for a later run.
+            _writesBlocked = true;
+            Log?.Warning($"Settings file '{path}' could not be read ({ex.Message}); it is left in place and this run keeps its settings in memory.");
+            return null;
+        }
+    }
+
+    private void LeaveReadOnlyFileAlone()
+    {
+        string target = _target ?? _path!;
+        try
+        {
+            if ((File.GetAttributes(target) & FileAttributes.ReadOnly) == 0) return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        _writesBlocked = true;
+        Log?.Warning($"Settings file '{target}' is read-only; it is left as it is and changes are kept in memory for this run.");
     }
 
     private void SetAside(string path, string reason)
@@ -184,10 +184,12 @@ public sealed class JsonFileSettingsStore : SettingsStore
         string aside = FreeAsidePath(path);
         try
         {
+            // A link is moved as a link: what it points at stays as it is.
             File.Move(path, aside, overwrite: false);
+            _target = path;
             Log?.Warning($"Settings file '{path}' was unusable because {reason}; moved it to '{aside}' and using defaults.");
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _writesBlocked = true;
             Log?.Warning($"Settings file '{path}' was unusable because {reason}, and it could not be moved aside ({ex.Message}); " +
@@ -204,7 +206,7 @@ public sealed class JsonFileSettingsStore : SettingsStore
             File.Copy(path, copy, overwrite: false);
             Log?.Warning($"Settings file '{path}' had entries that were skipped ({detail}); the original is kept at '{copy}'.");
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _writesBlocked = true;
             Log?.Warning($"Settings file '{path}' had entries that were skipped ({detail}), and no copy could be kept ({ex.Message}); " +
@@ -217,63 +219,32 @@ public sealed class JsonFileSettingsStore : SettingsStore
         string stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string first = $"{path}.corrupt-{stamp}";
         string candidate = first;
-        for (int n = 1; File.Exists(candidate) || Directory.Exists(candidate); n++)
+        for (int n = 1; Path.Exists(candidate) || new FileInfo(candidate).LinkTarget is not null; n++)
             candidate = $"{first}-{n}";
         return candidate;
     }
 
     private void Write()
     {
-        if (_writesBlocked || _path is null) return;
+        if (_writesBlocked || _target is null) return;
 
-        string temp = _path + ".tmp";
-        bool tempCreated = false;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                tempCreated = true;
-                WriteJson(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
-            tempCreated = false;
+            Directory.CreateDirectory(Path.GetDirectoryName(_target)!);
+            var ints = SnapshotInts();
+            var floats = SnapshotFloats();
+            AtomicFile.Replace(_target, stream => SettingsJson.Write(stream, ints, floats));
+            _dirty = false;
 
-            if (_lastWriteFailed) Log?.Info($"Settings are being saved to '{_path}' again.");
+            if (_lastWriteFailed) Log?.Info($"Settings are being saved to '{_target}' again.");
             _lastWriteFailed = false;
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (!_lastWriteFailed)
-                Log?.Warning($"Could not save settings to '{_path}' ({ex.Message}); changes are kept in memory.");
+                Log?.Warning($"Could not save settings to '{_target}' ({ex.Message}); changes are kept in memory.");
             _lastWriteFailed = true;
         }
-        finally
-        {
-            if (tempCreated) TryDelete(temp);
-        }
-    }
-
-    private void WriteJson(Stream stream)
-    {
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        writer.WriteStartObject();
-
-        writer.WriteStartObject(IntsSection);
-        foreach (var (key, value) in SnapshotInts()) writer.WriteNumber(key, value);
-        writer.WriteEndObject();
-
-        writer.WriteStartObject(FloatsSection);
-        foreach (var (key, value) in SnapshotFloats())
-        {
-            if (float.IsFinite(value)) writer.WriteNumber(key, value);
-            else writer.WriteString(key, float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
-        }
-        writer.WriteEndObject();
-
-        writer.WriteEndObject();
-        writer.Flush();
     }
 
     private void TryCreateDirectory(string path)
@@ -282,21 +253,9 @@ public sealed class JsonFileSettingsStore : SettingsStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log?.Warning($"Could not create the settings folder for '{path}' ({ex.Message}).");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch
-        {
-            // Leaving a stray temp file is harmless; the next save replaces it.
         }
     }
 
@@ -308,7 +267,7 @@ public sealed class JsonFileSettingsStore : SettingsStore
             string full = Path.GetFullPath(filePath);
             return Path.GetFileName(full).Length == 0 || Path.GetDirectoryName(full) is null ? null : full;
         }
-        catch
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return null;
         }

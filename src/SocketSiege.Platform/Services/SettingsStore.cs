@@ -9,6 +9,9 @@ public abstract class SettingsStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
 
+    // Keys given a value for this run only, with what they held before; that is what gets saved for them.
+    private readonly Dictionary<string, (int? Int, float? Float)> _runOnly = new(StringComparer.Ordinal);
+
     protected SettingsStore(Log? log)
     {
         Log = log;
@@ -69,7 +72,25 @@ public abstract class SettingsStore
         }
     }
 
-    /// <summary>Persists the current values now.</summary>
+    /// <summary>
+    /// Gives the key a value for this run: reads see it, later sets change it, and what is saved keeps
+    /// the value the key had before, so a launch option never overwrites what the player has stored.
+    /// </summary>
+    public void SetIntForThisRun(string key, int value)
+    {
+        if (!IsUsableKey(key, nameof(SetIntForThisRun))) return;
+        lock (Sync)
+        {
+            if (!_runOnly.ContainsKey(key))
+            {
+                _runOnly[key] = (_ints.TryGetValue(key, out int i) ? i : null, _floats.TryGetValue(key, out float f) ? f : null);
+            }
+            _floats.Remove(key);
+            _ints[key] = value;
+        }
+    }
+
+    /// <summary>Writes the changes made since the last save, if there are any; cheap when there are none.</summary>
     public abstract void Save();
 
     /// <summary>Called with <see cref="Sync"/> held after any value changes.</summary>
@@ -88,13 +109,17 @@ public abstract class SettingsStore
         }
     }
 
-    /// <summary>Values sorted by key so saved files are stable. Caller holds <see cref="Sync"/>.</summary>
+    /// <summary>The values to save, sorted by key so saved files are stable. Caller holds <see cref="Sync"/>.</summary>
     protected KeyValuePair<string, int>[] SnapshotInts() =>
-        _ints.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
+        _ints.Where(p => !_runOnly.ContainsKey(p.Key))
+            .Concat(_runOnly.Where(p => p.Value.Int is not null).Select(p => KeyValuePair.Create(p.Key, p.Value.Int!.Value)))
+            .OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
 
-    /// <summary>Values sorted by key so saved files are stable. Caller holds <see cref="Sync"/>.</summary>
+    /// <summary>The values to save, sorted by key so saved files are stable. Caller holds <see cref="Sync"/>.</summary>
     protected KeyValuePair<string, float>[] SnapshotFloats() =>
-        _floats.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
+        _floats.Where(p => !_runOnly.ContainsKey(p.Key))
+            .Concat(_runOnly.Where(p => p.Value.Float is not null).Select(p => KeyValuePair.Create(p.Key, p.Value.Float!.Value)))
+            .OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
 
     /// <summary>
     /// True when the key is not null and is well-formed text; a lone surrogate could not be written to

@@ -29,7 +29,7 @@ public sealed class WindowPlacementTests
     [Fact]
     public void SavedPlacementComesBackAndTheSizeFlagWins()
     {
-        new WindowPlacement(700, 1100, true).Save(settings);
+        new WindowPlacement(700, 1100, true).Store(settings);
 
         Assert.Equal(new WindowPlacement(700, 1100, true), WindowPlacement.Restore(settings, Options(), log));
         Assert.Equal(new WindowPlacement(400, 800, true), WindowPlacement.Restore(settings, Options("--size", "400x800"), log));
@@ -40,6 +40,8 @@ public sealed class WindowPlacementTests
     [InlineData(0, 960)]
     [InlineData(540, -3)]
     [InlineData(100000, 960)]
+    [InlineData(179, 960)]
+    [InlineData(540, 319)]
     public void UnusableStoredSizeFallsBackWithAWarning(int width, int height)
     {
         settings.SetInt(WindowPlacement.WidthKey, width);

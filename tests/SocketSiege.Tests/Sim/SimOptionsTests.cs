@@ -1,7 +1,9 @@
 using SocketSiege.Sim;
+using SocketSiege.Tests.Game;
 
 namespace SocketSiege.Tests.Sim;
 
+[Collection(GameManagersCollection.Name)]
 public sealed class SimOptionsTests
 {
     [Fact]
@@ -20,7 +22,20 @@ public sealed class SimOptionsTests
         Assert.Equal(new SimOptions(levels, seed, maxSeconds, enemies), SimOptions.Parse(args, out _));
     }
 
+    [Fact]
+    public void TheRunFlagsAreRead()
+    {
+        var options = SimOptions.Parse(["--levels", "200", "--enemies", "3", "--max-timeouts", "0.05", "--jobs", "8"], out _);
+        Assert.Equal(new SimOptions(200, Enemies: 3, MaxTimeouts: 0.05f, Jobs: 8), options);
+        Assert.True(SimOptions.Parse(["--worker"], out _)!.Worker);
+        Assert.DoesNotContain("--worker", SimOptions.Usage, StringComparison.Ordinal);
+    }
+
     [Theory]
+    [InlineData("--max-timeouts", "1.5")]
+    [InlineData("--max-timeouts", "-0.1")]
+    [InlineData("--jobs", "0")]
+    [InlineData("--jobs", "1025")]
     [InlineData("--max-seconds", "1e40")]
     [InlineData("--max-seconds", "Infinity")]
     [InlineData("--max-seconds", "NaN")]

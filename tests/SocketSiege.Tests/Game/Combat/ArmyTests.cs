@@ -5,6 +5,7 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Combat;
 
+[Collection(GameManagersCollection.Name)]
 public class ArmyTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Combat;
 
+[Collection(GameManagersCollection.Name)]
 public class LevelEndTests
 {
     [Theory]

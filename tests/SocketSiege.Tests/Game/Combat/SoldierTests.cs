@@ -4,6 +4,7 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Combat;
 
+[Collection(GameManagersCollection.Name)]
 public class SoldierTests
 {
     // Open ground away from the towers' zones and the pillars.

@@ -5,6 +5,7 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Flow;
 
+[Collection(GameManagersCollection.Name)]
 public class GameFlowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("socket-siege-flow-").FullName;
@@ -36,6 +37,7 @@ public class GameFlowTests : IDisposable
         string path = Path.Combine(folder, "settings.json");
         var store = new JsonFileSettingsStore(path, new Log());
         store.SetInt(LevelManager.LevelNumberKey, 5);
+        store.Save();
 
         var host = GameScene.Start(new JsonFileSettingsStore(path, new Log()));
         Assert.Equal(4, LevelManager.instance.currentLevelNumber);
@@ -55,6 +57,27 @@ public class GameFlowTests : IDisposable
         var next = GameScene.Start(new JsonFileSettingsStore(path, new Log()));
         Assert.Equal(6, next.Settings.GetInt(LevelManager.LevelNumberKey));
         Assert.Equal("Level 6", Game.menuView.levelNumber.Value);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 9999, 9999)]
+    [InlineData(9999, 9999, 9999)]
+    [InlineData(9998, 9998, 9999)]
+    [InlineData(0, 1, 2)]
+    [InlineData(int.MinValue, 1, 2)]
+    public void TheLevelStaysWithinTheLevelsAtLoadAndAtAWin(int stored, int shown, int storedAfterWin)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(LevelManager.LevelNumberKey, stored);
+        GameScene.Start(settings);
+        Assert.Equal($"Level {shown}", Game.menuView.levelNumber.Value);
+
+        Game.StartGame();
+        Game.EndGameLevel(Clan.Enemy1);
+        Game.RestartGame();
+
+        Assert.Equal(storedAfterWin, settings.GetInt(LevelManager.LevelNumberKey));
+        Assert.Equal($"Level {storedAfterWin}", Game.menuView.levelNumber.Value);
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         first.SetFloat("-inf", float.NegativeInfinity);
         first.SetInt("gone", 1);
         first.DeleteKey("gone");
+        first.Save();
 
         var second = Open();
 
@@ -59,13 +60,14 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void EverySetLeavesOnlyAValidFileBehind()
+    public void EverySaveLeavesOnlyAValidFileBehind()
     {
         var store = Open();
         for (int i = 0; i < 20; i++)
         {
             store.SetInt($"i{i}", i);
             store.SetFloat($"f{i}", i / 4f);
+            store.Save();
 
             Assert.Equal(["settings.json"], _dir.Names());
             var root = ParseFile(SettingsPath);
@@ -75,19 +77,117 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedWriteNeverTouchesTheLiveFile()
+    public void ChangesAreWrittenOnlyBySaveAndOnlyWhenThereAreAny()
     {
         var store = Open();
+        for (int i = 0; i < 100; i++) store.SetFloat("slider", i);
+        Assert.False(File.Exists(SettingsPath));
+
+        store.Save();
+        Assert.Equal(99f, ParseFile(SettingsPath).GetProperty("floats").GetProperty("slider").GetSingle());
+
+        // Nothing changed since: a save leaves the disk alone.
+        File.Delete(SettingsPath);
+        store.Save();
+        Assert.False(File.Exists(SettingsPath));
+
         store.SetInt("a", 1);
-        byte[] saved = File.ReadAllBytes(SettingsPath);
-        Directory.CreateDirectory(SettingsPath + ".tmp");
+        store.Save();
+        Assert.Equal(99f, Open().GetFloat("slider"));
+        Assert.Empty(_log.Entries);
+    }
 
+    [Fact]
+    public void AValueForThisRunIsReadButNeverSaved()
+    {
+        var before = Open();
+        before.SetInt("levelNumber", 12);
+        before.Save();
+
+        var store = Open();
+        store.SetIntForThisRun("levelNumber", 3);
+        store.SetInt("levelNumber", store.GetInt("levelNumber") + 1);
+        store.SetInt("window.width", 600);
+        store.Save();
+
+        Assert.Equal(4, store.GetInt("levelNumber"));
+        var reopened = Open();
+        Assert.Equal(12, reopened.GetInt("levelNumber"));
+        Assert.Equal(600, reopened.GetInt("window.width"));
+
+        var fresh = new JsonFileSettingsStore(_dir.File("other", "settings.json"), _log, () => Now);
+        fresh.SetIntForThisRun("levelNumber", 7);
+        fresh.SetInt("x", 1);
+        fresh.Save();
+        Assert.False(ParseFile(_dir.File("other", "settings.json")).GetProperty("ints").TryGetProperty("levelNumber", out _));
+    }
+
+    [Fact]
+    public void ALinkWhereTheTemporaryFileUsedToGoIsNeverFollowed()
+    {
+        string victim = _dir.File("victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(SettingsPath + ".tmp", victim);
+
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(1, Open().GetInt("a"));
+        Assert.Equal(["settings.json", "settings.json.tmp", "victim.txt"], _dir.Names());
+    }
+
+    [Fact]
+    public void ALinkedSettingsFileIsWrittenThroughAndStaysALink()
+    {
+        string real = _dir.File("dotfiles", "socket-siege.json");
+        Directory.CreateDirectory(_dir.File("dotfiles"));
+        File.WriteAllText(real, """{ "ints": { "levelNumber": 4 } }""");
+        File.CreateSymbolicLink(SettingsPath, Path.Combine("dotfiles", "socket-siege.json"));
+
+        var store = Open();
+        Assert.Equal(4, store.GetInt("levelNumber"));
+        store.SetInt("levelNumber", 5);
+        store.Save();
+
+        Assert.Equal(Path.Combine("dotfiles", "socket-siege.json"), new FileInfo(SettingsPath).LinkTarget);
+        Assert.Equal(5, ParseFile(real).GetProperty("ints").GetProperty("levelNumber").GetInt32());
+        Assert.Equal(["socket-siege.json"], Directory.GetFiles(_dir.File("dotfiles")).Select(Path.GetFileName));
+        Assert.Equal(["dotfiles", "settings.json"], _dir.Names());
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void ALinkToAFileNotMadeYetGetsItAtTheFirstSave()
+    {
+        string real = _dir.File("dotfiles", "socket-siege.json");
+        File.CreateSymbolicLink(SettingsPath, real);
+
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.Equal(1, ParseFile(real).GetProperty("ints").GetProperty("a").GetInt32());
+        Assert.Equal(real, new FileInfo(SettingsPath).LinkTarget);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void AFailedWriteLeavesTheFileAndNoTemporaryFileBehind()
+    {
+        File.WriteAllText(_dir.File("blocker"), "not a folder");
+        File.CreateSymbolicLink(SettingsPath, _dir.File("blocker", "settings.json"));
+
+        var store = Open();
         store.SetInt("a", 2);
+        store.Save();
 
-        Assert.Equal(saved, File.ReadAllBytes(SettingsPath));
         Assert.Equal(2, store.GetInt("a"));
-        Assert.Single(Warnings);
-        Assert.True(Directory.Exists(SettingsPath + ".tmp"));
+        Assert.Contains("Could not save settings", Assert.Single(Warnings).Message);
+        Assert.Equal(["blocker", "settings.json"], _dir.Names());
+        Assert.Equal("not a folder", File.ReadAllText(_dir.File("blocker")));
+        Assert.NotNull(new FileInfo(SettingsPath).LinkTarget);
     }
 
     [Fact]
@@ -96,6 +196,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         var store = Open();
         store.SetInt("x", 1);
         store.SetFloat("x", 0.5f);
+        store.Save();
 
         var root = ParseFile(SettingsPath);
         Assert.False(root.GetProperty("ints").TryGetProperty("x", out _));
@@ -110,6 +211,11 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Encoding.UTF8.GetBytes("[1, 2]"),
         Encoding.UTF8.GetBytes("null"),
         new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x80 },
+        // Bad bytes inside names and strings of otherwise well-formed JSON.
+        Encoding.UTF8.GetBytes("{\"ints\":{\"level_Number\":3}}").Select(b => b == (byte)'_' ? (byte)0xFF : b).ToArray(),
+        Encoding.UTF8.GetBytes("{\"floats\":{\"a\":\"_\"}}").Select(b => b == (byte)'_' ? (byte)0xFF : b).ToArray(),
+        Encoding.UTF8.GetBytes("{\"_\":{}}").SelectMany(b => b == (byte)'_' ? new byte[] { 0xC0, 0xAF } : [b]).ToArray(),
+        Encoding.UTF8.GetBytes("{\"ints\":{\"_\":1}}").SelectMany(b => b == (byte)'_' ? new byte[] { 0xED, 0xA0, 0x80 } : [b]).ToArray(),
     };
 
     [Theory]
@@ -128,6 +234,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("a", 3));
 
         store.SetInt("a", 7);
+        store.Save();
 
         Assert.Equal(7, ParseFile(SettingsPath).GetProperty("ints").GetProperty("a").GetInt32());
         Assert.Equal(contents, File.ReadAllBytes(_dir.File(AsideName)));
@@ -171,6 +278,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Contains(AsideName, warning.Message);
 
         store.SetInt("z", 1);
+        store.Save();
         var root = ParseFile(SettingsPath);
         Assert.Equal(1, root.GetProperty("ints").GetProperty("a").GetInt32());
         Assert.Equal(text, File.ReadAllText(_dir.File(AsideName)));
@@ -202,6 +310,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.True(Directory.Exists(_dir.File("a", "b")));
 
         store.SetInt("x", 1);
+        store.Save();
         Assert.Equal(1, Open(path).GetInt("x"));
         Assert.Empty(_log.Entries);
     }
@@ -242,9 +351,11 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Directory.CreateDirectory(SettingsPath);
         var store = Open();
         store.SetInt("a", 1);
+        store.Save();
 
         Directory.Delete(SettingsPath);
         store.SetInt("b", 2);
+        store.Save();
 
         var reopened = Open();
         Assert.Equal(1, reopened.GetInt("a"));
@@ -265,5 +376,93 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("a"));
         Assert.Single(Warnings);
         Assert.Equal("", store.FilePath);
+    }
+
+    [Theory]
+    [InlineData(JsonFileSettingsStore.MaxFileBytes, true)]
+    [InlineData(JsonFileSettingsStore.MaxFileBytes + 1, false)]
+    public void AFileOverTheSizeLimitIsSetAsideUnread(int size, bool loads)
+    {
+        byte[] head = Encoding.UTF8.GetBytes("""{ "ints": { "a": 1 } }""");
+        byte[] contents = [.. head, .. Enumerable.Repeat((byte)' ', size - head.Length)];
+        File.WriteAllBytes(SettingsPath, contents);
+
+        var store = Open();
+
+        Assert.Equal(loads, store.HasKey("a"));
+        if (loads)
+        {
+            Assert.Empty(_log.Entries);
+            return;
+        }
+        Assert.Contains("larger than 1 MB", Assert.Single(Warnings).Message);
+        Assert.Equal(contents, File.ReadAllBytes(_dir.File(AsideName)));
+    }
+
+    [Theory]
+    [InlineData("endless device")]
+    [InlineData("named pipe")]
+    public void AFileThatIsNoPlainFileIsSetAsideWithoutWaiting(string kind)
+    {
+        if (kind == "endless device") File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+        else MakeFifo(SettingsPath);
+
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.Single(Warnings);
+        Assert.Equal(AsideName, Assert.Single(_dir.Names(), n => n != "settings.json"));
+        Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AReadOnlyFileIsReadAndLeftAlone()
+    {
+        const string text = """{ "ints": { "levelNumber": 8 } }""";
+        File.WriteAllText(SettingsPath, text);
+        File.SetUnixFileMode(SettingsPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var store = Open();
+        store.SetInt("levelNumber", 9);
+        store.Save();
+
+        Assert.Equal(9, store.GetInt("levelNumber"));
+        Assert.Equal(text, File.ReadAllText(SettingsPath));
+        Assert.Contains("read-only", Assert.Single(Warnings).Message);
+        Assert.Equal(["settings.json"], _dir.Names());
+    }
+
+    public static TheoryData<Exception> ReadFailures => new()
+    {
+        new UnauthorizedAccessException("Access to the path is denied."),
+        new IOException("Input/output error"),
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadFailures))]
+    public void AFileThatCannotBeReadStaysInPlaceAndTheRunKeepsMemory(Exception failure)
+    {
+        const string text = """{ "ints": { "levelNumber": 8 } }""";
+        File.WriteAllText(SettingsPath, text);
+
+        var store = new JsonFileSettingsStore(SettingsPath, _log, () => Now, _ => throw failure);
+        store.SetInt("levelNumber", 1);
+        store.Save();
+
+        Assert.Equal(1, store.GetInt("levelNumber"));
+        Assert.Equal(text, File.ReadAllText(SettingsPath));
+        Assert.Equal(["settings.json"], _dir.Names());
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(failure.Message, warning.Message);
+        Assert.Contains("left in place", warning.Message);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 }

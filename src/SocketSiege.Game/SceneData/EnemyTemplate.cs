@@ -1,0 +1,26 @@
+using SocketSiege.Game.AI;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Navigation;
+using SocketSiege.Platform.Physics;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.SceneData;
+
+/// <summary>A computer rival: the shared figure, walking by navigation agent, kept out of solids like the player.</summary>
+public static class EnemyTemplate
+{
+    public const float MaximumSpeed = 4f;
+
+    public static readonly Template Template = new("Enemy", root =>
+    {
+        root.Layer = Layers.MainCharacter;
+        var enemy = CharacterFigure.Build<EnemyLogicController>(root, Palette.Enemy1Color, MaximumSpeed);
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.Radius = Arena.NavAgentRadius;
+        agent.AngularSpeed = 720f;
+        var movement = enemy.characterMovementController!;
+        movement.locomotionType = CharacterLocomotionType.NavMeshAgent;
+        movement.characterNavMeshAgent = agent;
+        root.AddComponent<Body>();
+    });
+}

@@ -1,0 +1,56 @@
+using SocketSiege.Sim;
+using SocketSiege.Tests.Game;
+
+namespace SocketSiege.Tests.Sim;
+
+[Collection(GameManagersCollection.Name)]
+public sealed class SimRunTests
+{
+    private static string[] Deterministic(SequenceReport report) =>
+        report.Levels.Select(level => level.Format().Split(" | ")[0]).ToArray();
+
+    [Fact]
+    public void OneSeedPlaysTheSameLevelsTwice()
+    {
+        var options = new SimOptions(Levels: 2, Seed: 7, MaxLevelSeconds: 20f, Enemies: 1);
+
+        var first = new LevelRunner(options, options.Seed).Run();
+        var second = new LevelRunner(options, options.Seed).Run();
+
+        Assert.Null(first.Exception);
+        Assert.Equal(2, first.Levels.Count);
+        Assert.Equal(Deterministic(first), Deterministic(second));
+        Assert.False(first.Grew);
+        Assert.Equal(first.Before, second.Before);
+    }
+
+    [Theory]
+    [InlineData(10, 3, new[] { 4, 3, 3 })]
+    [InlineData(2, 5, new[] { 1, 1 })]
+    [InlineData(6, 1, new[] { 6 })]
+    [InlineData(1000, 16, new[] { 63, 63, 63, 63, 63, 63, 63, 63, 62, 62, 62, 62, 62, 62, 62, 62 })]
+    public void LevelsAreSharedOutAsEvenlyAsTheyDivide(int levels, int jobs, int[] expected) =>
+        Assert.Equal(expected, WorkerPool.Split(levels, jobs));
+
+    [Theory]
+    [InlineData(0, 0, 0.0, false, 0)]
+    [InlineData(1, 0, 0.0, false, 1)]
+    [InlineData(1, 0, 0.25, false, 0)]
+    [InlineData(0, 1, 1.0, false, 1)]
+    [InlineData(0, 0, 0.0, true, 1)]
+    public void TheRunFailsOnTimeOutsErrorsAndGrowth(int timedOut, int errors, double allowed, bool grew, int exitCode)
+    {
+        var levels = Enumerable.Range(1, 4)
+            .Select(i => Level(i, i <= timedOut ? LevelReport.TimedOut : LevelReport.Completed))
+            .ToList();
+        var after = grew ? new SceneCensus(101, 50) : new SceneCensus(100, 50);
+        var sequence = new SequenceReport(1, levels, new SceneCensus(100, 50), after, errors, null);
+        var summary = new RunSummary([sequence], new SimOptions(MaxTimeouts: allowed), 1.0, 1f / 60f);
+
+        Assert.Equal(exitCode, summary.ExitCode);
+        Assert.Equal(timedOut, summary.TimedOut);
+    }
+
+    private static LevelReport Level(int index, string outcome) =>
+        new(index, 1, outcome, 60f, [1, 0, 0, 0], 10, 8, 6, 3600, 40, 80, 0.2, 0, 3600, 100, 0.01);
+}
