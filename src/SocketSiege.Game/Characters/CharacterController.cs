@@ -1,5 +1,6 @@
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Components;
+using SocketSiege.Game.Extras;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
@@ -143,6 +144,7 @@ public class CharacterController : Component
         if (time > DeathPoseDelay && AnimationCompanion() is { } animation) animation.PrepareCharacterDeath();
         onDeath?.Invoke(clan);
         if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountFallen(clan);
+        if (characterType == CharacterType.Soldier) AudioManager.PlayInScene(World, GameSound.SoldierFalls);
         DestroyCharacter(time);
     }
 

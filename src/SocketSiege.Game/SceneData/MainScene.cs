@@ -51,9 +51,17 @@ public static class MainScene
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
         if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>();
-        world.CreateObject("Debug Panel").AddComponent<DebugManager>();
+        var debugPanel = DebugPanel.Build(world, audio);
         BuildCameraRig(world);
-        Screens.Build(world, game, audio);
+        var (frame, gameView) = Screens.Build(world, game, audio);
+
+        var debugView = managers.AddComponent<DebugView>();
+        var shared = DebugSettings.Build(world, options, frame, audio, debugView);
+        var hotkeys = managers.AddComponent<SettingsHotkeys>();
+        hotkeys.soundSetting = shared.Sound;
+        hotkeys.debugViewSetting = shared.DebugView;
+        hotkeys.debugCanvas = debugPanel.GetComponent<DebugCanvasController>();
+        SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
     }
 
     private static void BuildCharactersManager(SceneObject managers, string[] enemyNames)
