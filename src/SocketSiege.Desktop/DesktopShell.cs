@@ -11,8 +11,8 @@ using Button = SocketSiege.Platform.UI.Button;
 namespace SocketSiege.Desktop;
 
 /// <summary>
-/// The native window around one world: services, the frame loop, shell keys (pause, fullscreen, mute,
-/// screenshots), persistence of the window's placement and the frame-time report at exit.
+/// The native window around one world: services, the frame loop, shell keys (pause, fullscreen,
+/// screenshots; the game reads M, F1 and F3 itself), persistence of the window's placement and the frame-time report at exit.
 /// </summary>
 internal sealed unsafe class DesktopShell
 {
@@ -33,7 +33,7 @@ internal sealed unsafe class DesktopShell
     private readonly FrameTimeRecord frameTimes = new();
     private readonly Action render;
     private readonly string raylibCaptureFolder = Directory.GetCurrentDirectory();
-    private readonly List<Button> buttons = [];
+    private readonly List<DefaultButton> defaultButtons = [];
     private readonly DebugViewDrawer debugView = new();
     private WorldRenderer? renderer;
     private UiRenderer? ui;
@@ -90,11 +90,13 @@ internal sealed unsafe class DesktopShell
     /// <returns>Whether a button was pressed.</returns>
     internal bool PressDefaultButton()
     {
-        world.FindAll(buttons);
+        // Only the screens' main buttons: the sound button, the debug panel and its rows are not Space's to press.
+        world.FindAll(defaultButtons);
         // Later buttons are drawn over earlier ones.
-        for (int i = buttons.Count - 1; i >= 0; i--)
+        for (int i = defaultButtons.Count - 1; i >= 0; i--)
         {
-            if (buttons[i].IsActiveAndEnabled && buttons[i].IsInteractable() && buttons[i].Press()) return true;
+            var button = defaultButtons[i].GetComponent<Button>();
+            if (button is { IsActiveAndEnabled: true } && button.IsInteractable() && button.Press()) return true;
         }
         return false;
     }
@@ -234,11 +236,6 @@ internal sealed unsafe class DesktopShell
         if (input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape)) SetPaused(!paused);
         bool enter = input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter);
         if (input.WasPressed(KeyboardKey.F11) || (enter && input.AltHeld)) ToggleFullscreen();
-        if (input.WasPressed(KeyboardKey.M))
-        {
-            world.Audio.Muted = !world.Audio.Muted;
-            log.Info(world.Audio.Muted ? "Sound off." : "Sound on.");
-        }
         if (input.WasPressed(KeyboardKey.F12)) screenshotWanted = true;
         DropRaylibCapture();
     }
