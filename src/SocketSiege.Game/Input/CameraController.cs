@@ -130,6 +130,13 @@ public sealed class CameraController : Component
         RestoreBaseOffsets();
     }
 
+    /// <summary>Sets the height offset now and as the base that each level starts from (a designer's setting).</summary>
+    public void ChangeBaseOffsetHeight(float value)
+    {
+        baseHeight = value;
+        ChangeOffsetHeight(value);
+    }
+
     // Level-ups only ever add height, so without this the view would back off further with every level played.
     private void RestoreBaseOffsets()
     {
