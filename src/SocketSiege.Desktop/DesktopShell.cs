@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
+using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
 using Button = SocketSiege.Platform.UI.Button;
@@ -26,6 +26,7 @@ internal sealed unsafe class DesktopShell
 
     private readonly LaunchOptions options;
     private readonly Log log;
+    private readonly QuitSignals signals;
     private readonly string dataDirectory;
     private readonly JsonFileSettingsStore settings;
     private readonly SceneWorld world;
@@ -45,21 +46,21 @@ internal sealed unsafe class DesktopShell
     private int raylibCaptureCount;
     private bool screenshotWanted;
     private bool failed;
-    private volatile bool quitRequested;
     private long measuredFrames;
     private long frameBytes;
     private long drawBytes;
 
-    private DesktopShell(LaunchOptions options, Log log)
+    private DesktopShell(LaunchOptions options, Log log, string dataDirectory, QuitSignals signals)
     {
         this.options = options;
         this.log = log;
+        this.dataDirectory = dataDirectory;
+        this.signals = signals;
         render = Render;
-        dataDirectory = DataDirectory.Resolve(options.DataDirectory, log: log);
-        settings = new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
-        var analytics = new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         int seed = options.Seed ?? ClockSeed();
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory}; seed {seed}."));
+        settings = new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
+        var analytics = new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         // A level given at launch is played in this run only; the progress on disk stays as it is.
         if (options.Level is int level) settings.SetIntForThisRun(LevelManager.LevelNumberKey, level);
 
@@ -73,15 +74,43 @@ internal sealed unsafe class DesktopShell
     {
         var log = new Log();
         ConsoleLog.Attach(log);
+        // Listening starts first, so that even a start held up by a file can be stopped politely.
+        using var signals = QuitSignals.Listen(log);
+        string? dataDirectory = DataDirectory.Resolve(options.DataDirectory, out string? problem, log: log);
+        problem ??= ScreenshotProblem(options.ScreenshotPath);
+        if (dataDirectory is null || problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return FlagSet.UsageExitCode;
+        }
         try
         {
-            return new DesktopShell(options, log).RunWindow();
+            return new DesktopShell(options, log, dataDirectory, signals).RunWindow();
         }
         catch (Exception ex)
         {
             log.Error($"The game stopped: {ex}");
             return 1;
         }
+    }
+
+    /// <summary>Why the screenshot asked for at launch could not be saved at the end, or null; found before the run, not after it.</summary>
+    internal static string? ScreenshotProblem(string? path)
+    {
+        if (path is null) return null;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot '{path}' is not a usable file name: {ex.Message}";
+        }
+        if (Directory.Exists(full)) return $"--screenshot '{path}' names a folder, not a file.";
+        return DataDirectory.WhyUnusable(Path.GetDirectoryName(full)!) is { } reason
+            ? $"--screenshot '{path}' cannot be saved: its folder cannot be written ({reason})"
+            : null;
     }
 
     /// <summary>Presses the topmost visible, interactable button: Start on the menu, Restart on the end screen.</summary>
@@ -151,9 +180,7 @@ internal sealed unsafe class DesktopShell
         long previousStart = 0;
         int frames = 0;
         // Ctrl+C or a polite kill closes the window the normal way, so the settings are saved.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
-        while (!Raylib.WindowShouldClose() && !quitRequested)
+        while (!Raylib.WindowShouldClose() && !signals.QuitRequested)
         {
             long start = Stopwatch.GetTimestamp();
             long startBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -207,12 +234,6 @@ internal sealed unsafe class DesktopShell
             }
             if (last) break;
         }
-    }
-
-    private void RequestQuit(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        quitRequested = true;
     }
 
     private void Render()
