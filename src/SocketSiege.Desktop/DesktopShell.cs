@@ -38,6 +38,7 @@ internal sealed unsafe class DesktopShell
     private WorldRenderer? renderer;
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
+    private WindowSystem? windowSystem;
     private WindowPlacement placement;
     private bool paused;
     private bool fullscreen;
@@ -146,6 +147,9 @@ internal sealed unsafe class DesktopShell
 
         try
         {
+            windowSystem = WindowSystem.Open(log);
+            windowSystem?.Attach();
+            input.WindowSystem = windowSystem;
             // Esc pauses here; Raylib would otherwise close the window on it.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

@@ -36,6 +36,9 @@ internal sealed class InputFeeder
     // Keys that went down since the last poll, even if already released: a tap shorter than a frame still counts.
     private readonly bool[] tapped = new bool[512];
 
+    /// <summary>Catches clicks shorter than a frame, when the window system offers it.</summary>
+    public WindowSystem? WindowSystem { get; set; }
+
     public bool AltHeld => IsDown(KeyboardKey.LeftAlt) || IsDown(KeyboardKey.RightAlt);
 
     /// <summary>Collects this frame's key presses; call once a frame before asking about keys.</summary>
@@ -86,7 +89,7 @@ internal sealed class InputFeeder
 
     private bool IsTapped(KeyboardKey key) => (uint)key < (uint)tapped.Length && tapped[(int)key];
 
-    private static void FeedPointer(SceneWorld world)
+    private void FeedPointer(SceneWorld world)
     {
         int renderWidth = Raylib.GetRenderWidth();
         int renderHeight = Raylib.GetRenderHeight();
@@ -98,6 +101,9 @@ internal sealed class InputFeeder
         var position = touching && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         // Raylib reports window points from the top left; the engine wants render pixels from the bottom left.
         position *= new Vec2(renderWidth / (float)screenWidth, renderHeight / (float)screenHeight);
-        world.Pointer.Feed(mouseDown || touching, new Vec2(position.X, renderHeight - position.Y));
+        var point = new Vec2(position.X, renderHeight - position.Y);
+        // Raylib keeps only the button's state at the poll, so a click that ended inside the frame needs the sticky button.
+        if (!mouseDown && !touching && WindowSystem?.LeftButtonPressedSinceLastCall() == true) world.Pointer.Feed(true, point);
+        world.Pointer.Feed(mouseDown || touching, point);
     }
 }

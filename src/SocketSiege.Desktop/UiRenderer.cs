@@ -64,7 +64,7 @@ public sealed class UiRenderer : IDisposable
         {
             var root = canvas.RootCanvas.Transform;
             var scale = root.LossyScale * canvas.RootCanvas.WorldScale;
-            var sink = new WorldSink(ToGl(root.Position), right * scale.X, up * scale.Y);
+            var sink = new WorldSink(ToGl(world.Interpolation.DrawnPosition(root)), right * scale.X, up * scale.Y);
             DrawNodes(canvas, ref sink);
         }
         Rlgl.DrawRenderBatchActive();

@@ -58,11 +58,13 @@ internal sealed class WorldRenderer : IDisposable
         warnedNoCamera = false;
 
         Raylib.ClearBackground(ColorConvert.ToRaylib(camera.Background));
-        var transform = camera.Transform;
+        // Everything is drawn where it stands between its last two physics steps, the camera too.
+        var eye = world.Interpolation.DrawnLocalToWorld(camera.Transform);
+        var forward = Vector3.Normalize(new Vec3(eye.M31, eye.M32, eye.M33));
         var view = new Camera3D(
-            ZMirror.Point(transform.Position),
-            ZMirror.Point(transform.Position + transform.Forward),
-            ZMirror.Direction(transform.Up),
+            ZMirror.Point(eye.Translation),
+            ZMirror.Point(eye.Translation + forward),
+            ZMirror.Direction(Vector3.Normalize(new Vec3(eye.M21, eye.M22, eye.M23))),
             camera.FieldOfView,
             CameraProjection.Perspective);
 
@@ -74,11 +76,11 @@ internal sealed class WorldRenderer : IDisposable
         world.FindAll(meshRenderers);
         world.FindAll(sprites);
         seeThrough.Clear();
-        DrawOpaqueParts();
+        DrawOpaqueParts(world.Interpolation);
 
         Rlgl.DisableDepthMask();
-        DrawSprites();
-        DrawShadows();
+        DrawSprites(world.Interpolation);
+        DrawShadows(world.Interpolation);
         // See-through parts show only their outer faces: after the mirror those wind the other way round.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
@@ -104,7 +106,7 @@ internal sealed class WorldRenderer : IDisposable
         shader.Dispose();
     }
 
-    private void DrawOpaqueParts()
+    private void DrawOpaqueParts(MotionInterpolation interpolation)
     {
         for (int r = 0; r < meshRenderers.Count; r++)
         {
@@ -112,7 +114,7 @@ internal sealed class WorldRenderer : IDisposable
             if (!renderer.Enabled) continue;
             var parts = renderer.Mesh.Parts;
             var materials = renderer.SharedMaterials;
-            var toWorld = renderer.Transform.LocalToWorld;
+            var toWorld = interpolation.DrawnLocalToWorld(renderer.Transform);
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
@@ -172,7 +174,7 @@ internal sealed class WorldRenderer : IDisposable
         if (straight > 0f) DrawMesh(meshes.Sphere, tint, sphereScale * Matrix4x4.CreateTranslation(0f, -end, 0f) * partToWorld);
     }
 
-    private void DrawSprites()
+    private void DrawSprites(MotionInterpolation interpolation)
     {
         for (int i = 0; i < sprites.Count; i++)
         {
@@ -180,7 +182,7 @@ internal sealed class WorldRenderer : IDisposable
             if (!sprite.Enabled) continue;
             var color = sprite.Material is { } material ? sprite.Color * material.Color : sprite.Color;
             if (color.A <= 0f) continue;
-            var toWorld = sprite.Transform.LocalToWorld;
+            var toWorld = interpolation.DrawnLocalToWorld(sprite.Transform);
             toWorld.M42 += SpriteLift;
             var mesh = sprite.Sprite switch
             {
@@ -193,7 +195,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>A dark disc on the ground under each shadow caster, as wide as the footprint of its parts.</summary>
-    private void DrawShadows()
+    private void DrawShadows(MotionInterpolation interpolation)
     {
         for (int r = 0; r < meshRenderers.Count; r++)
         {
@@ -217,7 +219,7 @@ internal sealed class WorldRenderer : IDisposable
                 max = Vector2.Max(max, centre + new Vec2(hx, hz));
             }
 
-            var toWorld = renderer.Transform.LocalToWorld;
+            var toWorld = interpolation.DrawnLocalToWorld(renderer.Transform);
             float height = toWorld.M42;
             float alpha = ShadowAlpha * Math.Clamp(1f - height / ShadowFadeHeight, 0f, 1f);
             if (alpha <= 0.01f) continue;

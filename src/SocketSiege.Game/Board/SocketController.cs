@@ -3,6 +3,7 @@ using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
@@ -31,13 +32,23 @@ public sealed class SocketController : Component
     private Routine? ITimerHelper;
     private readonly List<Vec3> roadArea = [];
 
+    /// <summary>The trigger plugs seat through; live only once the socket stands at its place.</summary>
+    internal Collider? socketCollider;
+
+    /// <summary>Tries at the exact radius before a spot off the floor is pulled back onto it.</summary>
+    internal const int TriesAtRadius = 200;
+
     public Vec3 PlugPositionInSocket => Transform.Position + plugLocalPosition;
 
     public Vec3 PlugForwardInSocket => -Transform.Right;
 
     public Vec3 PlugUpwardInSocket => Transform.Forward;
 
-    protected override void OnEnable() => socketContainer.SetActive(false);
+    protected override void OnEnable()
+    {
+        socketContainer.SetActive(false);
+        if (socketCollider.Exists()) socketCollider.Enabled = false;
+    }
 
     public void PrepareSocket(TowerController towerController, int level)
     {
@@ -85,6 +96,7 @@ public sealed class SocketController : Component
     {
         yield return Wait.FixedStep;
         var manager = SocketManager.instance;
+        int tries = 0;
         while (true)
         {
             var tower = TowerController.Transform;
@@ -94,11 +106,21 @@ public sealed class SocketController : Component
             if (camera is not null && Vec3.Dot(camera.Transform.Forward, right) >= 0f) right = -right;
             float angle = manager.minAngleLimit + (manager.maxAngleLimit - manager.minAngleLimit) * World.Random.Range(0f, 1f);
             var direction = Vec3.Transform(right, Quat.CreateFromAxisAngle(Vec3.UnitY, angle * MathX.Deg2Rad));
-            var point = manager.KeepOnFloor(tower.Position + direction * (manager.socketStartRadius + manager.socketRadiusStep * level));
-            if (IsFree(manager, point))
+            var point = tower.Position + direction * (manager.socketStartRadius + manager.socketRadiusStep * level);
+            // A spot off the floor is rejected like one on a road, so the socket keeps its radius; only after
+            // many tries is it pulled back onto the floor, where characters can still reach it.
+            bool onFloor = manager.IsOnFloor(point);
+            if (!onFloor && ++tries >= TriesAtRadius)
+            {
+                if (tries == TriesAtRadius) World.Log.Warning($"{Name}: no free spot on the floor at its radius after {TriesAtRadius} tries; pulling spots back onto the floor.");
+                point = manager.KeepOnFloor(point);
+                onFloor = true;
+            }
+            if (onFloor && IsFree(manager, point))
             {
                 Transform.Position = point;
                 socketContainer.SetActive(true);
+                if (socketCollider.Exists()) socketCollider.Enabled = true;
                 yield break;
             }
             yield return Wait.FixedStep;

@@ -55,6 +55,8 @@ public sealed class SocketManager : Component
         socketControllers.Add(socket);
     }
 
+    public bool IsOnFloor(Vec3 point) => MathF.Abs(point.X) <= placementHalfSize && MathF.Abs(point.Z) <= placementHalfSize;
+
     /// <summary>A far socket's spot pulled back onto the floor, where characters can reach it.</summary>
     public Vec3 KeepOnFloor(Vec3 point) => new(
         Math.Clamp(point.X, -placementHalfSize, placementHalfSize), point.Y, Math.Clamp(point.Z, -placementHalfSize, placementHalfSize));

@@ -85,9 +85,11 @@ public class CharacterController : Component
         if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountSpawned(clan);
     }
 
-    /// <summary>Stops walking, then falls or goes back to idle.</summary>
+    /// <summary>Drops a carried plug on the spot, stops walking, then falls or goes back to idle.</summary>
     public void StopCharacter(bool withDeath)
     {
+        if (characterInteractionController.Exists() && characterInteractionController.holdedPlug.Exists())
+            characterInteractionController.holdedPlug.SetPlugUnHoldedImmediantely();
         StopCharacterMovement();
         if (AnimationCompanion() is not { } animation) return;
         if (withDeath) animation.PrepareCharacterDeath();

@@ -40,6 +40,18 @@ public sealed class CharacterInteractionController : ObjectInteractionController
         MoveObjectToHold(onDone);
     }
 
+    /// <summary>
+    /// Stops a glide of <paramref name="transformToHold"/> that is still running, without its callback: an object
+    /// let go mid-glide is not pulled back into the holder.
+    /// </summary>
+    public void StopHolding(Transform transformToHold)
+    {
+        if (holdedTransform != transformToHold) return;
+        _MoveObjectToHold = false;
+        StopRoutine(IMoveObjectToHoldHelper);
+        IMoveObjectToHoldHelper = null;
+    }
+
     /// <summary>A second hold always restarts the glide; the first call's callback is dropped.</summary>
     private void MoveObjectToHold(Callback? onDone)
     {

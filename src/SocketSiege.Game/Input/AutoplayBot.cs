@@ -1,5 +1,6 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.Plugs;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
@@ -7,15 +8,18 @@ using SocketSiege.Platform.UI;
 namespace SocketSiege.Game.Input;
 
 /// <summary>
-/// Plays the player for smoke runs and the simulator: presses Start after a second, then steers the joystick's
-/// signals at the enemy tower and on to random places of the arena, giving up on a waypoint it is stuck at.
+/// Plays the player for smoke runs and the simulator: presses Start after a second, then takes a resting plug
+/// of the player's tower, carries it to the nearest free socket and goes back for the next, steering through
+/// the joystick's signals as a person would. With nothing to fetch it runs at the enemy tower and about the
+/// arena; pressed against a pillar or a wall it sidesteps for a moment.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
     private const float StartDelay = 1f;
     private const float ArriveDistance = 1.5f;
-    private const float StuckSeconds = 1.5f;
+    private const float StuckSeconds = 1f;
     private const float StuckDistance = 0.5f;
+    private const float DetourSeconds = 0.8f;
     private const float TowerStandOff = 3f;
     private const float ArenaReach = 11f;
 
@@ -25,6 +29,8 @@ public sealed class AutoplayBot : Component
     private bool towardsTower = true;
     private float stuckTimer;
     private Vec3 stuckFrom;
+    private float detourTimer;
+    private Vec3 detour;
 
     internal Vec3 Waypoint => waypoint;
 
@@ -44,7 +50,7 @@ public sealed class AutoplayBot : Component
         var player = PlayerController.instance;
         var joystick = JoyStickManager.instance;
         if (!player.Exists() || !joystick.Exists()) return;
-        Steer(player.Transform.Position, joystick);
+        Steer(player, joystick);
     }
 
     private void PressStart(GameManager game)
@@ -55,23 +61,23 @@ public sealed class AutoplayBot : Component
         game.StartGame();
     }
 
-    private void Steer(Vec3 position, JoyStickManager joystick)
+    private void Steer(PlayerController player, JoyStickManager joystick)
     {
-        if (!hasWaypoint) NextWaypoint(position);
-        var to = waypoint - position;
-        to.Y = 0f;
+        var position = player.Transform.Position;
+        var goal = PlayTarget(player, out bool playing) ?? Roam(position);
+        if (playing) hasWaypoint = false;
+        var to = Flat(goal - position);
         stuckTimer += Time.DeltaTime;
-        if (to.Length() < ArriveDistance)
+        if (stuckTimer >= StuckSeconds)
         {
-            NextWaypoint(position);
-            to = waypoint - position;
-        }
-        else if (stuckTimer >= StuckSeconds)
-        {
-            // Pressed against a pillar or a wall: try elsewhere.
-            if (Vec3.Distance(position, stuckFrom) < StuckDistance) PickRandom();
+            if (Vec3.Distance(position, stuckFrom) < StuckDistance) StartDetour(to);
             stuckTimer = 0f;
             stuckFrom = position;
+        }
+        if (detourTimer > 0f)
+        {
+            detourTimer -= Time.DeltaTime;
+            to = detour;
         }
         // The joystick's screen axes map straight onto world x and z.
         var direction = new Vec2(to.X, to.Z);
@@ -79,16 +85,77 @@ public sealed class AutoplayBot : Component
         if (length > 0f) joystick.SteerByKeys(direction / length);
     }
 
+    /// <summary>The carried plug's nearest free socket, or a resting plug of the player's tower; null with neither.</summary>
+    private static Vec3? PlayTarget(PlayerController player, out bool playing)
+    {
+        playing = true;
+        var position = player.Transform.Position;
+        var carried = player.characterInteractionController.Exists() ? player.characterInteractionController.holdedPlug : null;
+        if (carried.Exists())
+        {
+            if (NearestFreeSocket(position) is { } socket) return socket.Transform.Position;
+        }
+        else if (RestingPlug(position) is { } plug)
+        {
+            return plug.plug.Position;
+        }
+        playing = false;
+        return null;
+    }
+
+    private static SocketController? NearestFreeSocket(Vec3 from)
+    {
+        var sockets = SocketManager.instance.Exists() ? SocketManager.instance.socketControllers : null;
+        if (sockets is null) return null;
+        SocketController? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var socket in sockets)
+        {
+            if (!socket.Exists() || socket.owner != Clan.None || !socket.socketContainer.ActiveSelf) continue;
+            float distance = Vec3.DistanceSquared(socket.Transform.Position, from);
+            if (distance < bestDistance) (best, bestDistance) = (socket, distance);
+        }
+        return best;
+    }
+
+    private static PlugController? RestingPlug(Vec3 from)
+    {
+        var tower = Tower(player: true);
+        if (tower is null) return null;
+        PlugController? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var plug in tower.Plugs)
+        {
+            if (!plug.Exists() || plug.plugState != PlugState.UnHolded) continue;
+            float distance = Vec3.DistanceSquared(plug.plug.Position, from);
+            if (distance < bestDistance) (best, bestDistance) = (plug, distance);
+        }
+        return best;
+    }
+
+    private Vec3 Roam(Vec3 position)
+    {
+        if (!hasWaypoint || Flat(waypoint - position).Length() < ArriveDistance) NextWaypoint(position);
+        return waypoint;
+    }
+
+    private void StartDetour(Vec3 to)
+    {
+        // Sideways to the way ahead, to a random side, so a pillar in the way is walked round.
+        var side = new Vec3(-to.Z, 0f, to.X);
+        if (side.LengthSquared() < 1e-6f) side = Vec3.UnitX;
+        detour = Vec3.Normalize(side) * (World.Random.Range(0f, 1f) < 0.5f ? -1f : 1f);
+        detourTimer = DetourSeconds;
+        if (hasWaypoint) PickRandom();
+    }
+
     private void NextWaypoint(Vec3 position)
     {
         hasWaypoint = true;
-        stuckTimer = 0f;
-        stuckFrom = position;
-        if (towardsTower && EnemyTower() is { } tower)
+        if (towardsTower && Tower(player: false) is { } tower)
         {
             var centre = tower.Transform.Position;
-            var away = position - centre;
-            away.Y = 0f;
+            var away = Flat(position - centre);
             waypoint = centre + (away.LengthSquared() > 0f ? Vec3.Normalize(away) : Vec3.UnitX) * TowerStandOff;
         }
         else
@@ -104,14 +171,16 @@ public sealed class AutoplayBot : Component
         waypoint = new Vec3(random.Range(-ArenaReach, ArenaReach), 0f, random.Range(-ArenaReach, ArenaReach));
     }
 
-    private TowerController? EnemyTower()
+    private static Vec3 Flat(Vec3 v) => new(v.X, 0f, v.Z);
+
+    private static TowerController? Tower(bool player)
     {
         // The manager's own list: searching the scene would allocate each time.
         var towers = TowerManager.instance.Exists() ? TowerManager.instance.towerControllers : null;
         if (towers is null) return null;
         foreach (var tower in towers)
         {
-            if (tower.Exists() && tower.towerClan != Clan.Player) return tower;
+            if (tower.Exists() && (tower.towerClan == Clan.Player) == player) return tower;
         }
         return null;
     }

@@ -47,6 +47,7 @@ public static class Arena
         {
             var pillar = world.CreateObject($"Pillar {i + 1}", arena.Transform);
             pillar.Tag = "Wrapable";
+            pillar.Layer = Layers.Obstacle;
             pillar.Transform.Position = PillarPositions[i];
             var renderer = pillar.AddComponent<MeshRenderer>();
             renderer.Mesh = new Mesh("Pillar", new MeshPart(Shape.Cylinder, new Vec3(0f, 1f, 0f), new Vec3(PillarRadius * 2f, 2f, PillarRadius * 2f)));
@@ -82,6 +83,7 @@ public static class Arena
     private static void AddWall(SceneWorld world, SceneObject arena, string name, Vec3 position, Vec3 size)
     {
         var wall = world.CreateObject(name, arena.Transform);
+        wall.Layer = Layers.Obstacle;
         wall.Transform.Position = position;
         var renderer = wall.AddComponent<MeshRenderer>();
         renderer.Mesh = new Mesh("Wall", new MeshPart(Shape.Cube, new Vec3(0f, size.Y / 2f, 0f), size));

@@ -13,6 +13,7 @@ public static class EnemyTemplate
 
     public static readonly Template Template = new("Enemy", root =>
     {
+        root.Layer = Layers.MainCharacter;
         var enemy = CharacterFigure.Build<EnemyLogicController>(root, Palette.Enemy1Color, MaximumSpeed);
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Radius = Arena.NavAgentRadius;

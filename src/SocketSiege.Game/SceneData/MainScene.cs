@@ -19,6 +19,7 @@ public static class MainScene
 
     public static void Build(SceneWorld world, GameOptions options)
     {
+        Layers.Apply(world.Physics);
         var enviroment = Arena.Build(world);
         var audio = GameSounds.Build(world);
 

@@ -1,3 +1,5 @@
+using SocketSiege.Game.Components;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 
@@ -15,6 +17,16 @@ public static class Palette
 
     /// <summary>The clan's wall colour; the "2" marks the wall slot of a tower mesh, so a recoloured tower still finds it.</summary>
     public static Material TowerMaterial(string clanName, Color color) => new($"Wall 2 {clanName}", color);
+
+    /// <summary>An owner table of materials named after <paramref name="what"/>, one per clan in its colour, <paramref name="none"/> for no clan.</summary>
+    public static List<MaterialByOwner> OwnerTable(string what, Material none) =>
+    [
+        new MaterialByOwner(Clan.None, none),
+        new MaterialByOwner(Clan.Player, new Material($"{what} Player", PlayerColor)),
+        new MaterialByOwner(Clan.Enemy1, new Material($"{what} Enemy1", Enemy1Color)),
+        new MaterialByOwner(Clan.Enemy2, new Material($"{what} Enemy2", Enemy2Color)),
+        new MaterialByOwner(Clan.Enemy3, new Material($"{what} Enemy3", Enemy3Color)),
+    ];
 
     public static Material ZoneMaterial(string clanName, Color color)
     {

@@ -12,6 +12,7 @@ public static class PlayerTemplate
     public static readonly Template Template = new("Player", root =>
     {
         root.Tag = "Player";
+        root.Layer = Layers.MainCharacter;
         CharacterFigure.Build<PlayerController>(root, Palette.PlayerColor, MaximumSpeed);
         root.AddComponent<Body>();
     });

@@ -1,35 +1,98 @@
 using SocketSiege.Game.Components;
 using SocketSiege.Game.Plugs;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Rope;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.SceneData;
 
-/// <summary>A plug: the rope object at the tower's plug place, its anchor, and the plug proper hanging below it.</summary>
+/// <summary>
+/// A plug: the rope object at the tower's plug place with its anchor and simulated rope, and the plug proper
+/// hanging below it, whose trigger picks it up, knocks it off and seats it by tag.
+/// </summary>
 public static class PlugTemplate
 {
     /// <summary>How far below its plug place the plug rests.</summary>
     public const float HangDepth = 0.75f;
 
+    /// <summary>The radius of the plug's trigger.</summary>
+    public const float ContactRadius = 0.35f;
+
+    private static readonly Material RopeNone = new("Rope None", new Color(0.3f, 0.3f, 0.32f));
+    private static readonly List<MaterialByOwner> Owners = Palette.OwnerTable("Plug", RopeNone);
+
+    // The tags whose touches the plug hears: the clans' characters and the sockets.
+    private static readonly string[] ContactTags = ["Player", "Enemy1", "Enemy2", "Enemy3", "Socket"];
+
+
     public static readonly Template Template = new("Plug", root =>
     {
         var world = root.World;
         var controller = root.AddComponent<PlugController>();
-        controller.plugOriginTransform = world.CreateObject("Plug Origin", root.Transform).Transform;
+        var origin = world.CreateObject("Plug Origin", root.Transform);
+        controller.plugOriginTransform = origin.Transform;
+        controller.plugRopeOrigin = world.CreateObject("Rope Origin", origin.Transform).Transform;
 
         var moving = world.CreateObject("Plug Head", root.Transform);
+        moving.Layer = Layers.Plug;
         moving.Transform.LocalPosition = new Vec3(0f, -HangDepth, 0f);
         var body = world.CreateObject("Plug Body", moving.Transform).AddComponent<MeshRenderer>();
         body.Mesh = new Mesh("Plug",
-            new MeshPart(Shape.Cube, new Vec3(0f, 0.12f, 0f), new Vec3(0.32f, 0.24f, 0.4f), 0),
-            new MeshPart(Shape.Cylinder, new Vec3(0f, 0.3f, 0f), new Vec3(0.14f, 0.14f, 0.14f), 0),
+            new MeshPart(Shape.Cube, new Vec3(0f, 0.12f, 0f), new Vec3(0.36f, 0.28f, 0.44f), 0),
+            new MeshPart(Shape.Cylinder, new Vec3(0f, 0.32f, 0f), new Vec3(0.16f, 0.14f, 0.16f), 0),
             new MeshPart(Shape.Cube, new Vec3(-0.08f, -0.08f, 0f), new Vec3(0.05f, 0.16f, 0.05f), 1),
             new MeshPart(Shape.Cube, new Vec3(0.08f, -0.08f, 0f), new Vec3(0.05f, 0.16f, 0.05f), 1));
-        body.SharedMaterials = [Palette.Wood, Palette.Metal];
+        body.SharedMaterials = [RopeNone, Palette.Metal];
+        controller.plugRenderer = body;
+        var ropeEnd = world.CreateObject("Rope End", moving.Transform);
+        ropeEnd.Transform.LocalPosition = new Vec3(0f, 0.38f, 0f);
+
+        var trigger = moving.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = ContactRadius;
+        trigger.Center = new Vec3(0f, 0.1f, 0f);
+        var interaction = moving.AddComponent<ObjectInteractionController>();
+        foreach (string tag in ContactTags)
+        {
+            var enter = new OnTagTriggerEnter { tag = tag };
+            enter.onTriggerEnter!.AddListener(controller.OnPlugInteract);
+            interaction.onTagTriggerEnters.Add(enter);
+            var exit = new OnTagTriggerExit { tag = tag };
+            exit.onTriggerExit!.AddListener(controller.OnPlugInteractEnd);
+            interaction.onTagTriggerExits.Add(exit);
+        }
+
         var movement = moving.AddComponent<ObjectMovementController>();
-        movement.objectMovementSpeed = 8f;
+        movement.objectMovementSpeed = 9f;
+        movement.objectRotationSpeed = 540f;
         movement.jumpAnimTime = 0.4f;
         movement.jumpHeight = 1f;
+        movement.jumpCurve = FloatCurve.Arc();
         controller.plugMovementController = movement;
+
+        var solver = root.AddComponent<RopeSolver>();
+        solver.Origin = controller.plugRopeOrigin;
+        solver.End = ropeEnd.Transform;
+        solver.CollisionLayers = Layers.RopeMask;
+        solver.Spacing = 0.35f;
+        solver.MaxParticles = 96;
+        solver.Iterations = 6;
+        solver.ParticleRadius = 0.05f;
+        solver.SetRestLength(3.2f);
+        controller.solver = solver;
+        var cursor = root.AddComponent<RopeCursor>();
+        cursor.Solver = solver;
+        controller.cursor = cursor;
+        var updater = root.AddComponent<RopeFixedUpdater>();
+        updater.Solver = solver;
+        controller.ropeFixedUpdater = updater;
+        var rope = root.AddComponent<RopeRenderer>();
+        rope.Radius = 0.06f;
+        rope.SharedMaterial = RopeNone;
+        controller.ropeRenderer = rope;
+        controller.materialsByOwner.materialsByOwner = Owners;
     });
 }

@@ -2,6 +2,7 @@ using SocketSiege.Game.Board;
 using SocketSiege.Game.Components;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
@@ -11,10 +12,7 @@ namespace SocketSiege.Game.SceneData;
 /// <summary>A socket: a floor plate in its owner's colour with a slot, and a ring that fills with the take-off timer.</summary>
 public static class SocketTemplate
 {
-    private static readonly Material PlayerOwned = new("Socket Player", Palette.PlayerColor);
-    private static readonly Material Enemy1Owned = new("Socket Enemy1", Palette.Enemy1Color);
-    private static readonly Material Enemy2Owned = new("Socket Enemy2", Palette.Enemy2Color);
-    private static readonly Material Enemy3Owned = new("Socket Enemy3", Palette.Enemy3Color);
+    private static readonly List<MaterialByOwner> Owners = Palette.OwnerTable("Socket", Palette.SocketFree);
 
     public static readonly Template Template = new("Socket", root =>
     {
@@ -50,13 +48,14 @@ public static class SocketTemplate
         socket.timerImage = timer;
         socket.socketRenderer = plate;
         socket.plugLocalPosition = new Vec3(0f, 0.4f, 0f);
-        socket.materialsByOwner.materialsByOwner =
-        [
-            new MaterialByOwner(Clan.None, Palette.SocketFree),
-            new MaterialByOwner(Clan.Player, PlayerOwned),
-            new MaterialByOwner(Clan.Enemy1, Enemy1Owned),
-            new MaterialByOwner(Clan.Enemy2, Enemy2Owned),
-            new MaterialByOwner(Clan.Enemy3, Enemy3Owned),
-        ];
+        socket.materialsByOwner.materialsByOwner = Owners;
+
+        // Seating is a plug touching this; the collider stays off until the socket has found its place.
+        root.Layer = Layers.Socket;
+        var contact = root.AddComponent<CapsuleCollider>();
+        contact.IsTrigger = true;
+        (contact.Radius, contact.Height, contact.Center) = (0.6f, 2.4f, new Vec3(0f, 1.2f, 0f));
+        contact.Enabled = false;
+        socket.socketCollider = contact;
     });
 }

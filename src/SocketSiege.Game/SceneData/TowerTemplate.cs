@@ -15,6 +15,10 @@ public static class TowerTemplate
     public const int LevelCount = 4;
     public const int PlugPlaceCount = 12;
 
+    // Low enough that a character standing beside the tower reaches every resting plug.
+    public const float PlugPlaceHeight = 1.1f;
+    public const float PlugRowRise = 0.25f;
+
     /// <summary>The wall slot before the tower is given its clan.</summary>
     private static readonly Material NeutralWall = new("Wall 2", new Color(0.7f, 0.7f, 0.72f));
     private static readonly Material NeutralZone = Palette.ZoneMaterial("Neutral", new Color(0.7f, 0.7f, 0.7f));
@@ -38,7 +42,9 @@ public static class TowerTemplate
         var body = world.CreateObject("Tower Body", root.Transform);
         tower.towerTransform = body.Transform;
         // A solid of its own, apart from any zone or contact collider of the tower, that keeps walkers out.
-        var solid = world.CreateObject("Tower Solid", body.Transform).AddComponent<CapsuleCollider>();
+        var solidObject = world.CreateObject("Tower Solid", body.Transform);
+        solidObject.Layer = Layers.Obstacle;
+        var solid = solidObject.AddComponent<CapsuleCollider>();
         (solid.Radius, solid.Height, solid.Center) = (1.2f, 3f, new Vec3(0f, 1.5f, 0f));
         for (int i = 0; i < LevelCount; i++)
         {
@@ -70,7 +76,7 @@ public static class TowerTemplate
         {
             var place = world.CreateObject($"Plug Place {i + 1}", plugPlaces.Transform);
             int row = i / along.Length;
-            place.Transform.LocalPosition = new Vec3(1.6f, 1.1f + 0.6f * row, along[i % along.Length] + 0.25f * row);
+            place.Transform.LocalPosition = new Vec3(1.6f, PlugPlaceHeight + PlugRowRise * row, along[i % along.Length] + 0.25f * row);
             tower.plugsTargetTransforms.Add(place.Transform);
         }
 

@@ -68,6 +68,8 @@ public sealed class SceneWorld
 
     public DebugDraw DebugDraw { get; } = new();
 
+    public MotionInterpolation Interpolation { get; } = new();
+
     public NavigationSystem Navigation { get; }
 
     public UiSystem Ui { get; }
@@ -235,8 +237,10 @@ public sealed class SceneWorld
             registry.RunFixedUpdates();
             foreach (var system in fixedStepSystems) Guard(system, static (s, dt) => ((IFixedStepSystem)s).FixedStep(dt), Time.FixedDeltaTime);
             Routines.RunFixedStep();
+            Interpolation.CaptureStep();
         }
         Time.EndFixedSteps();
+        Interpolation.Fraction = accumulator / Time.FixedDeltaTime;
         Time.AdvanceFrame(delta);
         Routines.BeginUpdatePhase();
 
@@ -330,6 +334,7 @@ public sealed class SceneWorld
         componentsToDestroy.Clear();
         registry.Sweep();
         Routines.Clear();
+        Interpolation.Clear();
         foreach (var system in sceneSystems) system.OnSceneUnloaded();
     }
 }

@@ -16,6 +16,12 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quat worldRotation = Quat.Identity;
     private bool dirty = true;
+    // The world poses after the last two physics steps, for drawing in between.
+    private Vec3 previousStepPosition;
+    private Quat previousStepRotation = Quat.Identity;
+    private Vec3 lastStepPosition;
+    private Quat lastStepRotation = Quat.Identity;
+    private Matrix4x4 lastStepMatrix;
 
     internal Transform(SceneObject sceneObject)
     {
@@ -182,6 +188,42 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
+    }
+
+    /// <summary>Followed by the world's motion interpolation.</summary>
+    internal bool Interpolated { get; set; }
+
+    internal void CaptureStepPose()
+    {
+        previousStepPosition = lastStepPosition;
+        previousStepRotation = lastStepRotation;
+        lastStepMatrix = LocalToWorld;
+        lastStepPosition = lastStepMatrix.Translation;
+        lastStepRotation = Rotation;
+    }
+
+    /// <summary>
+    /// The pose between the last two steps at the fraction, keeping the last step's scale (and any skew); the
+    /// current pose when something moved this transform since the last step or it jumped farther than allowed.
+    /// </summary>
+    internal Matrix4x4 BlendedLocalToWorld(float fraction, float jumpDistance)
+    {
+        var now = LocalToWorld;
+        if (now != lastStepMatrix || fraction >= 1f) return now;
+        var travel = lastStepPosition - previousStepPosition;
+        bool turned = previousStepRotation != lastStepRotation;
+        if ((travel == Vec3.Zero && !turned) || travel.LengthSquared() > jumpDistance * jumpDistance) return now;
+        fraction = Math.Max(0f, fraction);
+        var result = now;
+        if (turned)
+        {
+            // The linear part is scale × rotation (row vectors): swap the last step's rotation for the blended one.
+            var rotation = Quat.Slerp(previousStepRotation, lastStepRotation, fraction);
+            var linear = now with { M41 = 0f, M42 = 0f, M43 = 0f };
+            result = linear * Matrix4x4.CreateFromQuaternion(rotation * Quat.Inverse(lastStepRotation));
+        }
+        result.Translation = previousStepPosition + travel * fraction;
+        return result;
     }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < MathX.Epsilon ? a : a / b;

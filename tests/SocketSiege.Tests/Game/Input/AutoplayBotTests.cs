@@ -8,24 +8,23 @@ namespace SocketSiege.Tests.Game.Input;
 public class AutoplayBotTests
 {
     [Fact]
-    public void TheBotPressesStartAfterASecondThenRunsAtTheEnemyTowerThroughTheJoystick()
+    public void TheBotPressesStartAfterASecondThenFetchesItsTowersPlugToASocketThroughTheJoystick()
     {
-        var host = GameScene.Start(autoplay: true);
+        var host = GameScene.Start(enemies: 0, autoplay: true);
         var game = GameManager.instance;
         host.StepSeconds(0.8f);
         Assert.False(game.isStarted);
         host.StepSeconds(0.4f);
         Assert.True(game.isStarted);
 
-        var enemy = host.World.FindFirst<TowerController>(t => t.towerClan != Clan.Player)!;
+        var tower = TowerManager.instance.towerControllers[0];
         var player = PlayerController.instance;
-        float before = Vector3.Distance(player.Transform.Position, enemy.Transform.Position);
-        host.StepSeconds(2f);
+        host.StepSeconds(1f);
         Assert.True(JoyStickManager.instance.isTouchDown);
-        Assert.True(player.characterMovementController!.objectMovementSpeed > 3f);
-        float after = Vector3.Distance(player.Transform.Position, enemy.Transform.Position);
-        Assert.True(after < before - 5f, $"from {before} to {after}");
-        host.StepSeconds(20f);
+        Assert.True(player.characterMovementController!.objectMovementSpeed > 2f);
+        Assert.True(host.StepUntil(() => tower.Plugs[0].plugState == PlugState.Holded, 10f), "the bot never took its plug");
+        Assert.True(host.StepUntil(() => tower.Plugs[0].plugState == PlugState.InSocket, 20f), "the bot never seated its plug");
+        Assert.True(host.StepUntil(() => tower.Plugs.Count(p => p.plugState == PlugState.InSocket) >= 3, 60f), "the bot stopped after its first plug");
         Assert.Equal(0, host.Log.ErrorCount);
     }
 

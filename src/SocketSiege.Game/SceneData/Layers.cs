@@ -1,0 +1,44 @@
+using SocketSiege.Platform.Physics;
+
+namespace SocketSiege.Game.SceneData;
+
+/// <summary>
+/// The collision layers of the scene and which of them meet. Only pairs that matter are tested: a plug's
+/// moving part meets main characters and sockets, ropes meet obstacles (and the ground of their own), bodies
+/// meet the static solids, zones meet the walkers, arrows the walkers they hit.
+/// </summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int Obstacle = 1;
+    public const int MainCharacter = 2;
+    public const int Plug = 3;
+    public const int Socket = 4;
+    public const int Zone = 5;
+    public const int Soldier = 6;
+    public const int Arrow = 7;
+
+    /// <summary>What a plug's rope collides with and reports.</summary>
+    public const int RopeMask = 1 << Obstacle;
+
+    public static void Apply(PhysicsWorld physics)
+    {
+        physics.ResetLayers();
+        for (int layer = 0; layer < PhysicsWorld.LayerCount; layer++)
+        {
+            foreach (int own in (ReadOnlySpan<int>)[Obstacle, MainCharacter, Plug, Socket, Zone, Soldier, Arrow])
+                physics.SetLayersMeet(own, layer, false);
+        }
+        // Scene objects nobody gave a layer keep meeting one another and the walkers, as before layers existed.
+        physics.SetLayersMeet(Default, Default, true);
+        physics.SetLayersMeet(Default, MainCharacter, true);
+        physics.SetLayersMeet(Default, Soldier, true);
+        physics.SetLayersMeet(Obstacle, MainCharacter, true);
+        physics.SetLayersMeet(Plug, MainCharacter, true);
+        physics.SetLayersMeet(Plug, Socket, true);
+        physics.SetLayersMeet(Zone, MainCharacter, true);
+        physics.SetLayersMeet(Zone, Soldier, true);
+        physics.SetLayersMeet(Arrow, MainCharacter, true);
+        physics.SetLayersMeet(Arrow, Soldier, true);
+    }
+}
