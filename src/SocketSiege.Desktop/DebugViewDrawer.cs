@@ -1,12 +1,12 @@
-using SocketSiege.Platform.Input;
+using SocketSiege.Game.Extras;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Desktop;
 
-/// <summary>F3 shows the colliders, the navigation mesh's polygon edges and the path each agent still has to walk.</summary>
-public static class DebugViewDrawer
+/// <summary>The debug view (F3) shows the colliders, the navigation mesh's polygon edges and the path each agent still has to walk.</summary>
+public sealed class DebugViewDrawer
 {
     private const int CircleSegments = 16;
     // Lifted off the floor so the lines are not lost in it.
@@ -15,17 +15,22 @@ public static class DebugViewDrawer
     private static readonly Color PathColor = new(1f, 0.85f, 0.1f);
     private static readonly Color SolidColor = new(1f, 0.3f, 0.3f);
     private static readonly Color TriggerColor = new(0.4f, 1f, 0.4f);
-    private static readonly List<Collider> Colliders = [];
+    private readonly List<Collider> colliders = [];
 
-    private static int drawnFrame = -1;
+    private int drawnFrame = -1;
+    private DebugView? debugView;
 
-    public static bool Visible { get; set; }
-
-    public static void Draw(SceneWorld world)
+    /// <summary>The game's debug view setting, which F3 and the debug panel both work.</summary>
+    public bool IsVisible(SceneWorld world)
     {
-        if (world.Keyboard.WasPressed(Key.F3)) Visible = !Visible;
+        if (!debugView.Exists() || debugView.World != world) debugView = world.FindFirst<DebugView>();
+        return debugView is { visible: true };
+    }
+
+    public void Draw(SceneWorld world)
+    {
         // While paused the shell keeps the last frame's lines, so they are pushed once per world frame.
-        if (!Visible || world.Time.FrameCount == drawnFrame) return;
+        if (!IsVisible(world) || world.Time.FrameCount == drawnFrame) return;
         drawnFrame = world.Time.FrameCount;
 
         var debug = world.DebugDraw;
@@ -56,10 +61,10 @@ public static class DebugViewDrawer
         }
     }
 
-    private static void DrawColliders(SceneWorld world, Platform.Rendering.DebugDraw debug)
+    private void DrawColliders(SceneWorld world, Platform.Rendering.DebugDraw debug)
     {
-        world.FindAll(Colliders);
-        foreach (var collider in Colliders)
+        world.FindAll(colliders);
+        foreach (var collider in colliders)
         {
             if (!collider.IsActiveAndEnabled) continue;
             var color = collider.IsTrigger ? TriggerColor : SolidColor;

@@ -11,8 +11,8 @@ using Button = SocketSiege.Platform.UI.Button;
 namespace SocketSiege.Desktop;
 
 /// <summary>
-/// The native window around one world: services, the frame loop, shell keys (pause, fullscreen, mute,
-/// screenshots), persistence of the window's placement and the frame-time report at exit.
+/// The native window around one world: services, the frame loop, shell keys (pause, fullscreen,
+/// screenshots; the game reads M, F1 and F3 itself), persistence of the window's placement and the frame-time report at exit.
 /// </summary>
 internal sealed unsafe class DesktopShell
 {
@@ -35,6 +35,7 @@ internal sealed unsafe class DesktopShell
     private readonly Action render;
     private readonly string raylibCaptureFolder = Directory.GetCurrentDirectory();
     private readonly List<Button> buttons = [];
+    private readonly DebugViewDrawer debugView = new();
     private WorldRenderer? renderer;
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
@@ -243,7 +244,7 @@ internal sealed unsafe class DesktopShell
     private void Render()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        DebugViewDrawer.Draw(world);
+        debugView.Draw(world);
         renderer?.Draw(world, clearDebugLines: !paused);
         ui?.DrawScreen(world);
         if (world.Time.FrameCount > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -254,11 +255,6 @@ internal sealed unsafe class DesktopShell
         if (input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape)) SetPaused(!paused);
         bool enter = input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter);
         if (input.WasPressed(KeyboardKey.F11) || (enter && input.AltHeld)) ToggleFullscreen();
-        if (input.WasPressed(KeyboardKey.M))
-        {
-            world.Audio.Muted = !world.Audio.Muted;
-            log.Info(world.Audio.Muted ? "Sound off." : "Sound on.");
-        }
         if (input.WasPressed(KeyboardKey.F12)) screenshotWanted = true;
         DropRaylibCapture();
     }

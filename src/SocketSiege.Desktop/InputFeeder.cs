@@ -1,5 +1,4 @@
 using Raylib_cs;
-using SocketSiege.Game.Input;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Scene;
 
@@ -8,9 +7,6 @@ namespace SocketSiege.Desktop;
 /// <summary>Reads the mouse, touch, keyboard and first gamepad and hands their raw state to the world each frame.</summary>
 internal sealed class InputFeeder
 {
-    // Past this much stick travel a direction counts as its key held.
-    private const float StickKeyThreshold = 0.5f;
-
     private static readonly (Key Key, KeyboardKey First, KeyboardKey Second)[] KeyMap =
     [
         (Key.W, KeyboardKey.W, KeyboardKey.Null),
@@ -58,10 +54,10 @@ internal sealed class InputFeeder
     /// <summary>Hands this frame's keys, stick and pointer to the world.</summary>
     public void Feed(SceneWorld world)
     {
-        AnalogStick.Left = Raylib.IsGamepadAvailable(0)
-            ? AnalogStick.FromAxes(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vec2.Zero;
-        var stick = AnalogStick.Left;
+        // Raylib's stick axes run y down; the engine's stick runs y up.
+        world.Gamepad.Feed(Raylib.IsGamepadAvailable(0)
+            ? new Vec2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vec2.Zero);
         bool alt = AltHeld;
 
         var keyboard = world.Keyboard;
@@ -69,22 +65,12 @@ internal sealed class InputFeeder
         {
             var (key, first, second) = KeyMap[i];
             bool down = IsDown(first) || IsDown(second);
-            switch (key)
-            {
-                case Key.W: down |= stick.Y > StickKeyThreshold; break;
-                case Key.S: down |= stick.Y < -StickKeyThreshold; break;
-                case Key.D: down |= stick.X > StickKeyThreshold; break;
-                case Key.A: down |= stick.X < -StickKeyThreshold; break;
-                // Alt+Enter belongs to the shell (fullscreen), not to the game's Start control.
-                case Key.Enter: down &= !alt; break;
-            }
+            // Alt+Enter belongs to the shell (fullscreen), not to the game's Start control.
+            if (key == Key.Enter) down &= !alt;
             keyboard.Feed(key, down);
         }
 
         FeedPointer(world);
-        // The stick steers through the joystick's own signals; without a stick the keys above do.
-        var joystick = JoyStickManager.instance;
-        if (stick != Vec2.Zero && joystick is { IsAlive: true } && joystick.World == world) joystick.SteerByKeys(stick);
     }
 
     private bool IsTapped(KeyboardKey key) => (uint)key < (uint)tapped.Length && tapped[(int)key];

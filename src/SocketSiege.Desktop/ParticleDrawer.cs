@@ -1,5 +1,4 @@
 using Raylib_cs;
-using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
 using RayColor = Raylib_cs.Color;
 
@@ -13,8 +12,8 @@ public static class ParticleDrawer
 {
     public static void Draw(SceneWorld world, Camera3D camera)
     {
-        var systems = world.GetSystem<ParticleSystems>()?.Active;
-        if (systems is null || systems.Count == 0) return;
+        var systems = world.Particles.Active;
+        if (systems.Count == 0) return;
 
         var forward = camera.Target - camera.Position;
         if (forward.LengthSquared() < 1e-12f) return;

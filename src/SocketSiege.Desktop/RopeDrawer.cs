@@ -12,20 +12,19 @@ namespace SocketSiege.Desktop;
 /// inside the 3D pass. Colour and radius come from the rope's <see cref="RopeRenderer"/> (a disabled one
 /// hides the rope), else a dark grey tube of the solver's particle radius.
 /// </summary>
-public static class RopeDrawer
+public sealed class RopeDrawer
 {
-    private static readonly List<RopeSolver> Ropes = [];
     private static readonly RayColor DefaultColor = new(0.22f, 0.22f, 0.24f, 1f);
-    private static Vector3[] curve = new Vector3[512];
+    private Vector3[] curve = new Vector3[512];
 
     /// <param name="sides">Sides of each tube section.</param>
-    public static void Draw(SceneWorld world, int sides = 8)
+    public void Draw(SceneWorld world, int sides = 8)
     {
         sides = Math.Clamp(sides, 3, 32);
-        world.FindAll(Ropes);
-        foreach (var rope in Ropes)
+        var ropes = world.Drawables.Ropes;
+        for (int r = 0; r < ropes.Count; r++)
         {
-            if (!rope.IsActiveAndEnabled) continue;
+            var rope = ropes[r];
             var renderer = rope.GetComponent<RopeRenderer>();
             if (renderer is { IsActiveAndEnabled: false }) continue;
             var particles = rope.Positions;
@@ -41,11 +40,10 @@ public static class RopeDrawer
             for (int i = 1; i < points; i++) Raylib.DrawCylinderEx(curve[i - 1], curve[i], radius, radius, sides, colour);
             for (int i = 0; i < points; i++) Raylib.DrawSphereEx(curve[i], radius, 4, sides, colour);
         }
-        Ropes.Clear();
     }
 
     /// <summary>Fills <see cref="curve"/> with a uniform Catmull-Rom spline through the particles; returns the point count.</summary>
-    private static int Smooth(ReadOnlySpan<Vec3> particles, int smoothing)
+    private int Smooth(ReadOnlySpan<Vec3> particles, int smoothing)
     {
         int segments = particles.Length - 1;
         int needed = segments * smoothing + 1;

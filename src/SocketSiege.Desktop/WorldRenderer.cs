@@ -29,8 +29,9 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly PrimitiveMeshes meshes = new();
     private readonly FlatShader shader = new();
-    private readonly List<MeshRenderer> meshRenderers = new(256);
-    private readonly List<SpriteRenderer> sprites = new(64);
+    private readonly RopeDrawer ropes = new();
+    private ComponentList<MeshRenderer> meshRenderers = new();
+    private ComponentList<SpriteRenderer> sprites = new();
     private readonly List<SeeThroughDraw> seeThrough = new(64);
     private bool warnedNoCamera;
 
@@ -73,8 +74,8 @@ internal sealed class WorldRenderer : IDisposable
         // The z mirror turns every face's winding around; drawing both sides keeps it out of the picture.
         Rlgl.DisableBackfaceCulling();
 
-        world.FindAll(meshRenderers);
-        world.FindAll(sprites);
+        meshRenderers = world.Drawables.Meshes;
+        sprites = world.Drawables.Sprites;
         seeThrough.Clear();
         DrawOpaqueParts(world.Interpolation);
 
@@ -91,7 +92,7 @@ internal sealed class WorldRenderer : IDisposable
 
         DrawDebugLines(world.DebugDraw);
         if (clearDebugLines) world.DebugDraw.Clear();
-        RopeDrawer.Draw(world);
+        ropes.Draw(world);
         ParticleDrawer.Draw(world, view);
         ui.DrawWorldCanvases(world, view);
 

@@ -1,2 +1,3 @@
-// The game's managers are reached through static instances, so tests that build scenes run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Engine tests run in parallel; the game's tests share the one serial collection "Game managers", because the
+// managers' instance fields are process-wide.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

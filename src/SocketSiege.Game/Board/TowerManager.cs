@@ -28,6 +28,12 @@ public sealed class TowerManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     public void InitializeTowers()
     {
         GenerateTowerPoses();

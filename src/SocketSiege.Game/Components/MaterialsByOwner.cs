@@ -1,6 +1,6 @@
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Rendering;
-using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Game.Components;
 
@@ -9,12 +9,15 @@ public sealed class MaterialsByOwner
 {
     public List<MaterialByOwner> materialsByOwner = [];
 
-    /// <summary>The clan's material; the first entry stands in for a clan without one, and a later entry beats an earlier.</summary>
-    public Material? GetMaterialByOwner(Clan clan)
+    /// <summary>
+    /// The clan's material; the first entry stands in for a clan without one, and a later entry beats an earlier.
+    /// An empty table is reported to the log of the component asking.
+    /// </summary>
+    public Material? GetMaterialByOwner(Clan clan, Log log)
     {
         if (materialsByOwner.Count == 0)
         {
-            SceneWorld.Current?.Log.Error("There isnt any assigned material");
+            log.Error("There isnt any assigned material");
             return null;
         }
         var result = materialsByOwner[0].Material;

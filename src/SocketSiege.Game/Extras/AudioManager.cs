@@ -25,12 +25,17 @@ public sealed class AudioManager : Component
         LoadClips();
     }
 
-    /// <summary>Plays a sound through the scene's audio manager, when the scene has one.</summary>
-    public static void PlayInScene(SceneWorld world, GameSound sound)
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
     {
-        var manager = instance;
-        if (manager.Exists() && manager.World == world) manager.PlayGameSound(sound);
+        if (instance == this) instance = null!;
     }
+
+    /// <summary>Plays a sound through the scene's audio manager, when the scene has one.</summary>
+    public static void PlayInScene(SceneWorld world, GameSound sound) => InScene(world)?.PlayGameSound(sound);
+
+    /// <summary>The button click, for controls made after the scene was built.</summary>
+    public static void ClickInScene(SceneWorld world) => InScene(world)?.PlayButtonSound();
 
     public void PlayButtonSound() => buttonSound.Play(0f);
 
@@ -52,6 +57,12 @@ public sealed class AudioManager : Component
         buttonSound.Init();
         foreach (var sound in gameSounds) sound.Init();
         clipsLoaded = true;
+    }
+
+    private static AudioManager? InScene(SceneWorld world)
+    {
+        var manager = instance;
+        return manager.Exists() && manager.World == world ? manager : null;
     }
 
     private static AudioData[] NewGameSounds()

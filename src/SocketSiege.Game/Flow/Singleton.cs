@@ -3,8 +3,8 @@ using SocketSiege.Platform.Scene;
 namespace SocketSiege.Game.Flow;
 
 /// <summary>
-/// A scene component reached through a lazily resolved, locked accessor. The first one created wins;
-/// a destroyed instance counts as none, so the next read searches the scene again.
+/// A scene component reached through a locked accessor. The first one woken wins; when it is destroyed the
+/// accessor searches its scene for another, and when its world unloads the accessor holds none.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
@@ -21,16 +21,6 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         {
             lock (_lock)
             {
-                var world = SceneWorld.Current;
-                if (world is null) return null;
-                // An instance left by another world (an earlier test host) is not in the loaded scene.
-                if (_instance.Exists() && _instance.World == world) return _instance;
-                _instance = world.FindFirst<T>();
-                int count = world.FindAll<T>().Count;
-                if (count >= 2)
-                {
-                    world.Log.Warning("Il y a plusieurs managers du meme type sur la scène : " + typeof(T).Name);
-                }
                 return _instance.Exists() ? _instance : null;
             }
         }
@@ -42,11 +32,19 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     {
         lock (_lock)
         {
-            if (!_instance.Exists() || _instance.World != World) _instance = (T)this;
+            if (!_instance.Exists()) _instance = (T)this;
+            else if (_instance != this) World.Log.Warning("Il y a plusieurs managers du meme type sur la scène : " + typeof(T).Name);
         }
     }
 
-    protected override void OnDestroy() => OnDestroySpecific();
+    protected override void OnDestroy()
+    {
+        lock (_lock)
+        {
+            if (_instance == this) _instance = World.FindFirst<T>(other => other != this && other.IsAlive);
+        }
+        OnDestroySpecific();
+    }
 
     protected override void OnApplicationQuit() => _isQuitting = true;
 

@@ -37,14 +37,19 @@ public sealed class CameraController : Component
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     /// <summary>Points the rig at the player's character and restarts the follow.</summary>
     public void InitCamera()
     {
         targetPosition = Vec3.Zero;
         targetRotation = Quat.Identity;
         var player = PlayerController.instance;
-        // A player left over from another world is not this scene's.
-        if (player.Exists() && player.World == World) targetTransform = player.Transform;
+        if (player.Exists()) targetTransform = player.Transform;
         else World.Log.Warning("Camera Controller: there is no player character to follow.");
         UpdateCameraPosition();
     }

@@ -47,6 +47,12 @@ public sealed class JoyStickManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     protected override void Update()
     {
         DetectJoystickStart();
@@ -57,8 +63,9 @@ public sealed class JoyStickManager : Component
 
     /// <summary>
     /// Steers this frame as a drag of <paramref name="direction"/> (x right, y up, length up to 1) from a fixed
-    /// point would: the same three signals, so listeners know one input path. Keys and sticks call it each frame;
-    /// a frame without a call falls back to WASD and the arrow keys, and a held pointer always wins.
+    /// point would: the same three signals, so listeners know one input path. The autoplay bot calls it each
+    /// frame; a frame without a call falls back to the gamepad's stick, then to WASD and the arrow keys, and a
+    /// held pointer always wins.
     /// </summary>
     public void SteerByKeys(Vec2 direction)
     {
@@ -78,6 +85,12 @@ public sealed class JoyStickManager : Component
     }
 
     public void SetInteractable(bool value) => interactable = value;
+
+    /// <summary>How far, in pixels, the pointer must go from the press point before it steers.</summary>
+    public void SetDeadZone(float pixels) => joystick.handlerMinDistanceFromCenter = MathF.Max(0f, pixels);
+
+    /// <summary>The ring's side as a percentage of the screen's shorter side, from the next press on.</summary>
+    public void SetJoystickSize(float percentOfScreen) => joystick.sizePercentOfScreen = MathF.Max(0f, percentOfScreen);
 
     private void DetectJoystickStart()
     {
@@ -141,6 +154,7 @@ public sealed class JoyStickManager : Component
     {
         var direction = steerInput;
         steerInput = Vec2.Zero;
+        if (direction == Vec2.Zero) direction = World.Gamepad.LeftStick;
         if (direction == Vec2.Zero) direction = KeyDirection(World.Keyboard);
         var pointer = World.Pointer;
         if (pointer.IsHeld || pointer.IsPressed || pointer.IsReleased)

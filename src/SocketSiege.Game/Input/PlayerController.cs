@@ -19,6 +19,12 @@ public sealed class PlayerController : CharacterController
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     public void InitPlayer()
     {
         var towers = TowerManager.instance;
@@ -42,6 +48,9 @@ public sealed class PlayerController : CharacterController
     }
 
     public void OnJoystickEnd(Vec2 lastPostion) => StopCharacterMovement();
+
+    /// <summary>The character's full running speed; carrying a plug still takes its share off.</summary>
+    public void SetPlayerSpeed(float speed) => characterMovementController?.SetDesignedMaximumSpeed(speed);
 
     public void SetPlayerTag(int value) => SceneObject.Tag = value == 0 ? "Player" : "Enemy1";
 }

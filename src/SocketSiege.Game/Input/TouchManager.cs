@@ -37,6 +37,12 @@ public sealed class TouchManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The world unloading destroys the manager; the field must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
     protected override void Update()
     {
         var pointer = World.Pointer;

@@ -36,6 +36,7 @@ public static class Arena
         floorRenderer.Mesh = Mesh.Primitive(Shape.Plane);
         floorRenderer.SharedMaterial = Floor;
         floorRenderer.CastsShadow = false;
+        AddGroundCollider(world, arena);
 
         float half = Size / 2f;
         AddWall(world, arena, "Wall North", new Vec3(0f, 0f, half), new Vec3(Size + 1f, WallHeight, 1f));
@@ -78,6 +79,21 @@ public static class Arena
         settings.Obstacles.Add(NavObstacle.Box(-half, 0f, 0.5f, half + 0.5f));
         foreach (var pillar in PillarPositions) settings.Obstacles.Add(NavObstacle.Circle(pillar.X, pillar.Z, PillarRadius));
         world.Navigation.Mesh = NavMesh.Build(settings);
+    }
+
+    /// <summary>
+    /// What arrows stick in: a trigger slab under the floor and its surround, wider than the floor so that an arrow
+    /// overshooting the walls lands too. Unscaled, so an arrow parented to it keeps its shape.
+    /// </summary>
+    private static void AddGroundCollider(SceneWorld world, SceneObject arena)
+    {
+        var ground = world.CreateObject("Ground Collider", arena.Transform);
+        ground.Tag = "Ground";
+        ground.Layer = Layers.Ground;
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.IsTrigger = true;
+        slab.Size = new Vec3(Size * 3f, 1f, Size * 3f);
+        slab.Center = new Vec3(0f, -0.5f, 0f);
     }
 
     private static void AddWall(SceneWorld world, SceneObject arena, string name, Vec3 position, Vec3 size)

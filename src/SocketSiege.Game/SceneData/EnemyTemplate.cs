@@ -11,6 +11,12 @@ public static class EnemyTemplate
 {
     public const float MaximumSpeed = 4f;
 
+    /// <summary>
+    /// The rival counts a stop as reached 1.5 units away, where its body does not yet touch a plug; this trigger
+    /// lets it touch what it reaches.
+    /// </summary>
+    public const float ReachRadius = 1.25f;
+
     public static readonly Template Template = new("Enemy", root =>
     {
         root.Layer = Layers.MainCharacter;
@@ -22,5 +28,9 @@ public static class EnemyTemplate
         movement.locomotionType = CharacterLocomotionType.NavMeshAgent;
         movement.characterNavMeshAgent = agent;
         root.AddComponent<Body>();
+        var reach = root.AddComponent<SphereCollider>();
+        reach.IsTrigger = true;
+        reach.Radius = ReachRadius;
+        reach.Center = new Vec3(0f, CharacterFigure.HipHeight, 0f);
     });
 }

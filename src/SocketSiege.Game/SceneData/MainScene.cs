@@ -44,19 +44,37 @@ public static class MainScene
         sockets.socketPrefab = SocketTemplate.Template;
         sockets.placementHalfSize = Arena.Size / 2f - 1.5f;
         sockets.socketsParent = world.CreateObject("Sockets", enviroment.Transform).Transform;
-        var characters = managers.AddComponent<CharactersManager>();
-        characters.healthBarPrefab = HealthBarTemplate.Template;
-        characters.enemyPrefab = EnemyTemplate.Template;
-        characters.playerSoldierMaterial = new Material("Soldier Player", Palette.PlayerColor);
-        for (int i = 0; i < enemyNames.Length; i++) characters.enamySoldierMaterials.Add(new Material($"Soldier {enemyNames[i]}", Palette.EnemyColors[i]));
+        BuildCharactersManager(managers, enemyNames);
+        managers.AddComponent<ArmyManager>();
         managers.AddComponent<TouchManager>();
 
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
         if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>();
-        world.CreateObject("Debug Panel").AddComponent<DebugManager>();
+        var debugPanel = DebugPanel.Build(world, audio);
         BuildCameraRig(world);
-        Screens.Build(world, game, audio);
+        var (frame, gameView) = Screens.Build(world, game, audio);
+
+        var debugView = managers.AddComponent<DebugView>();
+        var shared = DebugSettings.Build(world, options, frame, audio, debugView);
+        var hotkeys = managers.AddComponent<SettingsHotkeys>();
+        hotkeys.soundSetting = shared.Sound;
+        hotkeys.debugViewSetting = shared.DebugView;
+        hotkeys.debugCanvas = debugPanel.GetComponent<DebugCanvasController>();
+        SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
+    }
+
+    private static void BuildCharactersManager(SceneObject managers, string[] enemyNames)
+    {
+        var characters = managers.AddComponent<CharactersManager>();
+        characters.healthBarPrefab = HealthBarTemplate.Template;
+        characters.enemyPrefab = EnemyTemplate.Template;
+        characters.soldierPrefab = SoldierTemplate.Template;
+        characters.archerPrefab = ArcherTemplate.Template;
+        characters.soldierMaximumSpeed = SoldierTemplate.MaximumSpeed;
+        characters.playerSoldierMaterial = new Material("Soldier Player", Palette.PlayerColor);
+        for (int i = 0; i < enemyNames.Length; i++)
+            characters.enamySoldierMaterials.Add(new Material($"Soldier {enemyNames[i]}", Palette.EnemyColors[i]));
     }
 
     private static PlayerController BuildPlayer(SceneWorld world, JoyStickManager joystick)

@@ -3,7 +3,7 @@ using SocketSiege.Platform.Loop;
 namespace SocketSiege.Platform.Animation;
 
 /// <summary>Advances every enabled animator once a frame after LateUpdate and tweens, on game time.</summary>
-public sealed class AnimatorSystem : ILateFrameSystem, ISceneSystem
+public sealed class AnimatorSystem
 {
     private readonly List<Animator?> animators = [];
     private bool stepping;
@@ -30,7 +30,7 @@ public sealed class AnimatorSystem : ILateFrameSystem, ISceneSystem
         }
     }
 
-    void ILateFrameSystem.LateFrame(float deltaTime)
+    internal void LateFrame(float deltaTime)
     {
         stepping = true;
         // Animators enabled by an event begin on the next frame.
@@ -54,7 +54,7 @@ public sealed class AnimatorSystem : ILateFrameSystem, ISceneSystem
         animators.RemoveAll(static a => a is null);
     }
 
-    void ISceneSystem.OnSceneUnloaded()
+    internal void OnSceneUnloaded()
     {
         animators.Clear();
         holes = false;

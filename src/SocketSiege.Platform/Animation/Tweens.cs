@@ -9,7 +9,7 @@ namespace SocketSiege.Platform.Animation;
 /// Runs tweens on game time after LateUpdate. A tween begins from the value as it stands when created;
 /// every tween eases out quadratically unless told otherwise.
 /// </summary>
-public sealed class Tweens : ILateFrameSystem, ISceneSystem
+public sealed class Tweens
 {
     private readonly List<Tween> running = [];
 
@@ -51,7 +51,7 @@ public sealed class Tweens : ILateFrameSystem, ISceneSystem
         return false;
     }
 
-    void ILateFrameSystem.LateFrame(float deltaTime)
+    internal void LateFrame(float deltaTime)
     {
         // Tweens started by a completion callback begin on the next frame.
         int count = running.Count;
@@ -59,7 +59,7 @@ public sealed class Tweens : ILateFrameSystem, ISceneSystem
         running.RemoveAll(static t => !t.IsActive);
     }
 
-    void ISceneSystem.OnSceneUnloaded() => running.Clear();
+    internal void OnSceneUnloaded() => running.Clear();
 
     private Tween Add(Tween tween)
     {

@@ -7,7 +7,7 @@ namespace SocketSiege.Platform.Audio;
 /// The world's sound: the backend every audio source plays through, a master volume and mute, and the
 /// playback clocks of the sources that are playing, advanced on real time after LateUpdate.
 /// </summary>
-public sealed class AudioSystem : ILateFrameSystem, ISceneSystem
+public sealed class AudioSystem
 {
     private readonly SceneWorld world;
     private readonly List<AudioSource> playing = [];
@@ -57,7 +57,7 @@ public sealed class AudioSystem : ILateFrameSystem, ISceneSystem
 
     public int PlayingCount => playing.Count;
 
-    void ILateFrameSystem.LateFrame(float deltaTime)
+    internal void LateFrame(float deltaTime)
     {
         float realDelta = world.Time.UnscaledDeltaTime;
         for (int i = playing.Count - 1; i >= 0; i--)
@@ -73,7 +73,7 @@ public sealed class AudioSystem : ILateFrameSystem, ISceneSystem
         backend.Update();
     }
 
-    void ISceneSystem.OnSceneUnloaded() => playing.Clear();
+    internal void OnSceneUnloaded() => playing.Clear();
 
     internal void Play(AudioSource source)
     {

@@ -8,7 +8,7 @@ namespace SocketSiege.Platform.Hosting;
 /// Runs a world with no window on simulated time: every frame advances the real clock by a fixed
 /// delta, input comes from scripts, and services record what the game asked of them.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(int seed = 1, SettingsStore? settings = null, float frameDelta = 1f / 60f, int width = 1080, int height = 1920)
     {
@@ -69,6 +69,9 @@ public sealed class HeadlessHost
         return condition();
     }
 
+    /// <summary>Unloads the world, so nothing of its scene outlives the host.</summary>
+    public void Dispose() => World.Unload();
+
     public void PointerDown(Vec2 position) => World.Pointer.Feed(true, position);
 
     public void PointerMove(Vec2 position) => World.Pointer.FeedPosition(position);
@@ -78,4 +81,7 @@ public sealed class HeadlessHost
     public void KeyDown(Key key) => World.Keyboard.Feed(key, true);
 
     public void KeyUp(Key key) => World.Keyboard.Feed(key, false);
+
+    /// <summary>Holds the gamepad's left stick (x right, y up) until it is fed again; zero lets go.</summary>
+    public void GamepadStick(Vec2 leftStick) => World.Gamepad.Feed(leftStick);
 }

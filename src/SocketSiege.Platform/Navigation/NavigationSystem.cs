@@ -8,7 +8,7 @@ namespace SocketSiege.Platform.Navigation;
 /// agents stood at the end of the last frame and animators pose them where they stand now. Each step first
 /// moves every agent along its path, then pushes overlapping agents apart, then keeps them on the mesh.
 /// </summary>
-public sealed class NavigationSystem : ILateFrameSystem, ISceneSystem
+public sealed class NavigationSystem
 {
     private readonly List<NavMeshAgent> agents = [];
 
@@ -33,9 +33,9 @@ public sealed class NavigationSystem : ILateFrameSystem, ISceneSystem
 
     internal void Remove(NavMeshAgent agent) => agents.Remove(agent);
 
-    void ILateFrameSystem.LateFrame(float deltaTime) => Step(deltaTime);
+    internal void LateFrame(float deltaTime) => Step(deltaTime);
 
-    void ISceneSystem.OnSceneUnloaded()
+    internal void OnSceneUnloaded()
     {
         agents.Clear();
         Mesh = null;

@@ -14,7 +14,7 @@ namespace SocketSiege.Platform.Physics;
 /// side is a trigger, collision enter/exit between two solids — to every enabled component of both
 /// objects, ends before beginnings. Rope solvers step right after the reports.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
+public sealed class PhysicsWorld
 {
     public const int LayerCount = 32;
 
@@ -146,7 +146,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
         return found;
     }
 
-    void IFixedStepSystem.FixedStep(float deltaTime) => Step(deltaTime);
+    internal void FixedStep(float deltaTime) => Step(deltaTime);
 
     /// <summary>
     /// One physics step: shapes, pairs whose bounds meet, bodies pushed out, exact tests, reports, then the
@@ -164,7 +164,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, ISceneSystem
         StepFollowers(deltaTime);
     }
 
-    void ISceneSystem.OnSceneUnloaded()
+    internal void OnSceneUnloaded()
     {
         // Unloading disables every collider, which already dropped their pairs; the next scene sets its own layers.
         for (int i = 0; i < liveCount; i++) Recycle(live[i]);

@@ -51,4 +51,8 @@ public sealed class MeshRenderer : Component
     }
 
     public Material? Material => Materials.Length > 0 ? Materials[0] : null;
+
+    protected override void OnEnable() => World.Drawables.Meshes.Add(this);
+
+    protected override void OnDisable() => World.Drawables.Meshes.Remove(this);
 }

@@ -144,13 +144,13 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable()
     {
-        World.GetSystem<ParticleSystems>()?.Add(this);
+        World.Particles.Add(this);
         if (PlayOnAwake) Play();
     }
 
     protected override void OnDisable()
     {
-        World.GetSystem<ParticleSystems>()?.Remove(this);
+        World.Particles.Remove(this);
         Stop(clear: true);
     }
 

@@ -3,7 +3,7 @@ using SocketSiege.Platform.Loop;
 namespace SocketSiege.Platform.Rendering;
 
 /// <summary>Steps every enabled particle system once a frame after LateUpdate, tweens and animators; renderers read <see cref="Active"/>.</summary>
-public sealed class ParticleSystems : ILateFrameSystem, ISceneSystem
+public sealed class ParticleSystems
 {
     private readonly List<ParticleSystem?> systems = [];
     private bool stepping;
@@ -32,7 +32,7 @@ public sealed class ParticleSystems : ILateFrameSystem, ISceneSystem
         }
     }
 
-    void ILateFrameSystem.LateFrame(float deltaTime)
+    internal void LateFrame(float deltaTime)
     {
         stepping = true;
         int count = systems.Count;
@@ -43,7 +43,7 @@ public sealed class ParticleSystems : ILateFrameSystem, ISceneSystem
         systems.RemoveAll(static s => s is null);
     }
 
-    void ISceneSystem.OnSceneUnloaded()
+    internal void OnSceneUnloaded()
     {
         systems.Clear();
         holes = false;

@@ -20,4 +20,8 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>Optional material; a "_Thickness" float on it sets a ring's line width in hundredths of its radius.</summary>
     public Material? Material { get; set; }
+
+    protected override void OnEnable() => World.Drawables.Sprites.Add(this);
+
+    protected override void OnDisable() => World.Drawables.Sprites.Remove(this);
 }

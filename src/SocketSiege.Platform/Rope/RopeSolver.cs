@@ -171,8 +171,11 @@ public sealed class RopeSolver : Component
 
     protected override void OnEnable()
     {
+        World.Drawables.Ropes.Add(this);
         if (!initialized && (Origin is not null || End is not null)) ResetParticles();
     }
+
+    protected override void OnDisable() => World.Drawables.Ropes.Remove(this);
 
     private Vec3 OriginPosition() => (Origin.Exists() ? Origin : Transform).Position;
 

@@ -1,5 +1,6 @@
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Physics;
+using SocketSiege.Platform.Signals;
 
 namespace SocketSiege.Platform.Scene;
 
@@ -145,6 +146,7 @@ public abstract class Component
     {
         sceneObject = owner;
         Hooks = HookSets.Of(GetType());
+        SignalFields.BindOwner(this);
     }
 
     public override string ToString() => sceneObject is null ? GetType().Name : $"{Name} ({GetType().Name})";

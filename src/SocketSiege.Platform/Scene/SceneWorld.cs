@@ -11,40 +11,25 @@ using SocketSiege.Platform.UI;
 namespace SocketSiege.Platform.Scene;
 
 /// <summary>
-/// One loaded scene with its clocks, services and engine systems, and the frame loop that drives it.
+/// One loaded scene: its objects, clocks, input and services. Its engine systems and the order of the frame's
+/// phases live in <see cref="Systems"/>.
 /// </summary>
 public sealed class SceneWorld
 {
-    private readonly ComponentRegistry registry;
-    private readonly List<IFixedStepSystem> fixedStepSystems = [];
-    private readonly List<ILateFrameSystem> lateFrameSystems = [];
-    private readonly List<ISceneSystem> sceneSystems = [];
-    private readonly List<(SceneObject Target, double DueAt)> pendingDestroys = [];
+        private readonly List<(SceneObject Target, double DueAt)> pendingDestroys = [];
     private readonly List<SceneObject> dueNow = [];
     private readonly List<Component> componentsToDestroy = [];
     private readonly List<SceneObject> roots = [];
     private readonly Dictionary<int, Action<SceneWorld>> sceneBuilders = [];
     private int? sceneToLoad;
-    private float accumulator;
 
     public SceneWorld(WorldServices services)
     {
-        Current = this;
         Services = services;
-        registry = new ComponentRegistry(services.Log);
+        Registry = new ComponentRegistry(services.Log);
         Routines = new RoutineScheduler(Time, services.Log);
-        Tweens = new Tweens();
-        AddSystem(Navigation = new NavigationSystem());
-        AddSystem(Tweens);
-        AddSystem(Physics = new PhysicsWorld(services.Log));
-        AddSystem(new AnimatorSystem());
-        AddSystem(new ParticleSystems());
-        AddSystem(Ui = new UiSystem(this));
-        AddSystem(Audio = new AudioSystem(this));
+        Systems = new WorldSystems(this);
     }
-
-    /// <summary>The world that was created or built last: what static scene searches look in.</summary>
-    public static SceneWorld? Current { get; private set; }
 
     public WorldServices Services { get; }
 
@@ -56,13 +41,17 @@ public sealed class SceneWorld
 
     public GameTime Time { get; } = new();
 
-    public Tweens Tweens { get; }
+    public WorldSystems Systems { get; }
 
-    public PhysicsWorld Physics { get; }
+    public Tweens Tweens => Systems.Tweens;
+
+    public PhysicsWorld Physics => Systems.Physics;
 
     public Pointer Pointer { get; } = new();
 
     public Keyboard Keyboard { get; } = new();
+
+    public Gamepad Gamepad { get; } = new();
 
     public Screen Screen { get; } = new();
 
@@ -70,11 +59,18 @@ public sealed class SceneWorld
 
     public MotionInterpolation Interpolation { get; } = new();
 
-    public NavigationSystem Navigation { get; }
+    public NavigationSystem Navigation => Systems.Navigation;
 
-    public UiSystem Ui { get; }
+    public UiSystem Ui => Systems.Ui;
 
-    public AudioSystem Audio { get; }
+    public AudioSystem Audio => Systems.Audio;
+
+    public AnimatorSystem Animators => Systems.Animators;
+
+    public ParticleSystems Particles => Systems.Particles;
+
+    /// <summary>What the host draws, kept current as components come and go.</summary>
+    public Drawables Drawables => Systems.Drawables;
 
     /// <summary>The index of the scene last built, or -1 before any.</summary>
     public int SceneIndex { get; private set; } = -1;
@@ -83,21 +79,7 @@ public sealed class SceneWorld
 
     internal RoutineScheduler Routines { get; }
 
-    /// <summary>Adds an engine system; it is called by every interface it implements, in the order added.</summary>
-    public void AddSystem(object system)
-    {
-        if (system is IFixedStepSystem fixedStep) fixedStepSystems.Add(fixedStep);
-        if (system is ILateFrameSystem lateFrame) lateFrameSystems.Add(lateFrame);
-        if (system is ISceneSystem scene) sceneSystems.Add(scene);
-    }
-
-    public T? GetSystem<T>() where T : class
-    {
-        foreach (var system in fixedStepSystems) if (system is T match) return match;
-        foreach (var system in lateFrameSystems) if (system is T match) return match;
-        foreach (var system in sceneSystems) if (system is T match) return match;
-        return null;
-    }
+    internal ComponentRegistry Registry { get; }
 
     public void RegisterScene(int index, Action<SceneWorld> builder) => sceneBuilders[index] = builder;
 
@@ -105,7 +87,7 @@ public sealed class SceneWorld
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var sceneObject = new SceneObject(this, name);
-        registry.Track(sceneObject);
+        Registry.Track(sceneObject);
         if (parent is null) roots.Add(sceneObject);
         else sceneObject.Transform.SetParent(parent, keepWorld: false);
         return sceneObject;
@@ -117,7 +99,7 @@ public sealed class SceneWorld
     /// </summary>
     public SceneObject Instantiate(Template template, Vec3 position, Quat rotation, Transform? parent = null)
     {
-        registry.Suspend();
+        Registry.Suspend();
         SceneObject root;
         try
         {
@@ -127,7 +109,7 @@ public sealed class SceneWorld
         }
         finally
         {
-            registry.Resume();
+            Registry.Resume();
         }
         return root;
     }
@@ -157,7 +139,7 @@ public sealed class SceneWorld
     public T? FindFirst<T>(Func<T, bool> predicate) where T : class
     {
         // Index loops: a foreach over the read-only list would box its enumerator on every search.
-        var all = registry.All;
+        var all = Registry.All;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is T match && all[i].IsAlive && all[i].SceneObject.ActiveInHierarchy && predicate(match)) return match;
@@ -176,7 +158,7 @@ public sealed class SceneWorld
     public void FindAll<T>(List<T> results) where T : class
     {
         results.Clear();
-        var all = registry.All;
+        var all = Registry.All;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is T match && all[i].IsAlive && all[i].SceneObject.ActiveInHierarchy) results.Add(match);
@@ -202,10 +184,9 @@ public sealed class SceneWorld
             Log.Error($"No scene {index} is registered.");
             return;
         }
-        Current = this;
         UnloadScene();
         SceneIndex = index;
-        registry.Suspend();
+        Registry.Suspend();
         try
         {
             builder(this);
@@ -216,55 +197,27 @@ public sealed class SceneWorld
         }
         finally
         {
-            registry.Resume();
+            Registry.Resume();
         }
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of the host's clock.</summary>
-    public void Frame(float realDelta, Action? render = null)
-    {
-        float delta = Time.BeginFrame(realDelta);
-        Pointer.BeginFrame();
-        Keyboard.BeginFrame();
-        Ui.ProcessInput();
-
-        registry.RunStarts();
-        accumulator += delta;
-        while (accumulator >= Time.FixedDeltaTime)
-        {
-            accumulator -= Time.FixedDeltaTime;
-            Time.BeginFixedStep();
-            registry.RunFixedUpdates();
-            foreach (var system in fixedStepSystems) Guard(system, static (s, dt) => ((IFixedStepSystem)s).FixedStep(dt), Time.FixedDeltaTime);
-            Routines.RunFixedStep();
-            Interpolation.CaptureStep();
-        }
-        Time.EndFixedSteps();
-        Interpolation.Fraction = accumulator / Time.FixedDeltaTime;
-        Time.AdvanceFrame(delta);
-        Routines.BeginUpdatePhase();
-
-        registry.RunStarts();
-        registry.RunUpdates();
-        Routines.RunFrame();
-        registry.RunLateUpdates();
-        foreach (var system in lateFrameSystems) Guard(system, static (s, dt) => ((ILateFrameSystem)s).LateFrame(dt), delta);
-
-        RunDueDestructions();
-        if (sceneToLoad is int index)
-        {
-            sceneToLoad = null;
-            BuildScene(index);
-        }
-
-        render?.Invoke();
-        Routines.RunEndOfFrame();
-    }
+    public void Frame(float realDelta, Action? render = null) => Systems.Frame(realDelta, render);
 
     /// <summary>Calls OnApplicationQuit on every live component; hosts call it when they close.</summary>
-    public void Quit() => registry.ApplicationQuit();
+    public void Quit() => Registry.ApplicationQuit();
 
-    internal void OnComponentAdded(Component component) => registry.Add(component);
+    /// <summary>
+    /// Takes the loaded scene down (OnDisable and OnDestroy of everything in it) and leaves the world empty;
+    /// hosts call it when they are done with the world.
+    /// </summary>
+    public void Unload()
+    {
+        UnloadScene();
+        SceneIndex = -1;
+    }
+
+    internal void OnComponentAdded(Component component) => Registry.Add(component);
 
     internal void RefreshActivation(SceneObject sceneObject)
     {
@@ -276,19 +229,26 @@ public sealed class SceneWorld
         {
             roots.Remove(sceneObject);
         }
-        registry.RefreshTree(sceneObject);
+        Registry.RefreshTree(sceneObject);
     }
 
-    internal void RefreshComponent(Component component) => registry.Refresh(component);
+    internal void RefreshComponent(Component component) => Registry.Refresh(component);
 
-    private void RunDueDestructions()
+    internal void LoadAskedScene()
+    {
+        if (sceneToLoad is not int index) return;
+        sceneToLoad = null;
+        BuildScene(index);
+    }
+
+    internal void RunDueDestructions()
     {
         // OnDestroy may queue further components; they go in this same pass.
-        for (int i = 0; i < componentsToDestroy.Count; i++) registry.DestroyComponent(componentsToDestroy[i]);
+        for (int i = 0; i < componentsToDestroy.Count; i++) Registry.DestroyComponent(componentsToDestroy[i]);
         if (componentsToDestroy.Count > 0)
         {
             componentsToDestroy.Clear();
-            registry.Sweep();
+            Registry.Sweep();
         }
         if (pendingDestroys.Count == 0) return;
         double now = Time.PreciseTime;
@@ -301,26 +261,13 @@ public sealed class SceneWorld
         }
         for (int i = dueNow.Count - 1; i >= 0; i--) DestroyNow(dueNow[i]);
         dueNow.Clear();
-        registry.Sweep();
-    }
-
-    // An engine system that fails (a tween callback that throws, say) loses its step, not the frame.
-    private void Guard(object system, Action<object, float> step, float deltaTime)
-    {
-        try
-        {
-            step(system, deltaTime);
-        }
-        catch (Exception exception)
-        {
-            Log.Error($"{system.GetType().Name} failed: {exception}");
-        }
+        Registry.Sweep();
     }
 
     private void DestroyNow(SceneObject sceneObject)
     {
         if (!sceneObject.IsAlive) return;
-        registry.Destroy(sceneObject);
+        Registry.Destroy(sceneObject);
         sceneObject.Transform.DetachFromParent();
         roots.Remove(sceneObject);
     }
@@ -328,13 +275,13 @@ public sealed class SceneWorld
     private void UnloadScene()
     {
         // By index: an OnDestroy that creates an object adds a root, and that goes too.
-        for (int i = 0; i < roots.Count; i++) registry.Destroy(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Registry.Destroy(roots[i]);
         roots.Clear();
         pendingDestroys.Clear();
         componentsToDestroy.Clear();
-        registry.Sweep();
+        Registry.Sweep();
         Routines.Clear();
         Interpolation.Clear();
-        foreach (var system in sceneSystems) system.OnSceneUnloaded();
+        Systems.OnSceneUnloaded();
     }
 }

@@ -1,7 +1,7 @@
 namespace SocketSiege.Platform.Signals;
 
 /// <summary>A multicast event: listeners run in the order they were added.</summary>
-public class Signal<T1, T2>
+public class Signal<T1, T2> : SignalBase
 {
     private Action<T1, T2>[] listeners = [];
 
@@ -22,6 +22,7 @@ public class Signal<T1, T2>
     {
         // A listener that adds or removes listeners changes the next call, not this one.
         var current = listeners;
+        Exception? unreported = null;
         foreach (var listener in current)
         {
             // One failing listener must not silence the ones after it.
@@ -31,8 +32,9 @@ public class Signal<T1, T2>
             }
             catch (Exception exception)
             {
-                Scene.SceneWorld.Current?.Log.Error($"A listener failed: {exception}");
+                Report(exception, ref unreported);
             }
         }
+        ThrowUnreported(unreported);
     }
 }

@@ -8,7 +8,7 @@ namespace SocketSiege.Platform.UI;
 /// over and sends pointer events to UI handlers. The world runs <see cref="ProcessInput"/> right after reading
 /// input each frame; layout also happens on demand whenever a rectangle is read, hit or drawn.
 /// </summary>
-public sealed class UiSystem : ISceneSystem
+public sealed class UiSystem
 {
     private readonly SceneWorld world;
     private readonly List<Canvas> canvases = [];
@@ -90,7 +90,7 @@ public sealed class UiSystem : ISceneSystem
         anyDirty = true;
     }
 
-    void ISceneSystem.OnSceneUnloaded() => ClearPress();
+    internal void OnSceneUnloaded() => ClearPress();
 
     internal void Register(Canvas canvas)
     {

@@ -4,14 +4,34 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game;
 
-/// <summary>The real main scene in a headless host, set up by its first frame.</summary>
+/// <summary>
+/// The real main scene in a headless host, set up by its first frame. Starting one unloads the one started
+/// before, so its managers leave the game's static fields; the tests that use it share one serial collection.
+/// </summary>
 public static class GameScene
 {
+    private static HeadlessHost? last;
+
     public static HeadlessHost Start(SettingsStore? settings = null, int? enemies = null, int seed = 1, bool autoplay = false)
     {
-        var host = new HeadlessHost(seed, settings);
+        var host = Replace(new HeadlessHost(seed, settings));
         host.Load(MainScene.Builder(new GameOptions(enemies, autoplay)));
         host.Step();
         return host;
+    }
+
+    /// <summary>Unloads the scene started before and keeps this host in its place, for tests that build scenes of their own.</summary>
+    public static HeadlessHost Replace(HeadlessHost host)
+    {
+        Stop();
+        last = host;
+        return host;
+    }
+
+    /// <summary>Unloads the scene started last, if any.</summary>
+    public static void Stop()
+    {
+        last?.Dispose();
+        last = null;
     }
 }

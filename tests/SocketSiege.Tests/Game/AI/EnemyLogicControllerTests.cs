@@ -9,6 +9,7 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.AI;
 
+[Collection(GameManagersCollection.Name)]
 public sealed class EnemyLogicControllerTests
 {
     private readonly HeadlessHost host;
@@ -37,6 +38,19 @@ public sealed class EnemyLogicControllerTests
         var marker = host.World.CreateObject("Marker");
         marker.Transform.Position = position;
         return marker.Transform;
+    }
+
+    [Fact]
+    public void ARivalFetchesItsPlugIntoASocketThroughTheRealContacts()
+    {
+        var plug = Towers[1].Plugs[0];
+        GameManager.instance.StartGame();
+
+        Assert.True(host.StepUntil(() => plug.plugState == PlugState.Holded, 10f), "the rival never took its plug");
+        Assert.Same(plug, Enemy.characterInteractionController!.holdedPlug);
+        Assert.True(host.StepUntil(() => plug.plugState == PlugState.InSocket, 20f), "the rival never seated its plug");
+        Assert.Contains(Sockets, socket => socket.owner == Clan.Enemy1);
+        Assert.Equal(0, host.Log.ErrorCount);
     }
 
     [Fact]

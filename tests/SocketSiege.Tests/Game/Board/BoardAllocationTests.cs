@@ -2,6 +2,7 @@ using SocketSiege.Game.Board;
 
 namespace SocketSiege.Tests.Game.Board;
 
+[Collection(GameManagersCollection.Name)]
 public class BoardAllocationTests
 {
     [Theory]

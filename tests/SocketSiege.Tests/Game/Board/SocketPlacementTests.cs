@@ -4,6 +4,7 @@ using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Tests.Game.Board;
 
+[Collection(GameManagersCollection.Name)]
 public class SocketPlacementTests
 {
     private static List<SocketController> Sockets => SocketManager.instance.socketControllers;

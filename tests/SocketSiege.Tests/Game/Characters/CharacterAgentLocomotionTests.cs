@@ -7,6 +7,7 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Characters;
 
+[Collection(GameManagersCollection.Name)]
 public class CharacterAgentLocomotionTests
 {
     private static readonly Template Walker = new("Walker", root =>

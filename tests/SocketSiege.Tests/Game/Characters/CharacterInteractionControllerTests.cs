@@ -5,6 +5,7 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Characters;
 
+[Collection(GameManagersCollection.Name)]
 public class CharacterInteractionControllerTests
 {
     private const float Tolerance = 1e-4f;

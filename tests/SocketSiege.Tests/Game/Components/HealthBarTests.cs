@@ -7,6 +7,7 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Components;
 
+[Collection(GameManagersCollection.Name)]
 public class HealthBarTests
 {
     private static (HeadlessHost Host, HealthBar Bar, Transform Anchor, Camera Camera) Bar()

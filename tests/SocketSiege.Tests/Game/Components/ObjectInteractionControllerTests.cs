@@ -4,6 +4,7 @@ using SocketSiege.Platform.Physics;
 
 namespace SocketSiege.Tests.Game.Components;
 
+[Collection(GameManagersCollection.Name)]
 public class ObjectInteractionControllerTests
 {
     private readonly HeadlessHost host = new(frameDelta: 0.02f);

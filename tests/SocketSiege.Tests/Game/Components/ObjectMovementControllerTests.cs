@@ -4,6 +4,7 @@ using SocketSiege.Platform.Maths;
 
 namespace SocketSiege.Tests.Game.Components;
 
+[Collection(GameManagersCollection.Name)]
 public class ObjectMovementControllerTests
 {
     private const float Tolerance = 1e-4f;

@@ -7,6 +7,7 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Components;
 
+[Collection(GameManagersCollection.Name)]
 public class OwnerMaterialsTests
 {
     private static readonly Material Blue = new("Blue", Color.Blue);
@@ -28,15 +29,15 @@ public class OwnerMaterialsTests
     public void AClanWithoutARowGetsTheFirstRowsMaterial(Clan clan, string expected)
     {
         var table = Table((Clan.Player, Blue), (Clan.Enemy1, Red));
-        Assert.Equal(expected, table.GetMaterialByOwner(clan)!.Name);
+        Assert.Equal(expected, table.GetMaterialByOwner(clan, new Log())!.Name);
     }
 
     [Fact]
     public void WhenTwoRowsNameTheSameClanTheLaterWins()
     {
         var table = Table((Clan.Player, Blue), (Clan.Enemy1, Red), (Clan.Player, Green));
-        Assert.Same(Green, table.GetMaterialByOwner(Clan.Player));
-        Assert.Same(Red, table.GetMaterialByOwner(Clan.Enemy1));
+        Assert.Same(Green, table.GetMaterialByOwner(Clan.Player, new Log()));
+        Assert.Same(Red, table.GetMaterialByOwner(Clan.Enemy1, new Log()));
     }
 
     [Fact]
@@ -45,8 +46,8 @@ public class OwnerMaterialsTests
         var host = new HeadlessHost();
         var table = new MaterialsByOwner();
 
-        Assert.Null(table.GetMaterialByOwner(Clan.Player));
-        Assert.Null(table.GetMaterialByOwner(Clan.Enemy1));
+        Assert.Null(table.GetMaterialByOwner(Clan.Player, host.Log));
+        Assert.Null(table.GetMaterialByOwner(Clan.Enemy1, host.Log));
 
         var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Equal(["There isnt any assigned material", "There isnt any assigned material"], errors);

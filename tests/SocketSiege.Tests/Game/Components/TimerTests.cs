@@ -5,6 +5,7 @@ using Timer = SocketSiege.Game.Components.Timer;
 
 namespace SocketSiege.Tests.Game.Components;
 
+[Collection(GameManagersCollection.Name)]
 public class TimerTests
 {
     // One frame is exactly one physics step of 0.02 s.

@@ -9,6 +9,7 @@ using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.Extras;
 
+[Collection(GameManagersCollection.Name)]
 public class AudioManagerTests
 {
     private const float Tolerance = 1e-4f;

@@ -4,6 +4,7 @@ using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Flow;
 
+[Collection(GameManagersCollection.Name)]
 public sealed class LevelTallyTests
 {
     [Fact]

@@ -5,24 +5,29 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Flow;
 
+[Collection(GameManagersCollection.Name)]
 public class SingletonTests
 {
+    // A main scene left running by an earlier test holds the instance until it unloads.
+    public SingletonTests() => GameScene.Stop();
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void BeforeAnyCreationHookInstanceSearchesAndWarnsWhenThereAreSeveral(int managers)
+    public void TheFirstManagerWokenIsTheInstanceAndAnotherOneWarns(int managers)
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var found = new List<DebugManager>();
-        DebugManager? seen = null;
+        DebugManager? duringBuild = null;
         host.Load(world =>
         {
             for (int i = 0; i < managers; i++) found.Add(world.CreateObject($"Debug {i}").AddComponent<DebugManager>());
-            seen = Singleton<DebugManager>.Instance;
+            duringBuild = Singleton<DebugManager>.Instance;
         });
 
-        Assert.Equal(found.FirstOrDefault(), seen);
+        Assert.Null(duringBuild);
+        Assert.Equal(found.FirstOrDefault(), Singleton<DebugManager>.Instance);
         if (managers >= 2)
             Assert.Equal("Il y a plusieurs managers du meme type sur la scène : DebugManager", Assert.Single(host.Log.Entries).Message);
         else
@@ -32,7 +37,7 @@ public class SingletonTests
     [Fact]
     public void ADestroyedInstanceIsReplacedByTheNextLiveOne()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         DebugManager first = null!, second = null!;
         host.Load(world =>
         {
@@ -50,5 +55,22 @@ public class SingletonTests
         host.World.Destroy(second.SceneObject);
         host.Step();
         Assert.Null(Singleton<DebugManager>.Instance);
+    }
+
+    [Fact]
+    public void UnloadingTheWorldLeavesNoInstanceBehind()
+    {
+        var host = new HeadlessHost();
+        host.Load(world => world.CreateObject("Debug").AddComponent<DebugManager>());
+        var first = Singleton<DebugManager>.Instance;
+        Assert.NotNull(first);
+
+        host.Dispose();
+        Assert.Null(Singleton<DebugManager>.Instance);
+
+        using var next = new HeadlessHost();
+        next.Load(world => world.CreateObject("Debug").AddComponent<DebugManager>());
+        Assert.NotSame(first, Singleton<DebugManager>.Instance);
+        Assert.Same(next.World, Singleton<DebugManager>.Instance!.World);
     }
 }

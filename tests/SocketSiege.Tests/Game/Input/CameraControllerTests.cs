@@ -6,6 +6,7 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Input;
 
+[Collection(GameManagersCollection.Name)]
 public class CameraControllerTests
 {
     private const float Tolerance = 1e-4f;
@@ -77,8 +78,11 @@ public class CameraControllerTests
     [Fact]
     public void InitCameraWithoutAPlayerInThisSceneWarnsAndSettlesOnTheOrigin()
     {
-        // Whatever player an earlier scene left in the static, it is not followed here.
-        new HeadlessHost().World.CreateObject("Old Player").AddComponent<PlayerController>();
+        // The player of a world that has unloaded is gone from the static with it.
+        var earlier = new HeadlessHost();
+        earlier.World.CreateObject("Old Player").AddComponent<PlayerController>();
+        earlier.Dispose();
+        Assert.Null(PlayerController.instance);
         rig.Transform.Position = new Vec3(4, 0, 0);
         rig.InitCamera();
         host.StepSeconds(10f);

@@ -5,6 +5,7 @@ using SocketSiege.Platform.Rendering;
 
 namespace SocketSiege.Tests.Game.Input;
 
+[Collection(GameManagersCollection.Name)]
 public class DrawnMotionTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using SocketSiege.Platform.Input;
 
 namespace SocketSiege.Tests.Game.Input;
 
+[Collection(GameManagersCollection.Name)]
 public class JoystickKeySteeringTests
 {
     private readonly HeadlessHost host = new(frameDelta: 0.02f);
@@ -62,15 +63,38 @@ public class JoystickKeySteeringTests
         Assert.True(held[^1].Speed > 0.95f, $"the knob settled at {held[^1].Speed}");
     }
 
-    [Fact]
-    public void AnAnalogStickSteersByItsLengthAndDiagonalKeysAreNoFasterThanOne()
+    [Theory]
+    [InlineData(0.6f, 0f, 0.5f)]
+    [InlineData(0f, -1.5f, 1f)]
+    [InlineData(0.15f, 0.1f, 0f)]
+    public void TheGamepadStickSteersByItsLengthPastTheDeadZone(float x, float y, float speed)
     {
+        host.GamepadStick(new Vec2(x, y));
+        host.Step(60);
+        if (speed == 0f)
+        {
+            Assert.Empty(events);
+            return;
+        }
+        Assert.InRange(held[^1].Speed, speed - 0.05f, speed + 0.05f);
+        Assert.Equal(MathF.Sign(y), MathF.Sign(held[^1].Delta.Y));
+
+        host.GamepadStick(Vec2.Zero);
+        host.Step(10);
+        Assert.Equal("end", events[^1]);
+    }
+
+    [Fact]
+    public void SteeringCallsSteerByTheirLengthAndDiagonalKeysAreNoFasterThanOne()
+    {
+        host.GamepadStick(new Vec2(0.9f, 0f));
         for (int i = 0; i < 60; i++)
         {
             joystick.SteerByKeys(new Vec2(0.5f, 0f));
             host.Step();
         }
         Assert.InRange(held[^1].Speed, 0.45f, 0.55f);
+        host.GamepadStick(Vec2.Zero);
         host.KeyDown(Key.W);
         host.KeyDown(Key.D);
         host.Step(60);

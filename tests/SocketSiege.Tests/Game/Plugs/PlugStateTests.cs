@@ -5,6 +5,7 @@ using static SocketSiege.Tests.Game.Plugs.PlugScene;
 
 namespace SocketSiege.Tests.Game.Plugs;
 
+[Collection(GameManagersCollection.Name)]
 public class PlugStateTests
 {
     private readonly PlugScene scene = new();
@@ -79,6 +80,7 @@ public class PlugStateTests
     {
         var plug = FirstPlug;
         float full = Player.characterMovementController!.characterMaximumSpeed;
+        OwnAllSockets();
         scene.PickUpFirstPlug();
         // Out on open ground, clear of every pillar, so the way home is straight.
         Player.Transform.Position = new Vec3(-3f, 0f, -5f);

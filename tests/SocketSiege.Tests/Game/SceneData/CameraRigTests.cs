@@ -5,6 +5,7 @@ using SocketSiege.Platform.Rendering;
 
 namespace SocketSiege.Tests.Game.SceneData;
 
+[Collection(GameManagersCollection.Name)]
 public class CameraRigTests
 {
     [Fact]

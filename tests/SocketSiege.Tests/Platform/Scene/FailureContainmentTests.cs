@@ -72,17 +72,51 @@ public class FailureContainmentTests
     }
 
     [Fact]
-    public void AThrowingListenerDoesNotSilenceTheOnesAfterIt()
+    public void AThrowingListenerOfAComponentsSignalIsLoggedThroughItsWorldAndTheRestStillHear()
+    {
+        var announcer = World.CreateObject("Announcer").AddComponent<Announcer>();
+        int heard = 0;
+        announcer.onValue!.AddListener(_ => throw new InvalidOperationException("bad"));
+        announcer.onValue.AddListener(value => heard = value);
+
+        announcer.onValue.Invoke(7);
+
+        Assert.Same(announcer, announcer.onValue.Owner);
+        Assert.Equal(7, heard);
+        Assert.Contains("bad", Assert.Single(host.Log.Entries).Message);
+    }
+
+    [Fact]
+    public void AnUnownedSignalRunsEveryListenerThenHandsTheFailureToItsCaller()
     {
         var signal = new Signal<int>();
         int heard = 0;
         signal.AddListener(_ => throw new InvalidOperationException("bad"));
         signal.AddListener(value => heard = value);
 
-        signal.Invoke(7);
-
+        Assert.Throws<InvalidOperationException>(() => signal.Invoke(7));
         Assert.Equal(7, heard);
+
+        // Raised from a hook, the hook's own guard logs it and the frame goes on.
+        var announcer = World.CreateObject("Announcer").AddComponent<Announcer>();
+        announcer.Later = signal;
+        host.Step(2);
+        Assert.Equal(5, heard);
         Assert.Equal(1, host.Log.ErrorCount);
+    }
+
+    private sealed class Announcer : Component
+    {
+        public Signal<int>? onValue = new();
+
+        public Signal<int>? Later { get; set; }
+
+        protected override void Update()
+        {
+            var later = Later;
+            Later = null;
+            later?.Invoke(5);
+        }
     }
 
     private sealed class BuildsWhileDying : Component
