@@ -3,7 +3,6 @@ using System.Globalization;
 using Raylib_cs;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
-using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
 using Button = SocketSiege.Platform.UI.Button;
@@ -72,19 +71,10 @@ internal sealed unsafe class DesktopShell
     }
 
     /// <summary>Runs the game until the window closes or the frame budget is spent; the process exit code.</summary>
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, Log log, string dataDirectory)
     {
-        var log = new Log();
-        ConsoleLog.Attach(log);
-        // Listening starts first, so that even a start held up by a file can be stopped politely.
+        // Listening starts before any file is opened, so that even a start held up by one can be stopped politely.
         using var signals = QuitSignals.Listen(log);
-        string? dataDirectory = DataDirectory.Resolve(options.DataDirectory, out string? problem, log: log);
-        problem ??= ScreenshotProblem(options.ScreenshotPath);
-        if (dataDirectory is null || problem is not null)
-        {
-            Console.Error.WriteLine(problem);
-            return FlagSet.UsageExitCode;
-        }
         try
         {
             return new DesktopShell(options, log, dataDirectory, signals).RunWindow();
@@ -94,25 +84,6 @@ internal sealed unsafe class DesktopShell
             log.Error($"The game stopped: {ex}");
             return 1;
         }
-    }
-
-    /// <summary>Why the screenshot asked for at launch could not be saved at the end, or null; found before the run, not after it.</summary>
-    internal static string? ScreenshotProblem(string? path)
-    {
-        if (path is null) return null;
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"--screenshot '{path}' is not a usable file name: {ex.Message}";
-        }
-        if (Directory.Exists(full)) return $"--screenshot '{path}' names a folder, not a file.";
-        return DataDirectory.WhyUnusable(Path.GetDirectoryName(full)!) is { } reason
-            ? $"--screenshot '{path}' cannot be saved: its folder cannot be written ({reason})"
-            : null;
     }
 
     /// <summary>Presses the topmost visible, interactable button: Start on the menu, Restart on the end screen.</summary>

@@ -17,7 +17,7 @@ public sealed class ScreenshotCheckTests
         File.WriteAllText(temp.File("file"), "x");
         Directory.CreateDirectory(temp.File("folder"));
 
-        string? problem = DesktopShell.ScreenshotProblem(Path.IsPathRooted(name) ? name : temp.File(name));
+        string? problem = LaunchChecks.ScreenshotProblem(Path.IsPathRooted(name) ? name : temp.File(name));
 
         Assert.Equal(refused, problem is not null);
         if (refused) Assert.StartsWith("--screenshot ", problem, StringComparison.Ordinal);
