@@ -18,6 +18,8 @@ internal sealed unsafe class DesktopShell
     public const string Title = "SocketSiege";
     public const string AnalyticsFileName = "analytics.jsonl";
     private const int DefaultFrameRate = 60;
+    private const int FallbackPanelHeight = 48;
+    private const int FallbackTitleBarHeight = 32;
     // Allocation is counted once the JIT has settled the hot paths.
     private const int WarmUpFrames = 120;
     // Frames to let the window manager settle after a fullscreen switch before trusting the window size again.
@@ -39,6 +41,7 @@ internal sealed unsafe class DesktopShell
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
     private WindowSystem? windowSystem;
+    private (ScreenArea Area, WindowFit.Frame Frame)? workArea;
     private WindowPlacement placement;
     private bool paused;
     private bool fullscreen;
@@ -124,6 +127,7 @@ internal sealed unsafe class DesktopShell
             windowSystem = WindowSystem.Open(log);
             windowSystem?.Attach();
             input.WindowSystem = windowSystem;
+            FitToWorkArea();
             // Esc pauses here; Raylib would otherwise close the window on it.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -261,7 +265,44 @@ internal sealed unsafe class DesktopShell
         if (fullscreen || Raylib.IsWindowMinimized()) return;
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        if (WindowPlacement.IsUsable(width, height)) placement = placement with { Width = width, Height = height };
+        // A size the screen cannot hold (dragged past its edges, say) would open off-screen next time.
+        bool fits = workArea is not { } room || WindowFit.Fits(width, height, room.Area, room.Frame);
+        if (WindowPlacement.IsUsable(width, height) && fits) placement = placement with { Width = width, Height = height };
+    }
+
+    /// <summary>Shrinks the window to the monitor's work area if it is too big, keeping its shape, and centres it there.</summary>
+    private void FitToWorkArea()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        ScreenArea area;
+        WindowFit.Frame frame;
+        if (windowSystem is not null && windowSystem.TryGetWorkArea(monitor, out area))
+        {
+            var (left, top, right, bottom) = windowSystem.FrameSize();
+            frame = new WindowFit.Frame(left, top, right, bottom);
+        }
+        else
+        {
+            // Without the work area, leave room for a panel and a title bar.
+            var position = Raylib.GetMonitorPosition(monitor);
+            area = new ScreenArea((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor) - FallbackPanelHeight);
+            frame = new WindowFit.Frame(0, FallbackTitleBarHeight, 0, 0);
+        }
+        if (area.Width <= 0 || area.Height <= 0) return;
+        workArea = (area, frame);
+        if (placement.Fullscreen) return;
+
+        var fit = WindowFit.Fit(placement.Width, placement.Height, area, frame, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (fit.Shrunk)
+        {
+            var (roomWidth, roomHeight) = WindowFit.Room(area, frame);
+            string message = $"The window {placement.Width} x {placement.Height} does not fit the screen's work area ({roomWidth} x {roomHeight} inside its frame); using {fit.Width} x {fit.Height}.";
+            if (options.Size is not null) log.Warning(message);
+            else log.Info(message);
+            placement = placement with { Width = fit.Width, Height = fit.Height };
+            Raylib.SetWindowSize(fit.Width, fit.Height);
+        }
+        Raylib.SetWindowPosition(fit.X, fit.Y);
     }
 
     private void FeedScreen()
