@@ -43,7 +43,6 @@ internal sealed unsafe class DesktopShell
     private WindowSystem? windowSystem;
     private (ScreenArea Area, WindowFit.Frame Frame)? workArea;
     private WindowPlacement placement;
-    private bool paused;
     private bool fullscreen;
     private int settleFrames;
     private int frameRate;
@@ -171,26 +170,19 @@ internal sealed unsafe class DesktopShell
             HandleShellKeys();
             bool focused = Raylib.IsWindowFocused();
             // Automated runs keep going without a window manager that hands out focus.
-            if (wasFocused && !focused && options.Frames is null) SetPaused(true);
+            if (wasFocused && !focused && options.Frames is null) world.Paused = true;
             wasFocused = focused;
             TrackWindowSize();
             SetFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
             FeedScreen();
 
             Raylib.BeginDrawing();
-            if (paused)
-            {
-                Render();
-            }
-            else
-            {
-                input.Feed(world);
-                if (PressedDefaultKey()) PressDefaultButton();
-                world.Frame(Raylib.GetFrameTime(), render);
-            }
+            // A paused world still takes input and draws; its clocks stand still.
+            input.Feed(world);
+            if (PressedDefaultKey()) PressDefaultButton();
+            world.Frame(Raylib.GetFrameTime(), render);
             // Whatever the frame changed is written once, here, however many values it set.
             settings.Save();
-            if (paused) DrawPausedOverlay();
 
             frames++;
             bool last = options.Frames is int budget && frames >= budget;
@@ -222,25 +214,18 @@ internal sealed unsafe class DesktopShell
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         debugView.Draw(world);
-        renderer?.Draw(world, clearDebugLines: !paused);
+        renderer?.Draw(world, clearDebugLines: !world.Paused);
         ui?.DrawScreen(world);
         if (world.Time.FrameCount > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void HandleShellKeys()
     {
-        if (input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape)) SetPaused(!paused);
+        if (input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape)) world.Paused = !world.Paused;
         bool enter = input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter);
         if (input.WasPressed(KeyboardKey.F11) || (enter && input.AltHeld)) ToggleFullscreen();
         if (input.WasPressed(KeyboardKey.F12)) screenshotWanted = true;
         DropRaylibCapture();
-    }
-
-    private void SetPaused(bool value)
-    {
-        if (paused == value) return;
-        paused = value;
-        log.Info(paused ? "Paused." : "Resumed.");
     }
 
     private bool PressedDefaultKey() =>
@@ -316,25 +301,6 @@ internal sealed unsafe class DesktopShell
         if (fps == frameRate) return;
         frameRate = fps;
         Raylib.SetTargetFPS(fps);
-    }
-
-    private static void DrawPausedOverlay()
-    {
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 140));
-        int size = Math.Max(24, Math.Min(width / 6, height / 12));
-        DrawCentred("Paused\0"u8, size, width, height / 2 - size);
-        DrawCentred("P or Esc to resume\0"u8, Math.Max(12, size / 3), width, height / 2 + size / 3);
-    }
-
-    private static void DrawCentred(ReadOnlySpan<byte> text, int size, int width, int y)
-    {
-        fixed (byte* p = text)
-        {
-            int textWidth = Raylib.MeasureText((sbyte*)p, size);
-            Raylib.DrawText((sbyte*)p, (width - textWidth) / 2, y, size, Color.RayWhite);
-        }
     }
 
     /// <summary>Saves what has been drawn so far this frame; call before EndDrawing.</summary>
