@@ -33,7 +33,7 @@ internal sealed unsafe class DesktopShell
     private readonly FrameTimeRecord frameTimes = new();
     private readonly Action render;
     private readonly string raylibCaptureFolder = Directory.GetCurrentDirectory();
-    private readonly List<Button> buttons = [];
+    private readonly List<DefaultButton> defaultButtons = [];
     private readonly DebugViewDrawer debugView = new();
     private WorldRenderer? renderer;
     private UiRenderer? ui;
@@ -90,11 +90,13 @@ internal sealed unsafe class DesktopShell
     /// <returns>Whether a button was pressed.</returns>
     internal bool PressDefaultButton()
     {
-        world.FindAll(buttons);
+        // Only the screens' main buttons: the sound button, the debug panel and its rows are not Space's to press.
+        world.FindAll(defaultButtons);
         // Later buttons are drawn over earlier ones.
-        for (int i = buttons.Count - 1; i >= 0; i--)
+        for (int i = defaultButtons.Count - 1; i >= 0; i--)
         {
-            if (buttons[i].IsActiveAndEnabled && buttons[i].IsInteractable() && buttons[i].Press()) return true;
+            var button = defaultButtons[i].GetComponent<Button>();
+            if (button is { IsActiveAndEnabled: true } && button.IsInteractable() && button.Press()) return true;
         }
         return false;
     }
