@@ -131,7 +131,7 @@ internal sealed unsafe class DesktopShell
             if (placement.Fullscreen) ToggleFullscreen();
 
             ui = new UiRenderer(log);
-            renderer = new WorldRenderer(world, ui);
+            renderer = new WorldRenderer(world, ui) { ClearColor = options.ClearColor };
             audio = new RaylibAudioBackend(log);
             world.Audio.Backend = audio;
             FeedScreen();
