@@ -9,10 +9,29 @@ namespace SocketSiege.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vec3 center;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            ShapeVersion++;
+        }
+    }
 
     /// <summary>The collider's centre in its object's local space.</summary>
-    public Vec3 Center { get; set; }
+    public Vec3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeVersion++;
+        }
+    }
 
     /// <summary>The layer of the collider's object, which the layer matrix filters on.</summary>
     public int Layer => SceneObject.Layer;
@@ -28,6 +47,9 @@ public abstract class Collider : Component
 
     /// <summary>Changes on every registration, so reports queued for an earlier one can be told apart.</summary>
     internal int Registration { get; set; }
+
+    /// <summary>Changes with every setting the world shape depends on besides the transform.</summary>
+    internal int ShapeVersion { get; private protected set; }
 
     /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when inside.</summary>
     public Vec3 ClosestPoint(Vec3 point)
@@ -55,7 +77,11 @@ public abstract class Collider : Component
     /// <summary>A size read from scene data: negative or non-finite values are refused with a warning.</summary>
     private protected float CheckedSize(float value, float current, string what)
     {
-        if (float.IsFinite(value) && value >= 0f) return value;
+        if (float.IsFinite(value) && value >= 0f)
+        {
+            ShapeVersion++;
+            return value;
+        }
         if (IsAlive) World.Log.Warning($"{this}: {what} {value} is not a size; keeping {current}.");
         return current;
     }

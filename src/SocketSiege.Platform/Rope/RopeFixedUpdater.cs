@@ -1,4 +1,3 @@
-using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Platform.Rope;
@@ -8,7 +7,7 @@ namespace SocketSiege.Platform.Rope;
 /// enabled. Disabled, it is not listed anywhere: the rope stays frozen in its last shape, costs nothing
 /// and raises no reports.
 /// </summary>
-public sealed class RopeFixedUpdater : Component, IPostContactStep
+public sealed class RopeFixedUpdater : Component
 {
     private RopeSolver? solver;
 
@@ -24,11 +23,11 @@ public sealed class RopeFixedUpdater : Component, IPostContactStep
         set => solver = value;
     }
 
-    protected override void OnEnable() => World.Physics.AddFollower(this);
+    protected override void OnEnable() => World.Ropes.Add(this);
 
-    protected override void OnDisable() => World.Physics.RemoveFollower(this);
+    protected override void OnDisable() => World.Ropes.Remove(this);
 
-    void IPostContactStep.PostContactStep(float deltaTime)
+    internal void StepSolver(float deltaTime)
     {
         if (Solver is { IsActiveAndEnabled: true } rope) rope.Step(deltaTime);
     }

@@ -5,6 +5,7 @@ using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Navigation;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Rope;
 using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
 
@@ -46,6 +47,8 @@ public sealed class SceneWorld
     public Tweens Tweens => Systems.Tweens;
 
     public PhysicsWorld Physics => Systems.Physics;
+
+    public RopeSystem Ropes => Systems.Ropes;
 
     public Pointer Pointer { get; } = new();
 
