@@ -33,7 +33,7 @@ public sealed class WorldSystems
         this.world = world;
         Navigation = new NavigationSystem();
         Tweens = new Tweens();
-        Physics = new PhysicsWorld(world.Log);
+        Physics = new PhysicsWorld(world);
         Ropes = new RopeSystem(world.Log);
         Animators = new AnimatorSystem();
         Particles = new ParticleSystems();

@@ -11,6 +11,7 @@ public abstract class Collider : Component
 {
     private bool isTrigger;
     private Vec3 center;
+    private Body? attachedBody;
 
     public bool IsTrigger
     {
@@ -18,7 +19,7 @@ public abstract class Collider : Component
         set
         {
             isTrigger = value;
-            ShapeVersion++;
+            ShapeChanged();
         }
     }
 
@@ -29,7 +30,7 @@ public abstract class Collider : Component
         set
         {
             center = value;
-            ShapeVersion++;
+            ShapeChanged();
         }
     }
 
@@ -37,7 +38,15 @@ public abstract class Collider : Component
     public int Layer => SceneObject.Layer;
 
     /// <summary>The enabled <see cref="Body"/> on the same object, if any; colliders without one are static.</summary>
-    public Body? AttachedBody { get; internal set; }
+    public Body? AttachedBody
+    {
+        get => attachedBody;
+        internal set
+        {
+            attachedBody = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>True while the physics world holds the collider (enabled on an active object).</summary>
     public bool IsRegistered => Slot >= 0;
@@ -49,7 +58,7 @@ public abstract class Collider : Component
     internal int Registration { get; set; }
 
     /// <summary>Changes with every setting the world shape depends on besides the transform.</summary>
-    internal int ShapeVersion { get; private protected set; }
+    internal int ShapeVersion { get; private set; }
 
     /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when inside.</summary>
     public Vec3 ClosestPoint(Vec3 point)
@@ -79,11 +88,17 @@ public abstract class Collider : Component
     {
         if (float.IsFinite(value) && value >= 0f)
         {
-            ShapeVersion++;
+            ShapeChanged();
             return value;
         }
         if (IsAlive) World.Log.Warning($"{this}: {what} {value} is not a size; keeping {current}.");
         return current;
+    }
+
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        if (IsAlive) World.PlacementVersion++;
     }
 
     private protected static Vec3 AbsScale(Transform transform) =>

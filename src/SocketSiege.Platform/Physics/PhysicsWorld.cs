@@ -18,6 +18,7 @@ public sealed class PhysicsWorld
     // Bounds of everything a body carries are grown by this much, so that the pairs it is pushed into are candidates.
     private const float BodyReach = 0.3f;
 
+    private readonly SceneWorld world;
     private readonly Log log;
     private readonly LayerMatrix layers = new();
     private readonly BroadPhase broad = new();
@@ -25,10 +26,12 @@ public sealed class PhysicsWorld
     private readonly ContactTracker contacts;
     private readonly List<int> found = [];
     private int registrations;
+    private int refreshedAt = -1;
 
-    public PhysicsWorld(Log log)
+    internal PhysicsWorld(SceneWorld world)
     {
-        this.log = log;
+        this.world = world;
+        log = world.Log;
         contacts = new ContactTracker(log);
     }
 
@@ -64,7 +67,7 @@ public sealed class PhysicsWorld
             log.Warning($"OverlapSphere radius {radius} is not a size.");
             return 0;
         }
-        broad.Refresh(settle: false);
+        RefreshForQuery();
         found.Clear();
         broad.Gather(center - new Vec3(radius), center + new Vec3(radius), found);
         found.Sort();
@@ -88,7 +91,7 @@ public sealed class PhysicsWorld
             return false;
         }
         direction /= length;
-        broad.Refresh(settle: false);
+        RefreshForQuery();
         found.Clear();
         var end = origin + direction * (float.IsFinite(maxDistance) ? MathF.Max(0f, maxDistance) : float.MaxValue);
         var min = Vec3.Min(origin, end);
@@ -119,6 +122,7 @@ public sealed class PhysicsWorld
     public void Step(float deltaTime)
     {
         broad.Refresh(settle: true);
+        refreshedAt = world.PlacementVersion;
         bodies.MarkCarried(broad);
         broad.FindCandidates(layers, MathF.Max(0f, ContactOffset) * 0.5f, BodyReach);
         bodies.Distribute(broad);
@@ -182,6 +186,14 @@ public sealed class PhysicsWorld
             colliders.Add(entry.Collider!);
             shapes.Add(entry.Shape);
         }
+    }
+
+    // Shapes are brought up to date only when something moved or changed since they last were.
+    private void RefreshForQuery()
+    {
+        if (refreshedAt == world.PlacementVersion) return;
+        broad.Refresh(settle: false);
+        refreshedAt = world.PlacementVersion;
     }
 
     private static bool RayMeetsBounds(Vec3 origin, Vec3 direction, float maxDistance, Vec3 min, Vec3 max)

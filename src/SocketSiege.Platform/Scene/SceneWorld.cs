@@ -84,6 +84,9 @@ public sealed class SceneWorld
 
     internal ComponentRegistry Registry { get; }
 
+    /// <summary>Bumped by every move, turn, scale, re-parenting, layer or collider change, so caches of world shapes know when to look again.</summary>
+    internal int PlacementVersion { get; set; }
+
     public void RegisterScene(int index, Action<SceneWorld> builder) => sceneBuilders[index] = builder;
 
     /// <summary>An empty object, active at once.</summary>

@@ -247,6 +247,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         version++;
+        SceneObject.World.PlacementVersion++;
         if (dirty) return;
         dirty = true;
         foreach (var child in children) child.MarkDirty();
