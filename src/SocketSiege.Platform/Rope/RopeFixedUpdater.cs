@@ -9,18 +9,13 @@ namespace SocketSiege.Platform.Rope;
 /// </summary>
 public sealed class RopeFixedUpdater : Component
 {
-    private RopeSolver? solver;
+    private readonly RopeSolverLink solver = new();
 
     /// <summary>The rope to step; by default the solver on this object or below it.</summary>
     public RopeSolver? Solver
     {
-        get
-        {
-            if (solver is { IsAlive: true }) return solver;
-            solver = IsAlive ? GetComponent<RopeSolver>() ?? GetComponentInChildren<RopeSolver>(includeInactive: true) : null;
-            return solver;
-        }
-        set => solver = value;
+        get => solver.Get(this);
+        set => solver.Set(value);
     }
 
     protected override void OnEnable() => World.Ropes.Add(this);

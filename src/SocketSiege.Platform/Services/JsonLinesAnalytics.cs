@@ -12,20 +12,20 @@ public sealed class JsonLinesAnalytics : IAnalytics
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly string _filePath;
-    private readonly Log? _log;
-    private readonly Func<DateTime> _clock;
-    private readonly object _sync = new();
+    private readonly string filePath;
+    private readonly Log? log;
+    private readonly Func<DateTime> clock;
+    private readonly object sync = new();
 
     /// <param name="clock">Event time; treated as UTC unless it says it is local.</param>
     public JsonLinesAnalytics(string filePath, Log log, Func<DateTime>? clock = null)
     {
-        _filePath = filePath ?? string.Empty;
-        _log = log;
-        _clock = clock ?? (() => DateTime.UtcNow);
+        this.filePath = filePath ?? string.Empty;
+        this.log = log;
+        this.clock = clock ?? (() => DateTime.UtcNow);
     }
 
-    public string FilePath => _filePath;
+    public string FilePath => filePath;
 
     public void LevelStarted(string level) => Append(AnalyticsEvent.LevelStartedKind, level, result: null);
 
@@ -34,19 +34,19 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private void Append(string kind, string? level, (bool Success, int Score)? result)
     {
-        lock (_sync)
+        lock (sync)
         {
             try
             {
-                string line = FormatLine(kind, level ?? string.Empty, result, Utc(_clock()));
-                string? folder = Path.GetDirectoryName(Path.GetFullPath(_filePath));
+                string line = FormatLine(kind, level ?? string.Empty, result, Utc(clock()));
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
                 // One write per line keeps lines whole even if the game is killed mid-session.
-                File.AppendAllText(_filePath, line, Utf8NoBom);
+                File.AppendAllText(filePath, line, Utf8NoBom);
             }
             catch (Exception ex)
             {
-                _log?.Warning($"Could not record analytics event '{kind}' to '{_filePath}' ({ex.Message}).");
+                log?.Warning($"Could not record analytics event '{kind}' to '{filePath}' ({ex.Message}).");
             }
         }
     }

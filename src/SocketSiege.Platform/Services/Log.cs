@@ -8,9 +8,9 @@ namespace SocketSiege.Platform.Services;
 /// </summary>
 public sealed partial class Log
 {
-    private readonly List<LogEntry> _entries = new();
-    private readonly object _sync = new();
-    private int _errorCount;
+    private readonly List<LogEntry> entries = new();
+    private readonly object sync = new();
+    private int errorCount;
 
     /// <summary>Raised after an entry is captured.</summary>
     public event Action<LogEntry>? Written;
@@ -18,13 +18,13 @@ public sealed partial class Log
     /// <summary>A snapshot of the captured entries, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
-        get { lock (_sync) return _entries.ToArray(); }
+        get { lock (sync) return entries.ToArray(); }
     }
 
     /// <summary>Errors captured since construction or the last <see cref="Clear"/>.</summary>
     public int ErrorCount
     {
-        get { lock (_sync) return _errorCount; }
+        get { lock (sync) return errorCount; }
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -35,10 +35,10 @@ public sealed partial class Log
 
     public void Clear()
     {
-        lock (_sync)
+        lock (sync)
         {
-            _entries.Clear();
-            _errorCount = 0;
+            entries.Clear();
+            errorCount = 0;
         }
     }
 
@@ -70,10 +70,10 @@ public sealed partial class Log
 
     private void Capture(LogEntry entry)
     {
-        lock (_sync)
+        lock (sync)
         {
-            _entries.Add(entry);
-            if (entry.Level == LogLevel.Error) _errorCount++;
+            entries.Add(entry);
+            if (entry.Level == LogLevel.Error) errorCount++;
         }
     }
 
