@@ -1,11 +1,11 @@
-using SocketSiege.Platform.Input;
+using SocketSiege.Game.Extras;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Desktop;
 
-/// <summary>F3 shows the colliders, the navigation mesh's polygon edges and the path each agent still has to walk.</summary>
+/// <summary>The debug view (F3) shows the colliders, the navigation mesh's polygon edges and the path each agent still has to walk.</summary>
 public sealed class DebugViewDrawer
 {
     private const int CircleSegments = 16;
@@ -18,14 +18,19 @@ public sealed class DebugViewDrawer
     private readonly List<Collider> colliders = [];
 
     private int drawnFrame = -1;
+    private DebugView? debugView;
 
-    public bool Visible { get; set; }
+    /// <summary>The game's debug view setting, which F3 and the debug panel both work.</summary>
+    public bool IsVisible(SceneWorld world)
+    {
+        if (!debugView.Exists() || debugView.World != world) debugView = world.FindFirst<DebugView>();
+        return debugView is { visible: true };
+    }
 
     public void Draw(SceneWorld world)
     {
-        if (world.Keyboard.WasPressed(Key.F3)) Visible = !Visible;
         // While paused the shell keeps the last frame's lines, so they are pushed once per world frame.
-        if (!Visible || world.Time.FrameCount == drawnFrame) return;
+        if (!IsVisible(world) || world.Time.FrameCount == drawnFrame) return;
         drawnFrame = world.Time.FrameCount;
 
         var debug = world.DebugDraw;

@@ -36,7 +36,9 @@ public sealed class SocketController : Component
     internal Collider? socketCollider;
 
     /// <summary>Tries at the exact radius before a spot off the floor is pulled back onto it.</summary>
-    internal const int TriesAtRadius = 200;
+    internal const int TriesAtRadius = 2000;
+
+    internal const int TriesPerStep = 8;
 
     public Vec3 PlugPositionInSocket => Transform.Position + plugLocalPosition;
 
@@ -99,32 +101,39 @@ public sealed class SocketController : Component
         int tries = 0;
         while (true)
         {
-            var tower = TowerController.Transform;
-            var right = tower.Right;
-            var camera = Camera.Main(World);
-            // Towards the wall the camera sees, where the tower's plugs hang.
-            if (camera is not null && Vec3.Dot(camera.Transform.Forward, right) >= 0f) right = -right;
-            float angle = manager.minAngleLimit + (manager.maxAngleLimit - manager.minAngleLimit) * World.Random.Range(0f, 1f);
-            var direction = Vec3.Transform(right, Quat.CreateFromAxisAngle(Vec3.UnitY, angle * MathX.Deg2Rad));
-            var point = tower.Position + direction * (manager.socketStartRadius + manager.socketRadiusStep * level);
-            // A spot off the floor is rejected like one on a road, so the socket keeps its radius; only after
-            // many tries is it pulled back onto the floor, where characters can still reach it.
-            bool onFloor = manager.IsOnFloor(point);
-            if (!onFloor && ++tries >= TriesAtRadius)
+            // Several tries a step: with the exact radius kept, spots off the floor are common far from the centre.
+            for (int attempt = 0; attempt < TriesPerStep; attempt++)
             {
-                if (tries == TriesAtRadius) World.Log.Warning($"{Name}: no free spot on the floor at its radius after {TriesAtRadius} tries; pulling spots back onto the floor.");
-                point = manager.KeepOnFloor(point);
-                onFloor = true;
-            }
-            if (onFloor && IsFree(manager, point))
-            {
-                Transform.Position = point;
-                socketContainer.SetActive(true);
-                if (socketCollider.Exists()) socketCollider.Enabled = true;
-                yield break;
+                if (TryPlace(manager, ref tries)) yield break;
             }
             yield return Wait.FixedStep;
         }
+    }
+
+    private bool TryPlace(SocketManager manager, ref int tries)
+    {
+        var tower = TowerController.Transform;
+        var right = tower.Right;
+        var camera = Camera.Main(World);
+        // Towards the wall the camera sees, where the tower's plugs hang.
+        if (camera is not null && Vec3.Dot(camera.Transform.Forward, right) >= 0f) right = -right;
+        float angle = manager.minAngleLimit + (manager.maxAngleLimit - manager.minAngleLimit) * World.Random.Range(0f, 1f);
+        var direction = Vec3.Transform(right, Quat.CreateFromAxisAngle(Vec3.UnitY, angle * MathX.Deg2Rad));
+        var point = tower.Position + direction * (manager.socketStartRadius + manager.socketRadiusStep * level);
+        // A spot off the floor is rejected like one on a road, so the socket keeps its radius; only after
+        // many tries is it pulled back onto the floor, where characters can still reach it.
+        bool onFloor = manager.IsOnFloor(point);
+        if (!onFloor && ++tries >= TriesAtRadius)
+        {
+            if (tries == TriesAtRadius) World.Log.Warning($"{Name}: no free spot on the floor at its radius after {TriesAtRadius} tries; pulling spots back onto the floor.");
+            point = manager.KeepOnFloor(point);
+            onFloor = true;
+        }
+        if (!onFloor || !IsFree(manager, point)) return false;
+        Transform.Position = point;
+        socketContainer.SetActive(true);
+        if (socketCollider.Exists()) socketCollider.Enabled = true;
+        return true;
     }
 
     private bool IsFree(SocketManager manager, Vec3 point)

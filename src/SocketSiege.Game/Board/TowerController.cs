@@ -41,6 +41,7 @@ public sealed partial class TowerController : Component
     internal ParticleSystem? smoke;
     internal List<SoldierGeneration> soldierGenarationByPlug = [];
     internal float rowInterval;
+    internal List<ArcherController>? archers;
     private List<Vec3>? polyVerts;
     private float maxHealth;
     private int _towerLevel = 1;
@@ -54,6 +55,8 @@ public sealed partial class TowerController : Component
     private Routine? IScaleZoneHelper;
     private bool genarateSoldiers;
     private Routine? IGenerateSoldiersHelper;
+    private Wait? untilItHasAPlug;
+    private bool warnedShortTable;
     private Callback? changeMesh;
     private bool warnedNoCamera;
 
@@ -95,7 +98,7 @@ public sealed partial class TowerController : Component
 
     public void OnCharacterEnterZone(Collider charCollider)
     {
-        if (charCollider.SceneObject.Tag == towerClan.ToString()) return;
+        if (charCollider.SceneObject.Tag == towerClan.Name()) return;
         enteredEnamy = charCollider.Transform;
         CharactersManager.instance.SetTowerArchersTarget(this, enteredEnamy);
     }
@@ -103,7 +106,7 @@ public sealed partial class TowerController : Component
     public void OnCharacterExitZone(Collider charCollider)
     {
         // Any intruder leaving clears the target, even with another still inside.
-        if (charCollider.SceneObject.Tag == towerClan.ToString()) return;
+        if (charCollider.SceneObject.Tag == towerClan.Name()) return;
         enteredEnamy = null;
         CharactersManager.instance.SetTowerArchersTarget(this, null);
     }
@@ -182,31 +185,6 @@ public sealed partial class TowerController : Component
         foreach (var plug in Plugs) plug.DestoyPlug();
         Plugs.Clear();
         World.Destroy(SceneObject);
-    }
-
-    public void StartGenerateSoldiers()
-    {
-        genarateSoldiers = true;
-        if (IGenerateSoldiersHelper is not { IsRunning: true }) IGenerateSoldiersHelper = StartRoutine(IGenerateSoldiers());
-    }
-
-    public void StopGenerateSoldiers()
-    {
-        genarateSoldiers = false;
-        StopRoutine(IGenerateSoldiersHelper);
-        IGenerateSoldiersHelper = null;
-    }
-
-    /// <summary>Archers stand on the tower once the characters manager creates them.</summary>
-    public void AddArchersByLevel()
-    {
-    }
-
-    private IEnumerator<Wait?> IGenerateSoldiers()
-    {
-        // Batches go out through the characters manager once it creates soldiers; until then the cycle only idles.
-        while (genarateSoldiers) yield return Wait.FixedStep;
-        IGenerateSoldiersHelper = null;
     }
 
     private void ChangeMesh()

@@ -1,5 +1,6 @@
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Components;
+using SocketSiege.Game.Extras;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
@@ -36,6 +37,7 @@ public class CharacterController : Component
     private HealthBar? healthBar;
     private bool isInteractable;
     private float maxhealth;
+    private bool killed;
     private readonly Callback updateArmies;
 
     public CharacterController() => updateArmies = UpdateArmies;
@@ -45,6 +47,9 @@ public class CharacterController : Component
     internal float MaxHealth => maxhealth;
 
     internal HealthBar? HealthBar => healthBar;
+
+    /// <summary>Killed since it was last prepared.</summary>
+    internal bool IsKilled => killed;
 
     /// <summary>Whether other characters may engage this one; a custom walker's collider follows it.</summary>
     public bool IsInteractable
@@ -72,6 +77,7 @@ public class CharacterController : Component
         this.characterType = characterType;
         this.clan = clan;
         health = maxhealth;
+        killed = false;
         if (material is not null && renderer.Exists()) renderer.SharedMaterial = material;
         // Archers stand still on their tower.
         if (characterType != CharacterType.Archer && characterMovementController.Exists())
@@ -129,13 +135,16 @@ public class CharacterController : Component
         OnDeath?.Invoke();
     }
 
-    /// <summary>Stops, falls if there is time to show it, tells its death and goes after <paramref name="time"/> seconds.</summary>
+    /// <summary>Stops, falls if there is time to show it, tells its death and goes after <paramref name="time"/> seconds; once only.</summary>
     public void Kill(float time)
     {
+        if (killed) return;
+        killed = true;
         StopCharacterMovement();
         if (time > DeathPoseDelay && AnimationCompanion() is { } animation) animation.PrepareCharacterDeath();
         onDeath?.Invoke(clan);
         if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountFallen(clan);
+        if (characterType == CharacterType.Soldier) AudioManager.PlayInScene(World, GameSound.SoldierFalls);
         DestroyCharacter(time);
     }
 

@@ -141,6 +141,18 @@ public class CharacterMovementController : ObjectMovementController
         SetCharacterMaxSpeedT(f, true);
     }
 
+    /// <summary>
+    /// Replaces the designed full speed, keeping any share that holding has taken, so a change while carrying
+    /// still restores the new speed at the drop. The next steering frame ramps to it.
+    /// </summary>
+    public void SetDesignedMaximumSpeed(float speed)
+    {
+        if (!float.IsFinite(speed) || speed < 0f) return;
+        float share = maxSpeedHolder > 0f ? characterMaximumSpeed / maxSpeedHolder : 1f;
+        characterMaximumSpeed = speed * share;
+        if (maxSpeedHolder > 0f) maxSpeedHolder = speed;
+    }
+
     /// <summary>The live speed as a fraction of full speed; 0 below the minimum.</summary>
     public float GetSpeedT()
     {

@@ -1,18 +1,42 @@
 using SocketSiege.Game.Board;
+using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
+using Timer = SocketSiege.Game.Components.Timer;
 
 namespace SocketSiege.Game.Combat;
 
-/// <summary>Owns the soldiers, archers and enemy characters of a level and files them in armies.</summary>
+/// <summary>
+/// Owns the soldiers, archers and enemy characters of a level, files soldiers and archers in one army per
+/// clan, gives every soldier its target by the army rule and stops everything at the level's end.
+/// Updates of all armies asked for during a frame are made once, late in that frame.
+/// </summary>
 public sealed partial class CharactersManager : Component
 {
     public static CharactersManager instance = null!;
 
     public Template healthBarPrefab = null!;
+    public List<Army> armies = [];
     public Material? playerSoldierMaterial;
     public List<Material> enamySoldierMaterials = [];
+    internal Template soldierPrefab = null!;
+    internal Template archerPrefab = null!;
+
+    /// <summary>The full speed every soldier is spawned with: the one place that sets how fast soldiers march.</summary>
+    public float soldierMaximumSpeed = 3f;
+
+    private readonly List<ArrowController> arrows = [];
+    private readonly List<Army> candidates = [];
+    private readonly List<Timer> pendingUpdates = [];
+    private bool stopped;
+    private bool armiesToUpdate;
+
+    /// <summary>True from the level's end until the next set-up: no army is updated and no soldier takes a new target.</summary>
+    public bool IsStopped => stopped;
+
+    /// <summary>Arrows may wound only while a started level is being played.</summary>
+    public bool IsLevelInPlay => !stopped && GameManager.instance.Exists() && GameManager.instance.isStarted;
 
     protected override void Awake() => instance = this;
 
@@ -22,22 +46,173 @@ public sealed partial class CharactersManager : Component
         if (instance == this) instance = null!;
     }
 
-    public void Initialize()
+    protected override void LateUpdate()
     {
-        ClearEnemies();
+        // An update can ask for another (a re-targeted soldier may already stand at its target and fall).
+        while (armiesToUpdate)
+        {
+            armiesToUpdate = false;
+            UpdateArmiesNow();
+        }
     }
 
+    /// <summary>Removes the previous level's characters and arrows at once and empties the lists.</summary>
+    public void Initialize()
+    {
+        // The army updates that the previous level's removals left pending go with that level.
+        SceneObject.GetComponents(pendingUpdates);
+        foreach (var timer in pendingUpdates) timer.StopTimer();
+        pendingUpdates.Clear();
+        foreach (var army in armies)
+        {
+            foreach (var soldier in army.soldiers)
+            {
+                if (soldier.Exists()) soldier.DestroyCharacter(0f);
+            }
+            foreach (var archer in army.archers)
+            {
+                if (archer.Exists()) archer.DestroyArcher(0f);
+            }
+        }
+        armies.Clear();
+        ClearEnemies();
+        foreach (var arrow in arrows)
+        {
+            if (arrow.Exists()) World.Destroy(arrow.SceneObject);
+        }
+        arrows.Clear();
+        stopped = false;
+        armiesToUpdate = false;
+    }
+
+    /// <summary>Everything stops where it stands; the characters of <paramref name="clan"/> fall.</summary>
     public void StopCharacters(Clan clan)
     {
+        stopped = true;
+        armiesToUpdate = false;
+        foreach (var army in armies)
+        {
+            bool withDeath = army.clan == clan;
+            foreach (var soldier in army.soldiers)
+            {
+                if (soldier.Exists()) soldier.StopSoldier(withDeath);
+            }
+            foreach (var archer in army.archers)
+            {
+                if (archer.Exists()) archer.StopArcher(withDeath);
+            }
+        }
         StopEnemies(clan);
     }
 
-    public void SetTowerArchersTarget(TowerController tower, Transform? target)
+    /// <summary>One soldier of the tower's clan beside the tower, filed in its army and sent at a target.</summary>
+    public void AddASoldier(TowerController tower, float xOffset, int localBatchIndex)
     {
+        if (stopped) return;
+        var army = CheckAndGetArmy(tower);
+        var place = tower.Transform;
+        var soldierObject = World.Instantiate(soldierPrefab, place.Position + place.Right * xOffset, place.Rotation, place);
+        var soldier = soldierObject.GetComponent<SoldierController>()!;
+        var clan = tower.towerClan;
+        soldierObject.Tag = clan.Name();
+        if (soldier.characterMovementController.Exists()) soldier.characterMovementController.characterMaximumSpeed = soldierMaximumSpeed;
+        soldier.PrepareCharacter(clan, CharacterType.Soldier, ClanMaterial(clan), localBatchIndex);
+        army.AddSoldier(soldier);
+        soldierObject.Name = string.Format("Soldier of {0} ({1})", clan, army.soldiers.Count + 1);
+        soldier.SetDestionation(GetTargetDestinationForSoldier(army));
+        army.UpdateArmy();
     }
 
+    /// <summary>One archer of the tower's clan on the place, filed in its army.</summary>
+    public ArcherController AddAnArcher(TowerController tower, Transform transformOfPlace)
+    {
+        var army = CheckAndGetArmy(tower);
+        var archerObject = World.Instantiate(archerPrefab, transformOfPlace.Position, tower.Transform.Rotation, transformOfPlace);
+        var archer = archerObject.GetComponent<ArcherController>()!;
+        var clan = tower.towerClan;
+        archerObject.Tag = clan.Name();
+        archer.PrepareCharacter(clan, CharacterType.Archer, ClanMaterial(clan), 99);
+        army.AddAnArcher(archer);
+        archerObject.Name = string.Format("Archer of {0} {1}", clan, army.archers.Count);
+        army.UpdateArmy();
+        return archer;
+    }
+
+    /// <summary>Turns the archers of the tower's clan on the intruder, or stands them down when there is none.</summary>
+    public void SetTowerArchersTarget(TowerController towerController, Transform? target)
+    {
+        if (stopped) return;
+        var army = CheckAndGetArmy(towerController);
+        UpdateArmies();
+        foreach (var archer in army.archers)
+        {
+            if (!archer.Exists()) continue;
+            if (target.Exists()) archer.OnTargetVisible(target);
+            else archer.OnTargetUnVisible();
+        }
+    }
+
+    /// <summary>Every army drops its removed members and re-targets its soldiers, once, late in this frame.</summary>
     public void UpdateArmies()
     {
+        if (!stopped) armiesToUpdate = true;
+    }
+
+    /// <summary>Takes the fallen soldier out of its army; the armies are updated late in this frame.</summary>
+    public void RemoveSoldier(SoldierController soldier)
+    {
+        foreach (var army in armies)
+        {
+            if (army.tower.towerClan != soldier.clan) continue;
+            army.soldiers.Remove(soldier);
+            break;
+        }
+        UpdateArmies();
+    }
+
+    /// <summary>
+    /// The army rule: with another army about, one of the other clans' armies drawn at random, and its longest-lived
+    /// soldier, or its tower when it has none; with no other army, nothing.
+    /// </summary>
+    public SoldierDestination GetTargetDestinationForSoldier(Army army)
+    {
+        var soldierDestination = new SoldierDestination();
+        soldierDestination.Initialize(SoldierDestionationType.None, null, null);
+        if (stopped || armies.Count < 2) return soldierDestination;
+        candidates.Clear();
+        foreach (var other in armies)
+        {
+            if (other is not null && other.clan != army.clan) candidates.Add(other);
+        }
+        if (candidates.Count == 0) return soldierDestination;
+        var chosen = candidates[World.Random.Range(0, candidates.Count)];
+        candidates.Clear();
+        if (chosen.HasSoldiers())
+            soldierDestination.Initialize(SoldierDestionationType.AttackEnamySoldier, chosen.soldiers[0].Transform, null);
+        else
+            soldierDestination.Initialize(SoldierDestionationType.AttackEnamyTower, chosen.tower.Transform, null);
+        return soldierDestination;
+    }
+
+    /// <summary>Keeps the arrow with the level, so the next set-up removes it wherever it is.</summary>
+    internal void AddArrow(ArrowController arrow) => arrows.Add(arrow);
+
+    internal void RemoveArrow(ArrowController arrow) => arrows.Remove(arrow);
+
+    private void UpdateArmiesNow()
+    {
+        foreach (var army in armies) army.UpdateArmy();
+    }
+
+    private Army CheckAndGetArmy(TowerController tower)
+    {
+        foreach (var army in armies)
+        {
+            if (army.clan == tower.towerClan) return army;
+        }
+        var created = new Army(tower);
+        armies.Add(created);
+        return created;
     }
 
     /// <summary>Enemy1 to Enemy3 take their element of the enemy list; every other clan the player's material.</summary>

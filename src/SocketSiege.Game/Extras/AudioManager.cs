@@ -32,11 +32,10 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>Plays a sound through the scene's audio manager, when the scene has one.</summary>
-    public static void PlayInScene(SceneWorld world, GameSound sound)
-    {
-        var manager = instance;
-        if (manager.Exists() && manager.World == world) manager.PlayGameSound(sound);
-    }
+    public static void PlayInScene(SceneWorld world, GameSound sound) => InScene(world)?.PlayGameSound(sound);
+
+    /// <summary>The button click, for controls made after the scene was built.</summary>
+    public static void ClickInScene(SceneWorld world) => InScene(world)?.PlayButtonSound();
 
     public void PlayButtonSound() => buttonSound.Play(0f);
 
@@ -58,6 +57,12 @@ public sealed class AudioManager : Component
         buttonSound.Init();
         foreach (var sound in gameSounds) sound.Init();
         clipsLoaded = true;
+    }
+
+    private static AudioManager? InScene(SceneWorld world)
+    {
+        var manager = instance;
+        return manager.Exists() && manager.World == world ? manager : null;
     }
 
     private static AudioData[] NewGameSounds()

@@ -44,9 +44,10 @@ public sealed class GameManager : Component
         World.Services.Analytics.LevelStarted(LevelManager.instance.currentLevelNumber.ToString());
     }
 
-    /// <summary>Ends the level; <paramref name="clan"/> is the clan that lost.</summary>
+    /// <summary>Ends the level; <paramref name="clan"/> is the clan that lost. Only the first fall of a level ends it.</summary>
     public void EndGameLevel(Clan clan)
     {
+        if (isCompleted || isFailed) return;
         JoyStickManager.instance.SetInteractable(false);
         TowerManager.instance.StopTowers();
         CharactersManager.instance.StopCharacters(clan);

@@ -7,6 +7,9 @@ public sealed class LevelManager : Component
 {
     public const string LevelNumberKey = "levelNumber";
 
+    /// <summary>The arena has places for this many enemy towers.</summary>
+    public const int MaxEnemyCount = 3;
+
     /// <summary>The highest level number played and shown; stored and given numbers are held to 1 to this.</summary>
     public const int MaxLevelNumber = 9999;
 
@@ -33,6 +36,14 @@ public sealed class LevelManager : Component
     {
         currentLevelNumber = Math.Min(currentLevelNumber + 1, MaxLevelNumber - 1);
         World.Settings.SetInt(LevelNumberKey, currentLevelNumber + 1);
+    }
+
+    /// <summary>The number of enemy towers from the next set-up on, kept within the arena's places.</summary>
+    public void SetEnemyCount(int count)
+    {
+        int kept = Math.Clamp(count, 0, MaxEnemyCount);
+        if (kept != count) World.Log.Warning($"Level Manager: {count} enemies do not fit the arena; using {kept}.");
+        enamyCount = kept;
     }
 
     public void ResetLevelNumber()

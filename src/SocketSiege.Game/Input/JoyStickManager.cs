@@ -86,6 +86,12 @@ public sealed class JoyStickManager : Component
 
     public void SetInteractable(bool value) => interactable = value;
 
+    /// <summary>How far, in pixels, the pointer must go from the press point before it steers.</summary>
+    public void SetDeadZone(float pixels) => joystick.handlerMinDistanceFromCenter = MathF.Max(0f, pixels);
+
+    /// <summary>The ring's side as a percentage of the screen's shorter side, from the next press on.</summary>
+    public void SetJoystickSize(float percentOfScreen) => joystick.sizePercentOfScreen = MathF.Max(0f, percentOfScreen);
+
     private void DetectJoystickStart()
     {
         UpdateJoystickSize();

@@ -49,5 +49,8 @@ public sealed class PlayerController : CharacterController
 
     public void OnJoystickEnd(Vec2 lastPostion) => StopCharacterMovement();
 
+    /// <summary>The character's full running speed; carrying a plug still takes its share off.</summary>
+    public void SetPlayerSpeed(float speed) => characterMovementController?.SetDesignedMaximumSpeed(speed);
+
     public void SetPlayerTag(int value) => SceneObject.Tag = value == 0 ? "Player" : "Enemy1";
 }

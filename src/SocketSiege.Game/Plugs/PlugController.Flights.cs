@@ -1,4 +1,5 @@
 using SocketSiege.Game.Board;
+using SocketSiege.Game.Extras;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
@@ -117,6 +118,7 @@ public sealed partial class PlugController
     private void OnSeatedJumpLanded()
     {
         if (owner.Exists() && GameManager.instance.Exists()) GameManager.instance.DoSuccessHaptic(owner.clan);
+        if (owner.Exists() && owner.clan == Clan.Player) AudioManager.PlayInScene(World, GameSound.PlugSeated);
     }
 
     private IEnumerator<Wait?> IMovePlugBack()

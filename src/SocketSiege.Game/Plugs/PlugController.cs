@@ -1,6 +1,7 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Characters;
 using SocketSiege.Game.Components;
+using SocketSiege.Game.Extras;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
@@ -126,6 +127,7 @@ public sealed partial class PlugController : Component
                 {
                     ReleaseOwner();
                     if (plugClan == Clan.Player) DoHaptic();
+                    SoundKnockedOff(interactedObject);
                     SetPlugUnHolded();
                 }
                 break;
@@ -247,12 +249,21 @@ public sealed partial class PlugController : Component
         if (currentSocket.Exists()) currentSocket.SetOwner(Clan.None);
         currentSocket = null;
         if (plugClan == Clan.Player) DoHaptic();
+        SoundKnockedOff(null);
         SetPlugUnHolded();
     }
 
     private void OnPickedUp()
     {
         if (owner.Exists() && GameManager.instance.Exists()) GameManager.instance.DoSuccessHaptic(owner.clan);
+        if (owner.Exists() && owner.clan == Clan.Player) AudioManager.PlayInScene(World, GameSound.PlugPickedUp);
+    }
+
+    /// <summary>Heard when the player loses a plug, or knocks one out of a rival's hands.</summary>
+    private void SoundKnockedOff(Collider? knocker)
+    {
+        if (plugClan == Clan.Player || knocker?.SceneObject.Tag == nameof(Clan.Player))
+            AudioManager.PlayInScene(World, GameSound.PlugKnockedOff);
     }
 
     /// <summary>

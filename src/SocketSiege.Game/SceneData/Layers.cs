@@ -5,7 +5,8 @@ namespace SocketSiege.Game.SceneData;
 /// <summary>
 /// The collision layers of the scene and which of them meet. Only pairs that matter are tested: a plug's
 /// moving part meets main characters and sockets, ropes meet obstacles (and the ground of their own), bodies
-/// meet the static solids, zones meet the walkers, arrows the walkers they hit.
+/// meet the static solids, zones meet the walkers, arrows the walkers they hit and the ground they stick in;
+/// archers on their towers meet nothing.
 /// </summary>
 public static class Layers
 {
@@ -17,6 +18,8 @@ public static class Layers
     public const int Zone = 5;
     public const int Soldier = 6;
     public const int Arrow = 7;
+    public const int Archer = 8;
+    public const int Ground = 9;
 
     /// <summary>What a plug's rope collides with and reports.</summary>
     public const int RopeMask = 1 << Obstacle;
@@ -26,7 +29,7 @@ public static class Layers
         physics.ResetLayers();
         for (int layer = 0; layer < PhysicsWorld.LayerCount; layer++)
         {
-            foreach (int own in (ReadOnlySpan<int>)[Obstacle, MainCharacter, Plug, Socket, Zone, Soldier, Arrow])
+            foreach (int own in (ReadOnlySpan<int>)[Obstacle, MainCharacter, Plug, Socket, Zone, Soldier, Arrow, Archer, Ground])
                 physics.SetLayersMeet(own, layer, false);
         }
         // Scene objects nobody gave a layer keep meeting one another and the walkers, as before layers existed.
@@ -40,5 +43,6 @@ public static class Layers
         physics.SetLayersMeet(Zone, Soldier, true);
         physics.SetLayersMeet(Arrow, MainCharacter, true);
         physics.SetLayersMeet(Arrow, Soldier, true);
+        physics.SetLayersMeet(Arrow, Ground, true);
     }
 }

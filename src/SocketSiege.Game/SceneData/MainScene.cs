@@ -44,19 +44,37 @@ public static class MainScene
         sockets.socketPrefab = SocketTemplate.Template;
         sockets.placementHalfSize = Arena.Size / 2f - 1.5f;
         sockets.socketsParent = world.CreateObject("Sockets", enviroment.Transform).Transform;
-        var characters = managers.AddComponent<CharactersManager>();
-        characters.healthBarPrefab = HealthBarTemplate.Template;
-        characters.enemyPrefab = EnemyTemplate.Template;
-        characters.playerSoldierMaterial = new Material("Soldier Player", Palette.PlayerColor);
-        for (int i = 0; i < enemyNames.Length; i++) characters.enamySoldierMaterials.Add(new Material($"Soldier {enemyNames[i]}", Palette.EnemyColors[i]));
+        BuildCharactersManager(managers, enemyNames);
+        managers.AddComponent<ArmyManager>();
         managers.AddComponent<TouchManager>();
 
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
         if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>();
-        world.CreateObject("Debug Panel").AddComponent<DebugManager>();
+        var debugPanel = DebugPanel.Build(world, audio);
         BuildCameraRig(world);
-        Screens.Build(world, game, audio);
+        var (frame, gameView) = Screens.Build(world, game, audio);
+
+        var debugView = managers.AddComponent<DebugView>();
+        var shared = DebugSettings.Build(world, options, frame, audio, debugView);
+        var hotkeys = managers.AddComponent<SettingsHotkeys>();
+        hotkeys.soundSetting = shared.Sound;
+        hotkeys.debugViewSetting = shared.DebugView;
+        hotkeys.debugCanvas = debugPanel.GetComponent<DebugCanvasController>();
+        SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
+    }
+
+    private static void BuildCharactersManager(SceneObject managers, string[] enemyNames)
+    {
+        var characters = managers.AddComponent<CharactersManager>();
+        characters.healthBarPrefab = HealthBarTemplate.Template;
+        characters.enemyPrefab = EnemyTemplate.Template;
+        characters.soldierPrefab = SoldierTemplate.Template;
+        characters.archerPrefab = ArcherTemplate.Template;
+        characters.soldierMaximumSpeed = SoldierTemplate.MaximumSpeed;
+        characters.playerSoldierMaterial = new Material("Soldier Player", Palette.PlayerColor);
+        for (int i = 0; i < enemyNames.Length; i++)
+            characters.enamySoldierMaterials.Add(new Material($"Soldier {enemyNames[i]}", Palette.EnemyColors[i]));
     }
 
     private static PlayerController BuildPlayer(SceneWorld world, JoyStickManager joystick)
@@ -70,7 +88,10 @@ public static class MainScene
     }
 
     /// <summary>How far past the rig's 2 units the camera starts.</summary>
-    public const float CameraHeightOffset = 38f;
+    public const float CameraHeightOffset = 58f;
+
+    /// <summary>How steeply the camera looks down, in degrees below the horizon.</summary>
+    public const float CameraPitch = 48f;
 
     private static void BuildCameraRig(SceneWorld world)
     {
@@ -79,11 +100,16 @@ public static class MainScene
         var camera = world.CreateObject("Main Camera", rig.Transform);
         camera.Tag = Camera.MainTag;
         controller.main = camera.AddComponent<Camera>();
-        controller.main.FieldOfView = 55f;
+        controller.main.NearClip = 1f;
+        controller.main.FarClip = Arena.SurroundSize / 2f;
+        var framing = camera.AddComponent<CameraFraming>();
+        framing.arenaHalfSize = Arena.Size / 2f + 0.5f;
+        framing.referenceDistance = 2f + CameraHeightOffset;
         // Looking along the world's forward axis, so that the joystick's up runs up the screen; the rig keeps the
         // camera 2 units out along this line plus the height offset, which each level-up of the tower widens.
-        camera.Transform.LocalPosition = Vec3.Normalize(new Vec3(0f, 27f, -20f)) * 2f;
+        float pitch = CameraPitch * MathX.Deg2Rad;
+        camera.Transform.LocalPosition = new Vec3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * 2f;
         camera.Transform.LookAt(rig.Transform.Position);
-        controller.ChangeOffsetHeight(CameraHeightOffset);
+        controller.SetBaseOffsets(CameraHeightOffset, 0f, 0f);
     }
 }

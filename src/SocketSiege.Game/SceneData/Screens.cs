@@ -14,13 +14,16 @@ public static class Screens
     private static readonly Color Completed = new(0.45f, 0.9f, 0.45f);
     private static readonly Color Failed = new(1f, 0.45f, 0.4f);
 
-    public static void Build(SceneWorld world, GameManager game, AudioManager audio)
+    /// <summary>Builds the screens inside the ratio frame; returns the frame and the in-game view.</summary>
+    public static (ResolutionController Frame, GameView GameView) Build(SceneWorld world, GameManager game, AudioManager audio)
     {
         var canvas = UiFactory.CreateCanvas(world, "Canvas", sortOrder: 10);
-        BuildMenu(world, canvas.Transform, game);
-        BuildGameView(world, canvas.Transform);
-        BuildLevelEnd(world, canvas.Transform, game);
+        var (frame, mainArea) = ScreenFrame.Build(world, canvas);
+        BuildMenu(world, mainArea, game);
+        var gameView = BuildGameView(world, mainArea);
+        BuildLevelEnd(world, mainArea, game);
         ButtonSounds.Bind(canvas.SceneObject, audio);
+        return (frame, gameView);
     }
 
     private static void BuildMenu(SceneWorld world, Transform canvas, GameManager game)
@@ -41,14 +44,15 @@ public static class Screens
         var start = UiFactory.CreateButton(world, "Start", menu.Transform, "Start", 64f);
         Place(start.RectTransform(), anchor: new Vec2(0.5f, 0.09f), size: new Vec2(440f, 140f));
         start.OnClick.AddListener(game.StartGame);
+        start.SceneObject.AddComponent<DefaultButton>();
         game.menuView = menuView;
     }
 
-    private static void BuildGameView(SceneWorld world, Transform canvas)
+    private static GameView BuildGameView(SceneWorld world, Transform canvas)
     {
         var view = UiFactory.CreateRect(world, "Game View", canvas);
         view.Stretch();
-        view.SceneObject.AddComponent<GameView>();
+        return view.SceneObject.AddComponent<GameView>();
     }
 
     private static void BuildLevelEnd(SceneWorld world, Transform canvas, GameManager game)
@@ -76,6 +80,7 @@ public static class Screens
         var restart = UiFactory.CreateButton(world, "Restart", panel.Transform, buttonLabel, 60f);
         Place(restart.RectTransform(), anchor: new Vec2(0.5f, 0.4f), size: new Vec2(480f, 140f));
         restart.OnClick.AddListener(game.RestartGame);
+        restart.SceneObject.AddComponent<DefaultButton>();
         return (panel.SceneObject, caption);
     }
 

@@ -1,4 +1,5 @@
 using SocketSiege.Game.Board;
+using SocketSiege.Game.Components;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
@@ -87,6 +88,7 @@ public static class TowerTemplate
         zoneSprite.Material = NeutralZone;
         tower.zoneTransform = zone.Transform;
         tower.zoneRenderer = zoneSprite;
+        BindZone(zone, tower);
 
         var smoke = world.CreateObject("Smoke", root.Transform);
         smoke.Transform.LocalPosition = new Vec3(0f, 2f, 0f);
@@ -118,6 +120,27 @@ public static class TowerTemplate
         }
         tower.rowInterval = 0.6f;
     });
+
+    /// <summary>The zone's trigger, as wide as its ring, reports every clan's characters to the tower, which ignores its own.</summary>
+    private static void BindZone(SceneObject zone, TowerController tower)
+    {
+        zone.Layer = Layers.Zone;
+        var trigger = zone.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.5f;
+        var contacts = zone.AddComponent<ObjectInteractionController>();
+        foreach (var clan in ClanTags)
+        {
+            var enter = new OnTagTriggerEnter { tag = clan };
+            enter.onTriggerEnter!.AddListener(tower.OnCharacterEnterZone);
+            contacts.onTagTriggerEnters.Add(enter);
+            var exit = new OnTagTriggerExit { tag = clan };
+            exit.onTriggerExit!.AddListener(tower.OnCharacterExitZone);
+            contacts.onTagTriggerExits.Add(exit);
+        }
+    }
+
+    private static readonly string[] ClanTags = ["Player", "Enemy1", "Enemy2", "Enemy3"];
 
     private static Mesh Level1() => new("Tower Level 1",
         new MeshPart(Shape.Cylinder, new Vec3(0f, 1f, 0f), new Vec3(2.2f, 2f, 2.2f), 1),

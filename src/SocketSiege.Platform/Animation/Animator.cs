@@ -486,28 +486,41 @@ public sealed class Animator : Component
     {
         if (controller is null)
         {
-            WarnOnce(name, $"Animator on '{Name}' has no controller; parameter '{name}' is ignored.");
+            WarnOnce(name, ParameterProblem.NoController, type);
             return -1;
         }
         int index = controller.IndexOfParameter(name);
         if (index < 0)
         {
-            WarnOnce(name, $"Animator on '{Name}' has no parameter '{name}'.");
+            WarnOnce(name, ParameterProblem.Missing, type);
             return -1;
         }
-        var actual = controller.Parameters[index].Type;
-        if (actual != type)
+        if (controller.Parameters[index].Type != type)
         {
-            WarnOnce(name, $"Parameter '{name}' of the animator on '{Name}' is a {actual}, not a {type}.");
+            WarnOnce(name, ParameterProblem.WrongType, type);
             return -1;
         }
         if (index >= floats.Length) EnsureParameters();
         return index;
     }
 
-    private void WarnOnce(string name, string message)
+    private enum ParameterProblem
     {
-        if (!(warned ??= new HashSet<string>(StringComparer.Ordinal)).Add(name)) return;
-        World.Log.Warning(message);
+        NoController,
+        Missing,
+        WrongType,
+    }
+
+    // The text is built only for a name not reported before, so repeated misses cost nothing.
+    private void WarnOnce(string name, ParameterProblem problem, AnimatorParameterType type)
+    {
+        if (warned is not null && warned.Contains(name)) return;
+        (warned ??= new HashSet<string>(StringComparer.Ordinal)).Add(name);
+        World.Log.Warning(problem switch
+        {
+            ParameterProblem.NoController => $"Animator on '{Name}' has no controller; parameter '{name}' is ignored.",
+            ParameterProblem.Missing => $"Animator on '{Name}' has no parameter '{name}'.",
+            _ => $"Parameter '{name}' of the animator on '{Name}' is a {controller!.Parameters[controller.IndexOfParameter(name)].Type}, not a {type}.",
+        });
     }
 }

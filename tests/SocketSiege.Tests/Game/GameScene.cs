@@ -14,10 +14,17 @@ public static class GameScene
 
     public static HeadlessHost Start(SettingsStore? settings = null, int? enemies = null, int seed = 1, bool autoplay = false)
     {
-        Stop();
-        var host = last = new HeadlessHost(seed, settings);
+        var host = Replace(new HeadlessHost(seed, settings));
         host.Load(MainScene.Builder(new GameOptions(enemies, autoplay)));
         host.Step();
+        return host;
+    }
+
+    /// <summary>Unloads the scene started before and keeps this host in its place, for tests that build scenes of their own.</summary>
+    public static HeadlessHost Replace(HeadlessHost host)
+    {
+        Stop();
+        last = host;
         return host;
     }
 

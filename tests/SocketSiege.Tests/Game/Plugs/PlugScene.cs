@@ -34,6 +34,12 @@ public sealed class PlugScene
     public static SocketController FreeSocketOf(TowerController tower) =>
         Sockets.First(s => s.TowerController == tower && s.owner == Clan.None && s.socketContainer.ActiveSelf);
 
+    /// <summary>Gives every socket to the player's clan, so a carry passing over one seats nothing.</summary>
+    public static void OwnAllSockets()
+    {
+        foreach (var socket in Sockets) socket.SetOwner(Clan.Player);
+    }
+
     public void PlaceSockets() =>
         Assert.True(Host.StepUntil(() => Sockets.All(s => s.socketContainer.ActiveSelf), 10f), "a socket found no place");
 

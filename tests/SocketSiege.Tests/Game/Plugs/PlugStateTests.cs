@@ -80,6 +80,7 @@ public class PlugStateTests
     {
         var plug = FirstPlug;
         float full = Player.characterMovementController!.characterMaximumSpeed;
+        OwnAllSockets();
         scene.PickUpFirstPlug();
         // Out on open ground, clear of every pillar, so the way home is straight.
         Player.Transform.Position = new Vec3(-3f, 0f, -5f);

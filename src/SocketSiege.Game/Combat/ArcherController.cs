@@ -1,0 +1,150 @@
+using SocketSiege.Game.Characters;
+using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.Combat;
+
+/// <summary>
+/// An archer on a tower: turns on the intruder of the tower's zone and shoots at it through its animation's
+/// events, which nock an arrow in the hand and loose it. It stands down when the intruder leaves, falls or is gone.
+/// </summary>
+public sealed class ArcherController : CharacterController
+{
+    private const float ShootDelayMin = 0.5f;
+    private const float ShootDelayMax = 1.5f;
+
+    internal Template arrowPrefab = null!;
+    internal Transform arrowHolder = null!;
+    internal float followElasticity = 20f;
+    private ArrowController? currentArrow;
+    internal Transform? target;
+    private bool isStoped;
+    private Vec3 pTarget;
+    private Vec3 pArcher;
+    private bool followtarget;
+    private Routine? IFollowTargetHelper;
+    private CharacterController? targetCharacter;
+
+    internal bool IsStoped => isStoped;
+
+    internal ArrowController? CurrentArrow => currentArrow;
+
+    public void OnTargetVisible(Transform target)
+    {
+        isStoped = false;
+        SetTarget(target);
+        StartFollowTarget();
+    }
+
+    public void OnTargetUnVisible()
+    {
+        isStoped = true;
+        SetTarget(null);
+        StopFollowTarget();
+        DropUnshotArrow();
+    }
+
+    /// <summary>A new arrow in the hand, carrying this archer's force; none while stood down.</summary>
+    public void PrepareArrowToShoot()
+    {
+        if (isStoped) return;
+        var arrowObject = World.Instantiate(arrowPrefab, arrowHolder.Position, arrowHolder.Rotation, arrowHolder);
+        currentArrow = arrowObject.GetComponent<ArrowController>()!;
+        currentArrow.PrepareArrow(hitForce);
+        if (CharactersManager.instance.Exists()) CharactersManager.instance.AddArrow(currentArrow);
+    }
+
+    /// <summary>Looses the arrow in the hand at the target; an arrow already loosed is not shot again.</summary>
+    public void Shoot()
+    {
+        if (currentArrow.Exists() && currentArrow.IsInHand) currentArrow.Shoot(target);
+    }
+
+    public void StopArcher(bool withDeath)
+    {
+        isStoped = true;
+        StopFollowTarget();
+        StopCharacter(withDeath);
+    }
+
+    public void DestroyArcher(float time)
+    {
+        characterAnimationController.TurnOffTimers();
+        DestroyCharacter(time);
+    }
+
+    /// <summary>Shoots at the target set in scene data, for trying the archer out.</summary>
+    public void StartArcherTest()
+    {
+        isStoped = false;
+        SetTarget(target);
+        StartFollowTarget();
+    }
+
+    private void StartFollowTarget()
+    {
+        characterAnimationController.PrepareArcherToShoot(World.Random.Range(ShootDelayMin, ShootDelayMax));
+        followtarget = true;
+        if (IFollowTargetHelper is not { IsRunning: true }) IFollowTargetHelper = StartRoutine(IFollowTarget());
+    }
+
+    private void StopFollowTarget()
+    {
+        characterAnimationController.StopShooting();
+        followtarget = false;
+        StopRoutine(IFollowTargetHelper);
+        IFollowTargetHelper = null;
+    }
+
+    private Vec3 GetFollowingForward()
+    {
+        var t = target!.Position;
+        var a = Transform.Position;
+        pTarget = new Vec3(t.X, 0f, t.Z);
+        pArcher = new Vec3(a.X, 0f, a.Z);
+        return MathX.Normalized(pTarget - pArcher);
+    }
+
+    private IEnumerator<Wait?> IFollowTarget()
+    {
+        while (followtarget)
+        {
+            if (!target.Exists() || targetCharacter is { health: <= 0f })
+            {
+                // Fallen or gone: a fallen soldier sends no zone exit, so the archer stands down by itself.
+                StandDown();
+                break;
+            }
+            var forward = GetFollowingForward();
+            if (forward != Vec3.Zero)
+            {
+                var look = MathX.LookRotation(forward, Vec3.UnitY);
+                Transform.Rotation = MathX.Lerp(Transform.Rotation, look, MathX.Clamp01(Time.FixedDeltaTime * followElasticity));
+            }
+            yield return Wait.FixedStep;
+        }
+        IFollowTargetHelper = null;
+    }
+
+    private void StandDown()
+    {
+        isStoped = true;
+        SetTarget(null);
+        characterAnimationController.StopShooting();
+        followtarget = false;
+        DropUnshotArrow();
+    }
+
+    private void SetTarget(Transform? value)
+    {
+        target = value;
+        targetCharacter = value.Exists() ? value.SceneObject.GetComponent<CharacterController>() : null;
+    }
+
+    private void DropUnshotArrow()
+    {
+        if (currentArrow.Exists() && currentArrow.IsInHand) World.Destroy(currentArrow.SceneObject);
+        currentArrow = null;
+    }
+}

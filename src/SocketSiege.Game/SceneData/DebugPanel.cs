@@ -1,0 +1,73 @@
+using SocketSiege.Game.Extras;
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.UI;
+
+namespace SocketSiege.Game.SceneData;
+
+/// <summary>
+/// The debug panel on a canvas above the screens: an open/close button, and a hidden panel with a tab per
+/// page, the frame-rate counter and each page's list of setting rows.
+/// </summary>
+public static class DebugPanel
+{
+    public static readonly string[] PageNames = ["Player", "Level", "System"];
+
+    private static readonly Color PanelColor = new(0.06f, 0.07f, 0.1f, 0.94f);
+    private static readonly Color TabColor = new(0.2f, 0.23f, 0.32f);
+
+    public static DebugManager Build(SceneWorld world, AudioManager audio)
+    {
+        var canvas = UiFactory.CreateCanvas(world, "Debug Canvas", sortOrder: 20);
+        canvas.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        var manager = canvas.SceneObject.AddComponent<DebugManager>();
+        var controller = canvas.SceneObject.AddComponent<DebugCanvasController>();
+        manager.debugSettingsItemUIReference = DebugRowTemplate.Template;
+
+        var toggle = UiFactory.CreateButton(world, "Debug Button", canvas.Transform, string.Empty, 40f);
+        Place(toggle.SceneObject.GetComponent<RectTransform>()!, new Vec2(0f, 1f), new Vec2(110f, -75f), new Vec2(180f, 90f));
+        toggle.OnClick.AddListener(controller.PanelToggleClicked);
+        var label = toggle.SceneObject.GetComponentInChildren<Text>()!;
+        controller.openText = label;
+        label.Value = "Debug";
+        controller.closeText = UiFactory.CreateText(world, "Close Text", toggle.Transform, "Close", 40f);
+        controller.closeText.Color = Color.Black;
+        controller.closeText.RectTransform!.Stretch();
+
+        var panel = UiFactory.CreateImage(world, "Settings Panel", canvas.Transform, PanelColor, ImageShape.RoundedRect);
+        panel.RectTransform!.Stretch(left: 30f, bottom: 160f, right: 30f, top: 150f);
+        controller.settingsPanel = panel.SceneObject;
+
+        manager.frameCounter = UiFactory.CreateText(world, "Frame Counter", panel.Transform, "FPS", 36f);
+        manager.frameCounter.Color = new Color(0.6f, 1f, 0.6f);
+        manager.frameCounter.Alignment = TextAlignment.MiddleRight;
+        Place(manager.frameCounter.RectTransform!, new Vec2(1f, 1f), new Vec2(-130f, -60f), new Vec2(220f, 80f));
+
+        for (int i = 0; i < PageNames.Length; i++)
+        {
+            int page = i;
+            var tab = UiFactory.CreateButton(world, PageNames[i] + " Tab", panel.Transform, PageNames[i], 40f);
+            tab.SceneObject.GetComponent<Image>()!.Color = TabColor;
+            tab.SceneObject.GetComponentInChildren<Text>()!.Color = Color.White;
+            Place(tab.SceneObject.GetComponent<RectTransform>()!, new Vec2(0f, 1f), new Vec2(130f + 235f * i, -60f), new Vec2(220f, 84f));
+            tab.OnClick.AddListener(() => controller.OpenView(page));
+
+            var view = UiFactory.CreateRect(world, PageNames[i] + " Page", panel.Transform);
+            view.Stretch(left: 10f, bottom: 20f, right: 10f, top: 120f);
+            controller.settingsViews.Add(view.SceneObject);
+            var rows = UiFactory.CreateRect(world, "Rows", view.Transform);
+            rows.Stretch();
+            manager.settingsRowLists.Add(rows);
+        }
+
+        ButtonSounds.Bind(canvas.SceneObject, audio);
+        return manager;
+    }
+
+    private static void Place(RectTransform rect, Vec2 anchor, Vec2 position, Vec2 size)
+    {
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+    }
+}

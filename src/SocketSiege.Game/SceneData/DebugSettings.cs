@@ -1,0 +1,91 @@
+using SocketSiege.Game.Extras;
+using SocketSiege.Game.Flow;
+using SocketSiege.Game.Input;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.SceneData;
+
+/// <summary>
+/// The settings of the debug panel and what each drives. Every setting keeps one stored key; the keys that
+/// also have a shortcut or an in-game control share that key with it.
+/// </summary>
+public static class DebugSettings
+{
+    public const string PlayerSpeedKey = "playerSpeed";
+    public const string JoystickDeadZoneKey = "joystickDeadZone";
+    public const string JoystickSizeKey = "joystickSize";
+    public const string CameraDistanceKey = "cameraDistance";
+    public const string EnemyCountKey = "enemyCount";
+    public const string ScreenRatioKey = "screenRatio";
+    public const string SoundKey = "sound";
+    public const string DebugViewKey = "debugView";
+
+    private const int PlayerPage = 0;
+    private const int LevelPage = 1;
+    private const int SystemPage = 2;
+
+    /// <summary>The settings that other controls work as well.</summary>
+    public sealed record Shared(SettingsItemScript Sound, SettingsItemScript DebugView);
+
+    public static Shared Build(SceneWorld world, GameOptions options, ResolutionController frame, AudioManager audio, DebugView debugView)
+    {
+        var root = world.CreateObject("Debug Settings").Transform;
+
+        var playerSpeed = Slider(world, root, PlayerPage, "Player speed", PlayerSpeedKey, PlayerTemplate.MaximumSpeed, 1f, 12f);
+        playerSpeed.floatValueChangeCallback.AddListener(speed => PlayerController.instance.SetPlayerSpeed(speed));
+        var deadZone = Slider(world, root, PlayerPage, "Joystick dead zone", JoystickDeadZoneKey, 10f, 0f, 60f);
+        deadZone.floatValueChangeCallback.AddListener(pixels => JoyStickManager.instance.SetDeadZone(pixels));
+        var size = Slider(world, root, PlayerPage, "Joystick size", JoystickSizeKey, 20f, 10f, 40f);
+        size.floatValueChangeCallback.AddListener(percent => JoyStickManager.instance.SetJoystickSize(percent));
+        var camera = Slider(world, root, PlayerPage, "Camera distance", CameraDistanceKey, MainScene.CameraHeightOffset, 20f, 60f);
+        camera.floatValueChangeCallback.AddListener(distance => CameraController.instance.ChangeBaseOffsetHeight(distance));
+
+        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, 1, ["0", "1", "2", "3"], [0, 1, 2, 3]);
+        enemies.launchValue = options.EnemyCount;
+        enemies.dropdownValueChangeCallback.AddListener(count => LevelManager.instance.SetEnemyCount(count));
+        var ratio = Dropdown(world, root, LevelPage, "Screen ratio", ScreenRatioKey, (int)Ratio.original,
+            ["Original", "3:4", "4:5", "1:1"], [(int)Ratio.original, (int)Ratio._3x4, (int)Ratio._4x5, (int)Ratio._1x1]);
+        ratio.dropdownValueChangeCallback.AddListener(frame.SetScreenRatio);
+
+        var sound = Toggle(world, root, SystemPage, "Sound", SoundKey, true);
+        sound.toggleValueChangeCallback.AddListener(audio.ToggleAudio);
+        var view = Toggle(world, root, SystemPage, "Debug view (F3)", DebugViewKey, false);
+        view.toggleValueChangeCallback.AddListener(debugView.SetVisible);
+        return new Shared(sound, view);
+    }
+
+    private static SettingsItemScript Slider(SceneWorld world, Transform root, int page, string title, string key, float value, float min, float max)
+    {
+        var setting = Setting(world, root, page, title, key, DebugSettingsItemTypes.FloatSlider);
+        setting.currentValueFloatSlider = value;
+        setting.floatSliderMinValue = min;
+        setting.floatSliderMaxValue = max;
+        return setting;
+    }
+
+    private static SettingsItemScript Dropdown(SceneWorld world, Transform root, int page, string title, string key, int index, string[] names, int[] values)
+    {
+        var setting = Setting(world, root, page, title, key, DebugSettingsItemTypes.Dropdown);
+        setting.currentValueInt = index;
+        for (int i = 0; i < names.Length; i++) setting.settingDropdowns.Add(new SettingsItemScript.SettingDropdownItem(names[i], values[i]));
+        return setting;
+    }
+
+    private static SettingsItemScript Toggle(SceneWorld world, Transform root, int page, string title, string key, bool value)
+    {
+        var setting = Setting(world, root, page, title, key, DebugSettingsItemTypes.Toggle);
+        setting.currentValueBool = value;
+        return setting;
+    }
+
+    private static SettingsItemScript Setting(SceneWorld world, Transform root, int page, string title, string key, DebugSettingsItemTypes type)
+    {
+        var setting = world.CreateObject(title, root).AddComponent<SettingsItemScript>();
+        setting.debugSettingsItemType = type;
+        setting.title = title;
+        setting.settingsKeyName = key;
+        setting.pageIndex = page;
+        return setting;
+    }
+}
