@@ -6,6 +6,7 @@ using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Navigation;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Rope;
 using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
 
@@ -48,6 +49,8 @@ public sealed class SceneWorld
     public Tweens Tweens => Systems.Tweens;
 
     public PhysicsWorld Physics => Systems.Physics;
+
+    public RopeSystem Ropes => Systems.Ropes;
 
     public Pointer Pointer { get; } = new();
 
@@ -100,6 +103,9 @@ public sealed class SceneWorld
     internal RoutineScheduler Routines { get; }
 
     internal ComponentRegistry Registry { get; }
+
+    /// <summary>Bumped by every move, turn, scale, re-parenting, layer or collider change, so caches of world shapes know when to look again.</summary>
+    internal int PlacementVersion { get; set; }
 
     public void RegisterScene(int index, Action<SceneWorld> builder) => sceneBuilders[index] = builder;
 
