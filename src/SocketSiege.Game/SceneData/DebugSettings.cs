@@ -40,7 +40,7 @@ public static class DebugSettings
         deadZone.floatValueChangeCallback.AddListener(pixels => JoyStickManager.instance.SetDeadZone(pixels));
         var size = Slider(world, root, PlayerPage, "Joystick size", JoystickSizeKey, 20f, 10f, 40f);
         size.floatValueChangeCallback.AddListener(percent => JoyStickManager.instance.SetJoystickSize(percent));
-        var camera = Slider(world, root, PlayerPage, "Camera distance", CameraDistanceKey, MainScene.CameraHeightOffset, 20f, 60f);
+        var camera = Slider(world, root, PlayerPage, "Camera distance", CameraDistanceKey, MainScene.CameraHeightOffset, 20f, 90f);
         camera.floatValueChangeCallback.AddListener(distance => CameraController.instance.ChangeBaseOffsetHeight(distance));
 
         var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
