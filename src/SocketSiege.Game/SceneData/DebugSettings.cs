@@ -83,7 +83,8 @@ public static class DebugSettings
         return setting;
     }
 
-    private static SettingsItemScript Setting(SceneWorld world, Transform root, int page, string title, string key, DebugSettingsItemTypes type)
+    /// <summary>A setting of the kind on its own object under the root, its row on the page.</summary>
+    internal static SettingsItemScript Setting(SceneWorld world, Transform root, int page, string title, string key, DebugSettingsItemTypes type)
     {
         var setting = world.CreateObject(title, root).AddComponent<SettingsItemScript>();
         setting.debugSettingsItemType = type;
