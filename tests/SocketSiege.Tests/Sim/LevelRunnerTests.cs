@@ -1,7 +1,9 @@
 using SocketSiege.Sim;
+using SocketSiege.Tests.Game;
 
 namespace SocketSiege.Tests.Sim;
 
+[Collection(GameManagersCollection.Name)]
 public sealed class LevelRunnerTests
 {
     [Theory]
