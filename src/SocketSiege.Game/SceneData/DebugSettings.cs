@@ -40,7 +40,7 @@ public static class DebugSettings
         deadZone.floatValueChangeCallback.AddListener(pixels => JoyStickManager.instance.SetDeadZone(pixels));
         var size = Slider(world, root, PlayerPage, "Joystick size", JoystickSizeKey, 20f, 10f, 40f);
         size.floatValueChangeCallback.AddListener(percent => JoyStickManager.instance.SetJoystickSize(percent));
-        var camera = Slider(world, root, PlayerPage, "Camera distance", CameraDistanceKey, MainScene.CameraHeightOffset, 20f, 60f);
+        var camera = Slider(world, root, PlayerPage, "Camera distance", CameraDistanceKey, MainScene.CameraHeightOffset, 20f, 90f);
         camera.floatValueChangeCallback.AddListener(distance => CameraController.instance.ChangeBaseOffsetHeight(distance));
 
         var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
@@ -83,7 +83,8 @@ public static class DebugSettings
         return setting;
     }
 
-    private static SettingsItemScript Setting(SceneWorld world, Transform root, int page, string title, string key, DebugSettingsItemTypes type)
+    /// <summary>A setting of the kind on its own object under the root, its row on the page.</summary>
+    internal static SettingsItemScript Setting(SceneWorld world, Transform root, int page, string title, string key, DebugSettingsItemTypes type)
     {
         var setting = world.CreateObject(title, root).AddComponent<SettingsItemScript>();
         setting.debugSettingsItemType = type;
