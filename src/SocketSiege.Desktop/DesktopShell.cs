@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
@@ -26,6 +25,7 @@ internal sealed unsafe class DesktopShell
 
     private readonly LaunchOptions options;
     private readonly Log log;
+    private readonly QuitSignals signals;
     private readonly string dataDirectory;
     private readonly JsonFileSettingsStore settings;
     private readonly SceneWorld world;
@@ -33,7 +33,7 @@ internal sealed unsafe class DesktopShell
     private readonly FrameTimeRecord frameTimes = new();
     private readonly Action render;
     private readonly string raylibCaptureFolder = Directory.GetCurrentDirectory();
-    private readonly List<Button> buttons = [];
+    private readonly List<DefaultButton> defaultButtons = [];
     private readonly DebugViewDrawer debugView = new();
     private WorldRenderer? renderer;
     private UiRenderer? ui;
@@ -47,21 +47,21 @@ internal sealed unsafe class DesktopShell
     private int raylibCaptureCount;
     private bool screenshotWanted;
     private bool failed;
-    private volatile bool quitRequested;
     private long measuredFrames;
     private long frameBytes;
     private long drawBytes;
 
-    private DesktopShell(LaunchOptions options, Log log)
+    private DesktopShell(LaunchOptions options, Log log, string dataDirectory, QuitSignals signals)
     {
         this.options = options;
         this.log = log;
+        this.dataDirectory = dataDirectory;
+        this.signals = signals;
         render = Render;
-        dataDirectory = DataDirectory.Resolve(options.DataDirectory, log: log);
-        settings = new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
-        var analytics = new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         int seed = options.Seed ?? ClockSeed();
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory}; seed {seed}."));
+        settings = new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
+        var analytics = new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         // A level given at launch is played in this run only; the progress on disk stays as it is.
         if (options.Level is int level) settings.SetIntForThisRun(LevelManager.LevelNumberKey, level);
 
@@ -71,13 +71,13 @@ internal sealed unsafe class DesktopShell
     }
 
     /// <summary>Runs the game until the window closes or the frame budget is spent; the process exit code.</summary>
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, Log log, string dataDirectory)
     {
-        var log = new Log();
-        ConsoleLog.Attach(log);
+        // Listening starts before any file is opened, so that even a start held up by one can be stopped politely.
+        using var signals = QuitSignals.Listen(log);
         try
         {
-            return new DesktopShell(options, log).RunWindow();
+            return new DesktopShell(options, log, dataDirectory, signals).RunWindow();
         }
         catch (Exception ex)
         {
@@ -90,11 +90,13 @@ internal sealed unsafe class DesktopShell
     /// <returns>Whether a button was pressed.</returns>
     internal bool PressDefaultButton()
     {
-        world.FindAll(buttons);
+        // Only the screens' main buttons: the sound button, the debug panel and its rows are not Space's to press.
+        world.FindAll(defaultButtons);
         // Later buttons are drawn over earlier ones.
-        for (int i = buttons.Count - 1; i >= 0; i--)
+        for (int i = defaultButtons.Count - 1; i >= 0; i--)
         {
-            if (buttons[i].IsActiveAndEnabled && buttons[i].IsInteractable() && buttons[i].Press()) return true;
+            var button = defaultButtons[i].GetComponent<Button>();
+            if (button is { IsActiveAndEnabled: true } && button.IsInteractable() && button.Press()) return true;
         }
         return false;
     }
@@ -129,7 +131,7 @@ internal sealed unsafe class DesktopShell
             if (placement.Fullscreen) ToggleFullscreen();
 
             ui = new UiRenderer(log);
-            renderer = new WorldRenderer(world, ui);
+            renderer = new WorldRenderer(world, ui) { ClearColor = options.ClearColor };
             audio = new RaylibAudioBackend(log);
             world.Audio.Backend = audio;
             FeedScreen();
@@ -156,9 +158,7 @@ internal sealed unsafe class DesktopShell
         long previousStart = 0;
         int frames = 0;
         // Ctrl+C or a polite kill closes the window the normal way, so the settings are saved.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
-        while (!Raylib.WindowShouldClose() && !quitRequested)
+        while (!Raylib.WindowShouldClose() && !signals.QuitRequested)
         {
             long start = Stopwatch.GetTimestamp();
             long startBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -212,12 +212,6 @@ internal sealed unsafe class DesktopShell
             }
             if (last) break;
         }
-    }
-
-    private void RequestQuit(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        quitRequested = true;
     }
 
     private void Render()

@@ -1,3 +1,6 @@
+using SocketSiege.Platform.Hosting;
+using SocketSiege.Platform.Services;
+
 namespace SocketSiege.Desktop;
 
 internal static class Program
@@ -6,11 +9,23 @@ internal static class Program
     {
         var line = LaunchOptions.Flags.Parse(args);
         if (LaunchOptions.Flags.Report(line, Console.Out, Console.Error) is int exitCode) return exitCode;
+        var options = LaunchOptions.From(line);
+
+        var log = new Log();
+        ConsoleLog.Attach(log);
+        string? dataDirectory = DataDirectory.Resolve(options.DataDirectory, out string? problem, log: log);
+        problem ??= LaunchChecks.ScreenshotProblem(options.ScreenshotPath);
+        if (dataDirectory is null || problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return FlagSet.UsageExitCode;
+        }
+
         if (DisplayCheck.IsMissing())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
-        return DesktopShell.Run(LaunchOptions.From(line));
+        return DesktopShell.Run(options, log, dataDirectory);
     }
 }

@@ -1,6 +1,5 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Flow;
-using SocketSiege.Game.Plugs;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
@@ -8,10 +7,11 @@ using SocketSiege.Platform.UI;
 namespace SocketSiege.Game.Input;
 
 /// <summary>
-/// Plays the player for smoke runs and the simulator: presses Start after a second, then takes a resting plug
-/// of the player's tower, carries it to the nearest free socket and goes back for the next, steering through
-/// the joystick's signals as a person would. With nothing to fetch it runs at the enemy tower and about the
-/// arena; pressed against a pillar or a wall it sidesteps for a moment.
+/// Plays the player for smoke runs and the simulator, a rival to the computer's: presses Start after a second,
+/// then follows <see cref="BotPlan"/> (seat a carried plug, knock a rival's plug free, guard a raided socket,
+/// fetch a resting plug, raid a rival's socket), steering through the joystick's signals as a person would.
+/// With nothing to do it runs at the enemy tower and about the arena; pressed against a pillar or a wall it
+/// sidesteps for a moment.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -64,8 +64,9 @@ public sealed class AutoplayBot : Component
     private void Steer(PlayerController player, JoyStickManager joystick)
     {
         var position = player.Transform.Position;
-        var goal = PlayTarget(player, out bool playing) ?? Roam(position);
-        if (playing) hasWaypoint = false;
+        var plan = BotPlan.Goal(player);
+        if (plan is not null) hasWaypoint = false;
+        var goal = plan ?? Roam(position);
         var to = Flat(goal - position);
         stuckTimer += Time.DeltaTime;
         if (stuckTimer >= StuckSeconds)
@@ -83,54 +84,6 @@ public sealed class AutoplayBot : Component
         var direction = new Vec2(to.X, to.Z);
         float length = direction.Length();
         if (length > 0f) joystick.SteerByKeys(direction / length);
-    }
-
-    /// <summary>The carried plug's nearest free socket, or a resting plug of the player's tower; null with neither.</summary>
-    private static Vec3? PlayTarget(PlayerController player, out bool playing)
-    {
-        playing = true;
-        var position = player.Transform.Position;
-        var carried = player.characterInteractionController.Exists() ? player.characterInteractionController.holdedPlug : null;
-        if (carried.Exists())
-        {
-            if (NearestFreeSocket(position) is { } socket) return socket.Transform.Position;
-        }
-        else if (RestingPlug(position) is { } plug)
-        {
-            return plug.plug.Position;
-        }
-        playing = false;
-        return null;
-    }
-
-    private static SocketController? NearestFreeSocket(Vec3 from)
-    {
-        var sockets = SocketManager.instance.Exists() ? SocketManager.instance.socketControllers : null;
-        if (sockets is null) return null;
-        SocketController? best = null;
-        float bestDistance = float.PositiveInfinity;
-        foreach (var socket in sockets)
-        {
-            if (!socket.Exists() || socket.owner != Clan.None || !socket.socketContainer.ActiveSelf) continue;
-            float distance = Vec3.DistanceSquared(socket.Transform.Position, from);
-            if (distance < bestDistance) (best, bestDistance) = (socket, distance);
-        }
-        return best;
-    }
-
-    private static PlugController? RestingPlug(Vec3 from)
-    {
-        var tower = Tower(player: true);
-        if (tower is null) return null;
-        PlugController? best = null;
-        float bestDistance = float.PositiveInfinity;
-        foreach (var plug in tower.Plugs)
-        {
-            if (!plug.Exists() || plug.plugState != PlugState.UnHolded) continue;
-            float distance = Vec3.DistanceSquared(plug.plug.Position, from);
-            if (distance < bestDistance) (best, bestDistance) = (plug, distance);
-        }
-        return best;
     }
 
     private Vec3 Roam(Vec3 position)

@@ -39,7 +39,7 @@ public static class DebugSettings
         var size = Slider(world, root, PlayerPage, "Joystick size", JoystickSizeKey, 20f, 10f, 40f);
         size.floatValueChangeCallback.AddListener(percent => JoyStickManager.instance.SetJoystickSize(percent));
         var camera = Slider(world, root, PlayerPage, "Camera distance", CameraDistanceKey, MainScene.CameraHeightOffset, 20f, 60f);
-        camera.floatValueChangeCallback.AddListener(distance => CameraController.instance.ChangeOffsetHeight(distance));
+        camera.floatValueChangeCallback.AddListener(distance => CameraController.instance.ChangeBaseOffsetHeight(distance));
 
         var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, 1, ["0", "1", "2", "3"], [0, 1, 2, 3]);
         enemies.launchValue = options.EnemyCount;

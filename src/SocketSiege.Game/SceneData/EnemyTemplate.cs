@@ -11,10 +11,21 @@ public static class EnemyTemplate
 {
     public const float MaximumSpeed = 4f;
 
+    /// <summary>Half as much again as a character's default: at 100 the player's archers shot a third of the rivals
+    /// within a minute and levels ended before they had begun.</summary>
+    public const float Health = 150f;
+
+    /// <summary>
+    /// The rival counts a stop as reached 1.5 units away, where its body does not yet touch a plug; this trigger
+    /// lets it touch what it reaches.
+    /// </summary>
+    public const float ReachRadius = 1.25f;
+
     public static readonly Template Template = new("Enemy", root =>
     {
         root.Layer = Layers.MainCharacter;
         var enemy = CharacterFigure.Build<EnemyLogicController>(root, Palette.Enemy1Color, MaximumSpeed);
+        enemy.health = Health;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Radius = Arena.NavAgentRadius;
         agent.AngularSpeed = 720f;
@@ -22,5 +33,9 @@ public static class EnemyTemplate
         movement.locomotionType = CharacterLocomotionType.NavMeshAgent;
         movement.characterNavMeshAgent = agent;
         root.AddComponent<Body>();
+        var reach = root.AddComponent<SphereCollider>();
+        reach.IsTrigger = true;
+        reach.Radius = ReachRadius;
+        reach.Center = new Vec3(0f, CharacterFigure.HipHeight, 0f);
     });
 }

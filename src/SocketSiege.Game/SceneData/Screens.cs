@@ -44,6 +44,7 @@ public static class Screens
         var start = UiFactory.CreateButton(world, "Start", menu.Transform, "Start", 64f);
         Place(start.RectTransform(), anchor: new Vec2(0.5f, 0.09f), size: new Vec2(440f, 140f));
         start.OnClick.AddListener(game.StartGame);
+        start.SceneObject.AddComponent<DefaultButton>();
         game.menuView = menuView;
     }
 
@@ -79,6 +80,7 @@ public static class Screens
         var restart = UiFactory.CreateButton(world, "Restart", panel.Transform, buttonLabel, 60f);
         Place(restart.RectTransform(), anchor: new Vec2(0.5f, 0.4f), size: new Vec2(480f, 140f));
         restart.OnClick.AddListener(game.RestartGame);
+        restart.SceneObject.AddComponent<DefaultButton>();
         return (panel.SceneObject, caption);
     }
 

@@ -5,6 +5,7 @@ using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Navigation;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Rope;
 using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
 
@@ -47,6 +48,8 @@ public sealed class SceneWorld
 
     public PhysicsWorld Physics => Systems.Physics;
 
+    public RopeSystem Ropes => Systems.Ropes;
+
     public Pointer Pointer { get; } = new();
 
     public Keyboard Keyboard { get; } = new();
@@ -80,6 +83,9 @@ public sealed class SceneWorld
     internal RoutineScheduler Routines { get; }
 
     internal ComponentRegistry Registry { get; }
+
+    /// <summary>Bumped by every move, turn, scale, re-parenting, layer or collider change, so caches of world shapes know when to look again.</summary>
+    internal int PlacementVersion { get; set; }
 
     public void RegisterScene(int index, Action<SceneWorld> builder) => sceneBuilders[index] = builder;
 

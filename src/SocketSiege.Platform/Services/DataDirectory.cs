@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace SocketSiege.Platform.Services;
 
 /// <summary>Decides where the game keeps its per-user files.</summary>
@@ -10,47 +12,67 @@ public static class DataDirectory
 
     /// <summary>
     /// The command-line value wins, then <see cref="EnvironmentVariable"/>, then the per-user config
-    /// folder. Blank or unusable values fall through to the next choice. Always a full path.
+    /// folder; always a full path. A flag naming a folder that cannot be used is refused: null, with the
+    /// reason in <paramref name="problem"/>. An unusable environment value falls through with a warning.
     /// </summary>
-    public static string Resolve(string? flagValue, Func<string, string?>? getEnv = null, Log? log = null)
+    /// <param name="whyUnusable">Why a folder cannot be used, or null when it can; by default <see cref="WhyUnusable"/>.</param>
+    public static string? Resolve(
+        string? flagValue,
+        out string? problem,
+        Func<string, string?>? getEnv = null,
+        Log? log = null,
+        Func<string, string?>? whyUnusable = null)
     {
         getEnv ??= Environment.GetEnvironmentVariable;
+        whyUnusable ??= WhyUnusable;
+        problem = null;
 
-        if (TryFullPath(flagValue, FlagName, log) is { } fromFlag) return fromFlag;
+        if (!string.IsNullOrWhiteSpace(flagValue))
+        {
+            string? reason = TryFullPath(flagValue, out string fromFlag) ?? whyUnusable(fromFlag);
+            if (reason is null) return fromFlag;
+            problem = $"{FlagName} '{flagValue}' cannot be used as the data folder: {reason}";
+            return null;
+        }
 
         string? envValue = null;
         try
         {
             envValue = getEnv(EnvironmentVariable);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is InvalidOperationException or System.Security.SecurityException)
         {
             log?.Warning($"Could not read {EnvironmentVariable} ({ex.Message}); ignoring it.");
         }
-        if (TryFullPath(envValue, EnvironmentVariable, log) is { } fromEnv) return fromEnv;
+        string fallback = DefaultPath();
+        if (!string.IsNullOrWhiteSpace(envValue))
+        {
+            string? reason = TryFullPath(envValue, out string fromEnv) ?? whyUnusable(fromEnv);
+            if (reason is null) return fromEnv;
+            log?.Warning($"{EnvironmentVariable} '{envValue}' cannot be used as the data folder ({reason}); using {fallback}.");
+        }
 
-        return DefaultPath();
+        if (whyUnusable(fallback) is { } defaultProblem)
+            log?.Warning($"The data folder {fallback} cannot be used ({defaultProblem}); this run keeps its settings in memory.");
+        return fallback;
     }
 
-    /// <summary>The value given after <c>--data-dir</c> (or as <c>--data-dir=value</c>); the last one wins.</summary>
-    public static string? FindFlag(IReadOnlyList<string?>? args)
+    /// <summary>Why files cannot be made in the folder (which is created if missing), or null when they can.</summary>
+    public static string? WhyUnusable(string folder)
     {
-        if (args is null) return null;
-        string? found = null;
-        for (int i = 0; i < args.Count; i++)
+        try
         {
-            string? arg = args[i];
-            if (arg is null) continue;
-            if (arg == FlagName)
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".write-test-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}");
+            using (new FileStream(probe, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Options = FileOptions.DeleteOnClose }))
             {
-                if (i + 1 < args.Count) found = args[++i];
             }
-            else if (arg.StartsWith(FlagName + "=", StringComparison.Ordinal))
-            {
-                found = arg[(FlagName.Length + 1)..];
-            }
+            return null;
         }
-        return found;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ex.Message;
+        }
     }
 
     /// <summary>The settings file inside a resolved data folder.</summary>
@@ -68,17 +90,18 @@ public static class DataDirectory
         return Path.GetFullPath(Path.Combine(root, FolderName));
     }
 
-    private static string? TryFullPath(string? value, string source, Log? log)
+    /// <summary>Why the value is no path, or null with the full path.</summary>
+    private static string? TryFullPath(string value, out string fullPath)
     {
-        if (string.IsNullOrWhiteSpace(value)) return null;
+        fullPath = string.Empty;
         try
         {
-            return Path.GetFullPath(ExpandHome(value.Trim()));
-        }
-        catch (Exception ex)
-        {
-            log?.Warning($"Ignoring data folder '{value}' from {source} ({ex.Message}).");
+            fullPath = Path.GetFullPath(ExpandHome(value.Trim()));
             return null;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return ex.Message;
         }
     }
 
@@ -97,7 +120,7 @@ public static class DataDirectory
         {
             return Environment.GetFolderPath(folder);
         }
-        catch
+        catch (PlatformNotSupportedException)
         {
             return string.Empty;
         }

@@ -41,6 +41,19 @@ public sealed class EnemyLogicControllerTests
     }
 
     [Fact]
+    public void ARivalFetchesItsPlugIntoASocketThroughTheRealContacts()
+    {
+        var plug = Towers[1].Plugs[0];
+        GameManager.instance.StartGame();
+
+        Assert.True(host.StepUntil(() => plug.plugState == PlugState.Holded, 10f), "the rival never took its plug");
+        Assert.Same(plug, Enemy.characterInteractionController!.holdedPlug);
+        Assert.True(host.StepUntil(() => plug.plugState == PlugState.InSocket, 20f), "the rival never seated its plug");
+        Assert.Contains(Sockets, socket => socket.owner == Clan.Enemy1);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
     public void FourDecisionsInFiveFetchAPlugAndTheRestAttack()
     {
         Towers[0].Plugs[0].plugState = PlugState.InSocket;

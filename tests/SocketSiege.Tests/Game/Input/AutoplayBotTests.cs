@@ -1,4 +1,5 @@
 using SocketSiege.Game.Board;
+using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
@@ -27,6 +28,27 @@ public class AutoplayBotTests
         Assert.True(host.StepUntil(() => tower.Plugs[0].plugState == PlugState.InSocket, 20f), "the bot never seated its plug");
         Assert.True(host.StepUntil(() => tower.Plugs.Count(p => p.plugState == PlugState.InSocket) >= 3, 60f), "the bot stopped after its first plug");
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void TheBotKnocksAPlugOutOfANearbyRivalsHandsThroughTheJoystick()
+    {
+        var host = GameScene.Start(enemies: 1, autoplay: true);
+        var rival = CharactersManager.instance.enemies[0];
+        var hands = rival.characterInteractionController!;
+        Assert.True(host.StepUntil(() => hands.holdedPlug is not null, 20f), "the rival never took its plug");
+        var plug = hands.holdedPlug!;
+        // Its socket moved out to the middle of the arena, so the carry is long enough to be cut short.
+        var socket = rival.destination!.destinations![2].DestinationTarget!;
+        socket.Position = new Vec3(-1f, 0f, 1f);
+        var player = PlayerController.instance;
+        player.Transform.Position = rival.Transform.Position + Vec3.Normalize(socket.Position - rival.Transform.Position) * 4f;
+
+        Assert.True(host.StepUntil(() => plug.plugState != PlugState.Holded, 5f), "the bot never reached the rival");
+
+        Assert.Equal(PlugState.UnAvailable, plug.plugState);
+        Assert.Null(hands.holdedPlug);
+        Assert.True(JoyStickManager.instance.isTouchDown);
     }
 
     [Fact]

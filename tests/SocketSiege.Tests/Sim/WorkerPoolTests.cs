@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using SocketSiege.Sim;
+using SocketSiege.Tests.Game;
+
+namespace SocketSiege.Tests.Sim;
+
+[Collection(GameManagersCollection.Name)]
+public sealed class WorkerPoolTests
+{
+    private static string Deterministic(string line) => line.Split(" | ")[0];
+
+    [Fact]
+    public void EachJobsSequencePlaysAsAOneCoreRunOfItsSeed()
+    {
+        string[] flags = ["--levels", "3", "--seed", "5", "--jobs", "2", "--max-seconds", "6", "--max-timeouts", "1", "--enemies", "1"];
+        var (exitCode, output) = RunSim(flags);
+
+        Assert.Equal(0, exitCode);
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        int five = Array.IndexOf(lines, "seed 5:");
+        int six = Array.IndexOf(lines, "seed 6:");
+        int summary = Array.FindIndex(lines, line => line.StartsWith("summary:", StringComparison.Ordinal));
+        Assert.True(five >= 0 && six > five && summary > six, output);
+        Assert.Contains("summary: 3 levels", lines[summary], StringComparison.Ordinal);
+
+        var options = new SimOptions(MaxLevelSeconds: 6f, Enemies: 1);
+        AssertSameLevels(new LevelRunner(options with { Levels = 2 }, 5).Run(), lines[(five + 1)..six]);
+        AssertSameLevels(new LevelRunner(options with { Levels = 1 }, 6).Run(), lines[(six + 1)..summary]);
+    }
+
+    private static void AssertSameLevels(SequenceReport alone, string[] fromJob) =>
+        Assert.Equal(alone.Levels.Select(level => Deterministic(level.Format())), fromJob.Select(Deterministic));
+
+    private static (int ExitCode, string Output) RunSim(string[] flags)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SocketSiege.Sim.dll"));
+        foreach (string flag in flags) start.ArgumentList.Add(flag);
+        using var process = Process.Start(start)!;
+        // Drained alongside, so a worker writing much to the log cannot block on a full pipe.
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        errors.Wait();
+        return (process.ExitCode, output);
+    }
+}
