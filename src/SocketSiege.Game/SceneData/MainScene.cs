@@ -62,6 +62,8 @@ public static class MainScene
         hotkeys.debugViewSetting = shared.DebugView;
         hotkeys.debugCanvas = debugPanel.GetComponent<DebugCanvasController>();
         SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
+        var pause = PauseScreen.Build(world);
+        Hud.Build(world, gameView, pause);
     }
 
     private static void BuildCharactersManager(SceneObject managers, string[] enemyNames)

@@ -22,6 +22,7 @@ namespace SocketSiege.Platform.Loop;
 /// <item>destructions that are due, then a scene load that was asked for;</item>
 /// <item>the host's drawing, then routines waiting for the end of the frame.</item>
 /// </list>
+/// A paused world runs only the input phase and the host's drawing.
 /// </summary>
 public sealed class WorldSystems
 {
@@ -62,6 +63,11 @@ public sealed class WorldSystems
 
     internal void Frame(float realDelta, Action? render)
     {
+        if (world.Paused)
+        {
+            PausedFrame(render);
+            return;
+        }
         var time = world.Time;
         var registry = world.Registry;
         var routines = world.Routines;
@@ -105,6 +111,16 @@ public sealed class WorldSystems
 
         render?.Invoke();
         routines.RunEndOfFrame();
+    }
+
+    // The clocks stand still: only the pointer, keys and the UI's events run, so the UI can resume the game.
+    private void PausedFrame(Action? render)
+    {
+        world.Pointer.BeginFrame();
+        world.Keyboard.BeginFrame();
+        world.Gamepad.BeginFrame();
+        Ui.ProcessInput();
+        render?.Invoke();
     }
 
     /// <summary>Every system drops what it held of the scene that went.</summary>

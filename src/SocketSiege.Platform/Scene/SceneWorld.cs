@@ -1,3 +1,4 @@
+using SocketSiege.Platform.Signals;
 using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Input;
@@ -23,6 +24,7 @@ public sealed class SceneWorld
     private readonly List<SceneObject> roots = [];
     private readonly Dictionary<int, Action<SceneWorld>> sceneBuilders = [];
     private int? sceneToLoad;
+    private bool paused;
 
     public SceneWorld(WorldServices services)
     {
@@ -55,6 +57,24 @@ public sealed class SceneWorld
     public Keyboard Keyboard { get; } = new();
 
     public Gamepad Gamepad { get; } = new();
+
+    /// <summary>
+    /// While paused only input and the UI run: no game time and no real time passes for the game, nothing steps,
+    /// updates or waits, and the host still draws. The UI can resume.
+    /// </summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            PausedChanged.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised with the new state whenever <see cref="Paused"/> changes.</summary>
+    public Signal<bool> PausedChanged { get; } = new();
 
     public Screen Screen { get; } = new();
 
