@@ -13,14 +13,19 @@ namespace SocketSiege.Sim.Benchmarks;
 /// <summary>
 /// Soldiers from the real template in armies of the real characters manager, spread over a floor whose side grows
 /// with the square root of their number, so the crowd's density stays that of 400 soldiers on the 30 × 30 arena.
-/// Every soldier chases, re-planning each frame, the first soldier of an enemy army as the army rule picks it;
-/// those first soldiers stand just beyond the floor's edge, so the chase never ends.
+/// Every soldier chases, re-planning each frame, the first soldier of an enemy army as the army rule picks it.
+/// Those first soldiers stand still in the floor's corners with a clear ring round them wider than a chaser walks
+/// between two resets of the crowd, so no chase ends while it is measured.
 /// </summary>
 internal sealed class CrowdField
 {
     private const float ArenaSide = 30f;
     private const int ArenaCrowd = 400;
     private const float GridSpacing = 1.5f;
+    private const float ClearRadius = 4f;
+    private const int WarmUpFrames = 20;
+
+    private static readonly Vec2[] CornerSigns = [new(-1f, -1f), new(1f, 1f), new(-1f, 1f), new(1f, -1f)];
 
     private readonly List<Timer> timers = [];
     private readonly List<SoldierController> chasers = [];
@@ -32,12 +37,12 @@ internal sealed class CrowdField
         Side = ArenaSide * MathF.Sqrt(soldiers / (float)ArenaCrowd);
         Host = new HeadlessHost(seed: 1).Load(world => Build(world, clans));
         Host.Step();
-        for (int c = 0; c < clans; c++) StandBeyondTheEdge(Spawn(towers[c]), c, clans);
+        for (int c = 0; c < clans; c++) StandStill(Spawn(towers[c]));
         for (int i = clans; i < soldiers; i++) chasers.Add(Spawn(towers[i % clans]));
         LayOutPlaces();
         Reset();
         for (int i = 0; i < arrows; i++) Loose(i, arrows);
-        Host.Step(60);
+        Host.Step(WarmUpFrames);
         Reset();
     }
 
@@ -90,7 +95,8 @@ internal sealed class CrowdField
             AgentRadius = Arena.NavAgentRadius,
         };
         float scale = Side / ArenaSide;
-        foreach (var pillar in Arena.PillarPositions) settings.Obstacles.Add(NavObstacle.Circle(pillar.X * scale, pillar.Z * scale, Arena.PillarRadius));
+        // The arena's pillars, spread and grown with the floor.
+        foreach (var pillar in Arena.PillarPositions) settings.Obstacles.Add(NavObstacle.Circle(pillar.X * scale, pillar.Z * scale, Arena.PillarRadius * scale));
         world.Navigation.Mesh = NavMesh.Build(settings);
 
         var managers = world.CreateObject("Managers");
@@ -103,24 +109,15 @@ internal sealed class CrowdField
         {
             var tower = world.CreateObject($"Tower {c}").AddComponent<TowerController>();
             tower.towerClan = (Clan)c;
-            tower.Transform.Position = Corner(c, clans, half - 2f);
+            tower.Transform.Position = Corner(c, half - 2f);
             towers.Add(tower);
         }
     }
 
-    /// <summary>A corner of the floor, one per clan, at <paramref name="reach"/> from the centre on each axis.</summary>
-    private static Vec3 Corner(int c, int clans, float reach)
-    {
-        float angle = MathF.Tau * (c + 0.5f) / Math.Max(clans, 2);
-        return new Vec3(MathF.Sign(MathF.Cos(angle)) * reach, 0f, MathF.Sign(MathF.Sin(angle)) * reach);
-    }
+    /// <summary>A corner of the floor, one per clan in the order the towers take them, at <paramref name="reach"/> on each axis.</summary>
+    private static Vec3 Corner(int c, float reach) => new Vec3(CornerSigns[c].X, 0f, CornerSigns[c].Y) * reach;
 
-    private void StandBeyondTheEdge(SoldierController soldier, int c, int clans)
-    {
-        var agent = soldier.characterMovementController!.characterNavMeshAgent!;
-        agent.Enabled = false;
-        soldier.Transform.Position = Corner(c, clans, Side / 2f + 3f);
-    }
+    private static void StandStill(SoldierController soldier) => soldier.characterMovementController!.characterNavMeshAgent!.Enabled = false;
 
     private void LayOutPlaces()
     {
@@ -130,7 +127,7 @@ internal sealed class CrowdField
         for (int i = 0; places.Count < chasers.Count; i++)
         {
             var spot = new Vec3(start + i % perRow * GridSpacing, 0f, start + i / perRow * GridSpacing);
-            if (mesh.IsOnMesh(spot)) places.Add(spot);
+            if (mesh.IsOnMesh(spot) && towers.TrueForAll(t => Vec3.Distance(t.Transform.Position, spot) > ClearRadius)) places.Add(spot);
         }
     }
 
