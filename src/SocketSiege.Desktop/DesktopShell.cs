@@ -18,6 +18,8 @@ internal sealed unsafe class DesktopShell
     public const string Title = "SocketSiege";
     public const string AnalyticsFileName = "analytics.jsonl";
     private const int DefaultFrameRate = 60;
+    private const int FallbackPanelHeight = 48;
+    private const int FallbackTitleBarHeight = 32;
     // Allocation is counted once the JIT has settled the hot paths.
     private const int WarmUpFrames = 120;
     // Frames to let the window manager settle after a fullscreen switch before trusting the window size again.
@@ -39,8 +41,8 @@ internal sealed unsafe class DesktopShell
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
     private WindowSystem? windowSystem;
+    private (ScreenArea Area, WindowFit.Frame Frame)? workArea;
     private WindowPlacement placement;
-    private bool paused;
     private bool fullscreen;
     private int settleFrames;
     private int frameRate;
@@ -124,6 +126,7 @@ internal sealed unsafe class DesktopShell
             windowSystem = WindowSystem.Open(log);
             windowSystem?.Attach();
             input.WindowSystem = windowSystem;
+            FitToWorkArea();
             // Esc pauses here; Raylib would otherwise close the window on it.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -131,7 +134,7 @@ internal sealed unsafe class DesktopShell
             if (placement.Fullscreen) ToggleFullscreen();
 
             ui = new UiRenderer(log);
-            renderer = new WorldRenderer(world, ui);
+            renderer = new WorldRenderer(world, ui) { ClearColor = options.ClearColor };
             audio = new RaylibAudioBackend(log);
             world.Audio.Backend = audio;
             FeedScreen();
@@ -167,33 +170,27 @@ internal sealed unsafe class DesktopShell
             HandleShellKeys();
             bool focused = Raylib.IsWindowFocused();
             // Automated runs keep going without a window manager that hands out focus.
-            if (wasFocused && !focused && options.Frames is null) SetPaused(true);
+            if (wasFocused && !focused && options.Frames is null) world.Paused = true;
             wasFocused = focused;
             TrackWindowSize();
             SetFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
             FeedScreen();
 
             Raylib.BeginDrawing();
-            if (paused)
-            {
-                Render();
-            }
-            else
-            {
-                input.Feed(world);
-                if (PressedDefaultKey()) PressDefaultButton();
-                world.Frame(Raylib.GetFrameTime(), render);
-            }
+            // A paused world still takes input and draws; its clocks stand still.
+            input.Feed(world);
+            if (PressedDefaultKey()) PressDefaultButton();
+            world.Frame(Raylib.GetFrameTime(), render);
             // Whatever the frame changed is written once, here, however many values it set.
             settings.Save();
-            if (paused) DrawPausedOverlay();
 
             frames++;
             bool last = options.Frames is int budget && frames >= budget;
             if (screenshotWanted)
             {
                 screenshotWanted = false;
-                SaveScreenshot(Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+                bool saved = SaveScreenshot(Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+                world.FindFirst<ToastView>()?.Show(saved ? "Screenshot saved" : "Could not save the screenshot");
             }
             if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(Path.GetFullPath(shot))) failed = true;
 
@@ -218,25 +215,18 @@ internal sealed unsafe class DesktopShell
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         debugView.Draw(world);
-        renderer?.Draw(world, clearDebugLines: !paused);
+        renderer?.Draw(world, clearDebugLines: !world.Paused);
         ui?.DrawScreen(world);
         if (world.Time.FrameCount > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void HandleShellKeys()
     {
-        if (input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape)) SetPaused(!paused);
+        if (input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape)) world.Paused = !world.Paused;
         bool enter = input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter);
         if (input.WasPressed(KeyboardKey.F11) || (enter && input.AltHeld)) ToggleFullscreen();
         if (input.WasPressed(KeyboardKey.F12)) screenshotWanted = true;
         DropRaylibCapture();
-    }
-
-    private void SetPaused(bool value)
-    {
-        if (paused == value) return;
-        paused = value;
-        log.Info(paused ? "Paused." : "Resumed.");
     }
 
     private bool PressedDefaultKey() =>
@@ -261,7 +251,44 @@ internal sealed unsafe class DesktopShell
         if (fullscreen || Raylib.IsWindowMinimized()) return;
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        if (WindowPlacement.IsUsable(width, height)) placement = placement with { Width = width, Height = height };
+        // A size the screen cannot hold (dragged past its edges, say) would open off-screen next time.
+        bool fits = workArea is not { } room || WindowFit.Fits(width, height, room.Area, room.Frame);
+        if (WindowPlacement.IsUsable(width, height) && fits) placement = placement with { Width = width, Height = height };
+    }
+
+    /// <summary>Shrinks the window to the monitor's work area if it is too big, keeping its shape, and centres it there.</summary>
+    private void FitToWorkArea()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        ScreenArea area;
+        WindowFit.Frame frame;
+        if (windowSystem is not null && windowSystem.TryGetWorkArea(monitor, out area))
+        {
+            var (left, top, right, bottom) = windowSystem.FrameSize();
+            frame = new WindowFit.Frame(left, top, right, bottom);
+        }
+        else
+        {
+            // Without the work area, leave room for a panel and a title bar.
+            var position = Raylib.GetMonitorPosition(monitor);
+            area = new ScreenArea((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor) - FallbackPanelHeight);
+            frame = new WindowFit.Frame(0, FallbackTitleBarHeight, 0, 0);
+        }
+        if (area.Width <= 0 || area.Height <= 0) return;
+        workArea = (area, frame);
+        if (placement.Fullscreen) return;
+
+        var fit = WindowFit.Fit(placement.Width, placement.Height, area, frame, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (fit.Shrunk)
+        {
+            var (roomWidth, roomHeight) = WindowFit.Room(area, frame);
+            string message = $"The window {placement.Width} x {placement.Height} does not fit the screen's work area ({roomWidth} x {roomHeight} inside its frame); using {fit.Width} x {fit.Height}.";
+            if (options.Size is not null) log.Warning(message);
+            else log.Info(message);
+            placement = placement with { Width = fit.Width, Height = fit.Height };
+            Raylib.SetWindowSize(fit.Width, fit.Height);
+        }
+        Raylib.SetWindowPosition(fit.X, fit.Y);
     }
 
     private void FeedScreen()
@@ -275,25 +302,6 @@ internal sealed unsafe class DesktopShell
         if (fps == frameRate) return;
         frameRate = fps;
         Raylib.SetTargetFPS(fps);
-    }
-
-    private static void DrawPausedOverlay()
-    {
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 140));
-        int size = Math.Max(24, Math.Min(width / 6, height / 12));
-        DrawCentred("Paused\0"u8, size, width, height / 2 - size);
-        DrawCentred("P or Esc to resume\0"u8, Math.Max(12, size / 3), width, height / 2 + size / 3);
-    }
-
-    private static void DrawCentred(ReadOnlySpan<byte> text, int size, int width, int y)
-    {
-        fixed (byte* p = text)
-        {
-            int textWidth = Raylib.MeasureText((sbyte*)p, size);
-            Raylib.DrawText((sbyte*)p, (width - textWidth) / 2, y, size, Color.RayWhite);
-        }
     }
 
     /// <summary>Saves what has been drawn so far this frame; call before EndDrawing.</summary>

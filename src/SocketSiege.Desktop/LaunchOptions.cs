@@ -20,11 +20,14 @@ public sealed class LaunchOptions
         "--size", "WxH", $"window size in pixels, e.g. {WindowPlacement.DefaultWidth}x{WindowPlacement.DefaultHeight}",
         $"WIDTHxHEIGHT of at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight} and at most {WindowPlacement.MaxSide} a side",
         WindowSize.Parse);
+    private static readonly Option<RgbColor?> ClearColorFlag = Flag.Value(
+        "--clear-color", "RRGGBB", "paint what the scene leaves uncovered in this colour (a test aid), e.g. ff00ff",
+        "six hex digits RRGGBB", RgbColor.Parse);
     private static readonly Option<string?> DataDirectoryFlag = Flag.Text("--data-dir", "DIR", "folder for settings, analytics and screenshots");
 
     public static readonly FlagSet Flags = new FlagSet(
             "SocketSiege.Desktop", "A tower-warfare arena game.", "Values may also be given as --flag=value.",
-            LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, DataDirectoryFlag)
+            LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, DataDirectoryFlag)
         .Check(line =>
         {
             if (line.GetResult(ScreenshotFlag) is not null && line.GetResult(FramesFlag) is null)
@@ -51,6 +54,8 @@ public sealed class LaunchOptions
 
     public WindowSize? Size { get; private init; }
 
+    public RgbColor? ClearColor { get; private init; }
+
     public string? DataDirectory { get; private init; }
 
     public bool ShowHelp { get; private init; }
@@ -65,6 +70,7 @@ public sealed class LaunchOptions
         Frames = line.Get(FramesFlag),
         ScreenshotPath = line.Get(ScreenshotFlag),
         Size = line.Get(SizeFlag),
+        ClearColor = line.Get(ClearColorFlag),
         DataDirectory = line.Get(DataDirectoryFlag),
         ShowHelp = line.HelpAsked,
     };

@@ -43,6 +43,9 @@ internal sealed class WorldRenderer : IDisposable
         if (!shader.IsReady) world.Log.Warning("The lit shader did not compile; drawing unlit.");
     }
 
+    /// <summary>Paints what the scene leaves uncovered in place of the camera's background, when set.</summary>
+    public RgbColor? ClearColor { get; init; }
+
     /// <summary>Draws the 3D pass; call between BeginDrawing and EndDrawing.</summary>
     /// <param name="clearDebugLines">False while paused, so the last frame's debug lines stay on screen.</param>
     public void Draw(SceneWorld world, bool clearDebugLines)
@@ -58,13 +61,14 @@ internal sealed class WorldRenderer : IDisposable
         }
         warnedNoCamera = false;
 
-        Raylib.ClearBackground(ColorConvert.ToRaylib(camera.Background));
+        Raylib.ClearBackground(ClearColor is { } clear ? new Raylib_cs.Color(clear.R, clear.G, clear.B, (byte)255) : ColorConvert.ToRaylib(camera.Background));
         // Everything is drawn where it stands between its last two physics steps, the camera too.
         var eye = world.Interpolation.DrawnLocalToWorld(camera.Transform);
         var forward = Vector3.Normalize(new Vec3(eye.M31, eye.M32, eye.M33));
+        var position = camera.BoundEye(eye.Translation);
         var view = new Camera3D(
-            ZMirror.Point(eye.Translation),
-            ZMirror.Point(eye.Translation + forward),
+            ZMirror.Point(position),
+            ZMirror.Point(position + forward),
             ZMirror.Direction(Vector3.Normalize(new Vec3(eye.M21, eye.M22, eye.M23))),
             camera.FieldOfView,
             CameraProjection.Perspective);

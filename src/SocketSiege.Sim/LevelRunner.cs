@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
@@ -50,7 +52,7 @@ public sealed class LevelRunner
     /// <summary>Plays the levels, telling each one as it ends; an exception ends the sequence and is reported.</summary>
     public SequenceReport Run(Action<LevelReport>? onLevel = null)
     {
-        var levels = new List<LevelReport>(options.Levels);
+        var levels = new List<LevelReport>();
         string? exception = null;
         var before = default(SceneCensus);
         var after = default(SceneCensus);
@@ -102,6 +104,7 @@ public sealed class LevelRunner
         }
         float gameSeconds = host.World.Time.Time - startTime;
         string outcome = game.isCompleted ? LevelReport.Completed : game.isFailed ? LevelReport.Failed : LevelReport.TimedOut;
+        string cause = game.isCompleted || game.isFailed ? Cause() : "";
 
         int peak = tally.PeakLiveSoldiers;
         int atPeak = (int)Math.Ceiling(peak * PeakShare);
@@ -118,7 +121,7 @@ public sealed class LevelRunner
         Array.Sort(frameTicks, 0, frames);
         var seated = new int[(int)Clan.None];
         for (int clan = 0; clan < seated.Length; clan++) seated[clan] = tally.PlugsSeated((Clan)clan);
-        return new LevelReport(index, levelNumber, outcome, gameSeconds, seated,
+        return new LevelReport(index, levelNumber, outcome, cause, gameSeconds, seated,
             tally.TotalSoldiersSpawned, tally.TotalSoldiersFallen, peak, frames,
             Percentile(frames, 0.5), Percentile(frames, 0.99), Seconds(totalTicks),
             allocated, quietFrames, peakFrames, Seconds(peakTicks));
@@ -129,6 +132,17 @@ public sealed class LevelRunner
         int length = (int)Math.Min(Array.MaxLength, 2L * frameTicks.Length);
         Array.Resize(ref frameTicks, length);
         Array.Resize(ref liveSoldiers, length);
+    }
+
+    /// <summary>What ended the level: a main character at no health, else a tower.</summary>
+    private static string Cause()
+    {
+        if (PlayerController.instance.Exists() && PlayerController.instance.health <= 0f) return "the player fell";
+        foreach (var rival in CharactersManager.instance.enemies)
+        {
+            if (rival.Exists() && rival.health <= 0f) return "a rival fell";
+        }
+        return "a tower fell";
     }
 
     /// <summary>Waits on the end screen as a player would, then presses its Restart; a level that timed out is restarted directly.</summary>

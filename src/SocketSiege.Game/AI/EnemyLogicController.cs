@@ -46,7 +46,6 @@ public sealed class EnemyLogicController : CharacterController
     private float walkedStopTime;
 
     // Reused by every attempt, so that a retry allocates nothing.
-    private readonly List<TowerController> towers = [];
     private readonly List<PlugController> plugs = [];
     private readonly List<SocketController> candidates = [];
     private readonly Callback pauseAfterPlug;
@@ -222,16 +221,7 @@ public sealed class EnemyLogicController : CharacterController
     /// <summary>Fetches a resting plug of the own tower to the not-owned socket nearest that plug.</summary>
     private bool TryHoldPlugAndPutInSocket()
     {
-        CopyTowers();
-        TowerController? own = null;
-        foreach (var tower in towers)
-        {
-            if (tower.Exists() && tower.towerClan == clan)
-            {
-                own = tower;
-                break;
-            }
-        }
+        var own = OwnTower();
         if (own is null) return false;
         plugs.Clear();
         foreach (var plug in own.Plugs)
@@ -273,16 +263,7 @@ public sealed class EnemyLogicController : CharacterController
     /// <summary>Goes after a plug of another tower that is carried, seated or flying home.</summary>
     private bool TryGetAndSetTransformToAttack()
     {
-        CopyTowers();
-        for (int i = 0; i < towers.Count; i++)
-        {
-            if (towers[i].Exists() && towers[i].towerClan == clan)
-            {
-                towers.RemoveAt(i);
-                break;
-            }
-        }
-        var target = GetRandomPlugAsTarget(towers);
+        var target = GetRandomPlugAsTarget(Towers, OwnTower());
         if (target is null) return false;
         var stops = ClearStops();
         stops.Add(new Destination(target, null));
@@ -307,12 +288,14 @@ public sealed class EnemyLogicController : CharacterController
         stops.Add(new Destination(randomPlace.Transform, leaveRandomPlace));
     }
 
-    private Transform? GetRandomPlugAsTarget(List<TowerController> towerControllers)
+    /// <summary>A plug of the towers other than <paramref name="skipped"/> that is not resting at its tower, drawn uniformly.</summary>
+    private Transform? GetRandomPlugAsTarget(List<TowerController>? towerControllers, TowerController? skipped)
     {
         plugs.Clear();
+        if (towerControllers is null) return null;
         foreach (var tower in towerControllers)
         {
-            if (!tower.Exists()) continue;
+            if (!tower.Exists() || ReferenceEquals(tower, skipped)) continue;
             foreach (var plug in tower.Plugs)
             {
                 if (plug.Exists() && plug.plugState != PlugState.UnHolded) plugs.Add(plug);
@@ -322,10 +305,18 @@ public sealed class EnemyLogicController : CharacterController
         return plugs[World.Random.Range(0, plugs.Count)].plug;
     }
 
-    private void CopyTowers()
+    private static List<TowerController>? Towers => TowerManager.instance.Exists() ? TowerManager.instance.towerControllers : null;
+
+    /// <summary>The first tower of the rival's clan: the one it fetches from, and the only one it does not attack.</summary>
+    private TowerController? OwnTower()
     {
-        towers.Clear();
-        if (TowerManager.instance.Exists() && TowerManager.instance.towerControllers is { } all) towers.AddRange(all);
+        var all = Towers;
+        if (all is null) return null;
+        foreach (var tower in all)
+        {
+            if (tower.Exists() && tower.towerClan == clan) return tower;
+        }
+        return null;
     }
 
     /// <summary>Empties the stops for a new action; a marker left by an unfinished wander goes with them.</summary>

@@ -34,6 +34,12 @@ public sealed class CameraController : Component
     private bool addCameraHeight;
     private Routine? IAddCameraHeightHelper;
     private bool warnedNoCamera;
+    // The scene's base placement, which every level's set-up returns to.
+    private Vec3 baseDirection;
+    private float baseHeight;
+    private float baseHorizontal;
+    private float baseVertical;
+    private bool hasBase;
 
     protected override void Awake() => instance = this;
 
@@ -43,9 +49,10 @@ public sealed class CameraController : Component
         if (instance == this) instance = null!;
     }
 
-    /// <summary>Points the rig at the player's character and restarts the follow.</summary>
+    /// <summary>Points the rig at the player's character, puts the camera back at the scene's base offsets and restarts the follow.</summary>
     public void InitCamera()
     {
+        RestoreBaseOffsets();
         targetPosition = Vec3.Zero;
         targetRotation = Quat.Identity;
         var player = PlayerController.instance;
@@ -106,6 +113,43 @@ public sealed class CameraController : Component
     }
 
     public void SetTargetTransform(Transform? transform) => targetTransform = transform;
+
+    /// <summary>
+    /// Scene data: records the camera's present direction from the rig and the three offsets as the base that
+    /// each level starts from, and places the camera there.
+    /// </summary>
+    public void SetBaseOffsets(float height, float horizontal, float vertical)
+    {
+        var camera = MainCamera();
+        if (camera is null) return;
+        baseDirection = MathX.Normalized(camera.Transform.Position - Transform.Position);
+        baseHeight = height;
+        baseHorizontal = horizontal;
+        baseVertical = vertical;
+        hasBase = true;
+        RestoreBaseOffsets();
+    }
+
+    /// <summary>Sets the height offset now and as the base that each level starts from (a designer's setting).</summary>
+    public void ChangeBaseOffsetHeight(float value)
+    {
+        baseHeight = value;
+        ChangeOffsetHeight(value);
+    }
+
+    // Level-ups only ever add height, so without this the view would back off further with every level played.
+    private void RestoreBaseOffsets()
+    {
+        var camera = MainCamera();
+        if (!hasBase || camera is null) return;
+        StopAddCameraHeight();
+        camera.Transform.Position = Transform.Position + CameraDistance * baseDirection;
+        horizontalOffset = Vec3.Zero;
+        verticalOffset = Vec3.Zero;
+        ChangeOffsetHeight(baseHeight);
+        ChangeOffsetHorizontal(baseHorizontal);
+        ChangeOffsetVertical(baseVertical);
+    }
 
     private void StartUpdateCameraPosition()
     {

@@ -22,7 +22,11 @@ public static class Arena
     /// <summary>Body radius the walkable floor is shrunk by; agents are no wider than this.</summary>
     public const float NavAgentRadius = 0.5f;
 
+    /// <summary>The ground beyond the walls reaches this far, past anything a view can take in.</summary>
+    public const float SurroundSize = 2000f;
+
     public static readonly Material Floor = new("Floor", new Color(0.42f, 0.62f, 0.36f));
+    public static readonly Material Surround = new("Surround", new Color(0.24f, 0.36f, 0.22f));
     public static readonly Material Wall = new("Wall", new Color(0.78f, 0.74f, 0.66f));
     public static readonly Material Pillar = new("Pillar", new Color(0.62f, 0.6f, 0.58f));
 
@@ -37,6 +41,15 @@ public static class Arena
         floorRenderer.SharedMaterial = Floor;
         floorRenderer.CastsShadow = false;
         AddGroundCollider(world, arena);
+
+        // No view shows a void: the world goes on past the walls as darker ground, just under the floor.
+        var surround = world.CreateObject("Surround", arena.Transform);
+        surround.Transform.LocalPosition = new Vec3(0f, -0.05f, 0f);
+        surround.Transform.LocalScale = new Vec3(SurroundSize, 1f, SurroundSize);
+        var surroundRenderer = surround.AddComponent<MeshRenderer>();
+        surroundRenderer.Mesh = Mesh.Primitive(Shape.Plane);
+        surroundRenderer.SharedMaterial = Surround;
+        surroundRenderer.CastsShadow = false;
 
         float half = Size / 2f;
         AddWall(world, arena, "Wall North", new Vec3(0f, 0f, half), new Vec3(Size + 1f, WallHeight, 1f));

@@ -11,6 +11,10 @@ public static class EnemyTemplate
 {
     public const float MaximumSpeed = 4f;
 
+    /// <summary>Half as much again as a character's default: at 100 the player's archers shot a third of the rivals
+    /// within a minute and levels ended before they had begun.</summary>
+    public const float Health = 150f;
+
     /// <summary>
     /// The rival counts a stop as reached 1.5 units away, where its body does not yet touch a plug; this trigger
     /// lets it touch what it reaches.
@@ -21,6 +25,7 @@ public static class EnemyTemplate
     {
         root.Layer = Layers.MainCharacter;
         var enemy = CharacterFigure.Build<EnemyLogicController>(root, Palette.Enemy1Color, MaximumSpeed);
+        enemy.health = Health;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Radius = Arena.NavAgentRadius;
         agent.AngularSpeed = 720f;

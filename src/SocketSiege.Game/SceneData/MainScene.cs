@@ -62,6 +62,10 @@ public static class MainScene
         hotkeys.debugViewSetting = shared.DebugView;
         hotkeys.debugCanvas = debugPanel.GetComponent<DebugCanvasController>();
         SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
+        var pause = PauseScreen.Build(world);
+        Hud.Build(world, gameView, pause);
+        var toast = Toast.Build(world);
+        shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
     }
 
     private static void BuildCharactersManager(SceneObject managers, string[] enemyNames)
@@ -88,7 +92,10 @@ public static class MainScene
     }
 
     /// <summary>How far past the rig's 2 units the camera starts.</summary>
-    public const float CameraHeightOffset = 38f;
+    public const float CameraHeightOffset = 58f;
+
+    /// <summary>How steeply the camera looks down, in degrees below the horizon.</summary>
+    public const float CameraPitch = 48f;
 
     private static void BuildCameraRig(SceneWorld world)
     {
@@ -97,11 +104,16 @@ public static class MainScene
         var camera = world.CreateObject("Main Camera", rig.Transform);
         camera.Tag = Camera.MainTag;
         controller.main = camera.AddComponent<Camera>();
-        controller.main.FieldOfView = 55f;
+        controller.main.NearClip = 1f;
+        controller.main.FarClip = Arena.SurroundSize / 2f;
+        var framing = camera.AddComponent<CameraFraming>();
+        framing.arenaHalfSize = Arena.Size / 2f + 0.5f;
+        framing.referenceDistance = 2f + CameraHeightOffset;
         // Looking along the world's forward axis, so that the joystick's up runs up the screen; the rig keeps the
         // camera 2 units out along this line plus the height offset, which each level-up of the tower widens.
-        camera.Transform.LocalPosition = Vec3.Normalize(new Vec3(0f, 27f, -20f)) * 2f;
+        float pitch = CameraPitch * MathX.Deg2Rad;
+        camera.Transform.LocalPosition = new Vec3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * 2f;
         camera.Transform.LookAt(rig.Transform.Position);
-        controller.ChangeOffsetHeight(CameraHeightOffset);
+        controller.SetBaseOffsets(CameraHeightOffset, 0f, 0f);
     }
 }

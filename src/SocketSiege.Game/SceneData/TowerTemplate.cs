@@ -57,6 +57,8 @@ public static class TowerTemplate
             tower.towerLvls.Add(renderer);
         }
 
+        body.AddComponent<TowerRoofShade>().tower = tower;
+
         var archers = world.CreateObject("Archer Places", body.Transform);
         for (int i = 0; i < LevelCount; i++)
         {

@@ -3,6 +3,7 @@ using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Navigation;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Rope;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
 
@@ -13,14 +14,15 @@ namespace SocketSiege.Platform.Loop;
 /// written here once:
 /// <list type="number">
 /// <item>input: clocks, pointer, keyboard and gamepad, then UI pointer events;</item>
-/// <item>fixed steps while the accumulator holds one: FixedUpdate, physics contacts and ropes with their
-/// reports, routines waiting for the physics step, then the moving transforms' places are captured for
+/// <item>fixed steps while the accumulator holds one: FixedUpdate, physics contacts with their reports, rope
+/// solvers with theirs, routines waiting for the physics step, then the moving transforms' places are captured for
 /// drawing between steps;</item>
 /// <item>Start of newly enabled components, Update, routines waiting a frame, seconds or a condition;</item>
 /// <item>LateUpdate, then navigation agents, tweens, animators, particles and audio;</item>
 /// <item>destructions that are due, then a scene load that was asked for;</item>
 /// <item>the host's drawing, then routines waiting for the end of the frame.</item>
 /// </list>
+/// A paused world runs only the input phase and the host's drawing.
 /// </summary>
 public sealed class WorldSystems
 {
@@ -32,7 +34,8 @@ public sealed class WorldSystems
         this.world = world;
         Navigation = new NavigationSystem();
         Tweens = new Tweens();
-        Physics = new PhysicsWorld(world.Log);
+        Physics = new PhysicsWorld(world);
+        Ropes = new RopeSystem(world.Log);
         Animators = new AnimatorSystem();
         Particles = new ParticleSystems();
         Ui = new UiSystem(world);
@@ -44,6 +47,9 @@ public sealed class WorldSystems
     public Tweens Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Rope solvers, stepped after the contact reports of each physics step.</summary>
+    public RopeSystem Ropes { get; }
 
     public AnimatorSystem Animators { get; }
 
@@ -57,6 +63,11 @@ public sealed class WorldSystems
 
     internal void Frame(float realDelta, Action? render)
     {
+        if (world.Paused)
+        {
+            PausedFrame(render);
+            return;
+        }
         var time = world.Time;
         var registry = world.Registry;
         var routines = world.Routines;
@@ -75,6 +86,7 @@ public sealed class WorldSystems
             time.BeginFixedStep();
             registry.RunFixedUpdates();
             Guard(Physics, static (s, dt) => s.FixedStep(dt), time.FixedDeltaTime);
+            Guard(Ropes, static (s, dt) => s.FixedStep(dt), time.FixedDeltaTime);
             routines.RunFixedStep();
             world.Interpolation.CaptureStep();
         }
@@ -101,12 +113,23 @@ public sealed class WorldSystems
         routines.RunEndOfFrame();
     }
 
+    // The clocks stand still: only the pointer, keys and the UI's events run, so the UI can resume the game.
+    private void PausedFrame(Action? render)
+    {
+        world.Pointer.BeginFrame();
+        world.Keyboard.BeginFrame();
+        world.Gamepad.BeginFrame();
+        Ui.ProcessInput();
+        render?.Invoke();
+    }
+
     /// <summary>Every system drops what it held of the scene that went.</summary>
     internal void OnSceneUnloaded()
     {
         Navigation.OnSceneUnloaded();
         Tweens.OnSceneUnloaded();
         Physics.OnSceneUnloaded();
+        Ropes.OnSceneUnloaded();
         Animators.OnSceneUnloaded();
         Particles.OnSceneUnloaded();
         Ui.OnSceneUnloaded();

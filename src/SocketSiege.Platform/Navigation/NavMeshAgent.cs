@@ -100,7 +100,7 @@ public sealed class NavMeshAgent : Component
             return false;
         }
         warned = false;
-        return World.Navigation.Mesh!.CalculatePath(Transform.Position, MathX.Flat(target), result);
+        return World.Navigation.Query!.CalculatePath(Transform.Position, MathX.Flat(target), result);
     }
 
     /// <summary>Plans a path to the target's ground point and follows it; false (and no path) when none is found.</summary>
@@ -185,7 +185,7 @@ public sealed class NavMeshAgent : Component
             drift = 0f;
             var end = path.Corners[^1];
             var status = path.Status;
-            if (!mesh.CalculatePath(position, end, path))
+            if (!World.Navigation.Query!.CalculatePath(position, end, path))
             {
                 ResetPath();
                 return p;

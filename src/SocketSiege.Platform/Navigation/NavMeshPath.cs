@@ -3,21 +3,21 @@ namespace SocketSiege.Platform.Navigation;
 /// <summary>A reusable path result; its buffer only grows, so a warmed-up path never allocates.</summary>
 public sealed class NavMeshPath
 {
-    private Vec3[] _corners;
+    private Vec3[] corners;
 
     public NavMeshPath(int capacity = 16)
     {
-        _corners = new Vec3[Math.Max(capacity, 2)];
+        corners = new Vec3[Math.Max(capacity, 2)];
     }
 
     /// <summary>String-pulled corners on y = 0, from the start to the end of the path.</summary>
-    public ReadOnlySpan<Vec3> Corners => _corners.AsSpan(0, CornerCount);
+    public ReadOnlySpan<Vec3> Corners => corners.AsSpan(0, CornerCount);
 
     public int CornerCount { get; private set; }
 
     public NavMeshPathStatus Status { get; internal set; }
 
-    public int Capacity => _corners.Length;
+    public int Capacity => corners.Length;
 
     public void Clear()
     {
@@ -29,21 +29,21 @@ public sealed class NavMeshPath
     public float Length()
     {
         float length = 0f;
-        for (int i = 1; i < CornerCount; i++) length += Vec3.Distance(_corners[i - 1], _corners[i]);
+        for (int i = 1; i < CornerCount; i++) length += Vec3.Distance(corners[i - 1], corners[i]);
         return length;
     }
 
     internal void EnsureCapacity(int count)
     {
-        if (count <= _corners.Length) return;
-        var grown = new Vec3[Math.Max(count, _corners.Length * 2)];
-        _corners.AsSpan(0, CornerCount).CopyTo(grown);
-        _corners = grown;
+        if (count <= corners.Length) return;
+        var grown = new Vec3[Math.Max(count, corners.Length * 2)];
+        corners.AsSpan(0, CornerCount).CopyTo(grown);
+        corners = grown;
     }
 
     internal void Add(Vec2 xz)
     {
         EnsureCapacity(CornerCount + 1);
-        _corners[CornerCount++] = new Vec3(xz.X, 0f, xz.Y);
+        corners[CornerCount++] = new Vec3(xz.X, 0f, xz.Y);
     }
 }

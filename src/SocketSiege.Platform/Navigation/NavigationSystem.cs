@@ -20,8 +20,23 @@ public sealed class NavigationSystem
     private int[] cellZ = new int[64];
     private int[] buckets = new int[128];
 
+    private NavMesh? mesh;
+    private NavMeshQuery? query;
+
     /// <summary>The walkable floor of the loaded scene; cleared when the scene is unloaded.</summary>
-    public NavMesh? Mesh { get; set; }
+    public NavMesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            if (ReferenceEquals(mesh, value)) return;
+            mesh = value;
+            query = value is null ? null : new NavMeshQuery(value);
+        }
+    }
+
+    /// <summary>Path searches on <see cref="Mesh"/> for the frame's own thread; none without a mesh.</summary>
+    public NavMeshQuery? Query => query;
 
     /// <summary>Enabled agents on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<NavMeshAgent> Agents => agents;
@@ -46,7 +61,6 @@ public sealed class NavigationSystem
         int count = agents.Count;
         if (count == 0 || !(deltaTime > 0f)) return;
         EnsureCapacity(count);
-        var mesh = Mesh;
 
         float maxRadius = 0f;
         for (int i = 0; i < count; i++)

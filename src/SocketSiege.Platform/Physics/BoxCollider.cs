@@ -15,6 +15,7 @@ public sealed class BoxCollider : Collider
             if (float.IsFinite(value.X + value.Y + value.Z) && value.X >= 0f && value.Y >= 0f && value.Z >= 0f)
             {
                 size = value;
+                ShapeChanged();
                 return;
             }
             if (IsAlive) World.Log.Warning($"{this}: Size {value} is not a size; keeping {size}.");

@@ -9,16 +9,44 @@ namespace SocketSiege.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vec3 center;
+    private Body? attachedBody;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The collider's centre in its object's local space.</summary>
-    public Vec3 Center { get; set; }
+    public Vec3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The layer of the collider's object, which the layer matrix filters on.</summary>
     public int Layer => SceneObject.Layer;
 
     /// <summary>The enabled <see cref="Body"/> on the same object, if any; colliders without one are static.</summary>
-    public Body? AttachedBody { get; internal set; }
+    public Body? AttachedBody
+    {
+        get => attachedBody;
+        internal set
+        {
+            attachedBody = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>True while the physics world holds the collider (enabled on an active object).</summary>
     public bool IsRegistered => Slot >= 0;
@@ -28,6 +56,9 @@ public abstract class Collider : Component
 
     /// <summary>Changes on every registration, so reports queued for an earlier one can be told apart.</summary>
     internal int Registration { get; set; }
+
+    /// <summary>Changes with every setting the world shape depends on besides the transform.</summary>
+    internal int ShapeVersion { get; private set; }
 
     /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when inside.</summary>
     public Vec3 ClosestPoint(Vec3 point)
@@ -55,9 +86,19 @@ public abstract class Collider : Component
     /// <summary>A size read from scene data: negative or non-finite values are refused with a warning.</summary>
     private protected float CheckedSize(float value, float current, string what)
     {
-        if (float.IsFinite(value) && value >= 0f) return value;
+        if (float.IsFinite(value) && value >= 0f)
+        {
+            ShapeChanged();
+            return value;
+        }
         if (IsAlive) World.Log.Warning($"{this}: {what} {value} is not a size; keeping {current}.");
         return current;
+    }
+
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        if (IsAlive) World.PlacementVersion++;
     }
 
     private protected static Vec3 AbsScale(Transform transform) =>

@@ -16,6 +16,15 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.9f);
 
+    /// <summary>Lowest corner of the box the eye is kept in when the view is drawn (world space); unbounded by default.</summary>
+    public Vec3 EyeMin { get; set; } = new(float.NegativeInfinity);
+
+    /// <summary>Highest corner of that box.</summary>
+    public Vec3 EyeMax { get; set; } = new(float.PositiveInfinity);
+
+    /// <summary>The eye position the view is drawn from: the given position kept inside the eye box.</summary>
+    public Vec3 BoundEye(Vec3 position) => Vector3.Min(Vector3.Max(position, EyeMin), EyeMax);
+
     public static Camera? Main(SceneWorld world) =>
         world.FindFirst<Camera>(static c => c.IsActiveAndEnabled && c.SceneObject.CompareTag(MainTag));
 
@@ -24,7 +33,7 @@ public sealed class Camera : Component
     {
         get
         {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view);
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(BoundEye(Transform.Position)), out var view);
             return view;
         }
     }
@@ -49,6 +58,6 @@ public sealed class Camera : Component
         float ndcX = screen.X / screenWidth * 2f - 1f;
         float ndcY = screen.Y / screenHeight * 2f - 1f;
         var local = new Vec3(ndcX * aspect / f, ndcY / f, 1f);
-        return (Transform.Position, MathX.Normalized(Transform.TransformDirection(local)));
+        return (BoundEye(Transform.Position), MathX.Normalized(Transform.TransformDirection(local)));
     }
 }

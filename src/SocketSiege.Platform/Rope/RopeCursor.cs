@@ -9,19 +9,14 @@ namespace SocketSiege.Platform.Rope;
 /// </summary>
 public sealed class RopeCursor : Component
 {
-    private RopeSolver? solver;
+    private readonly RopeSolverLink solver = new();
     private float cursorMu;
 
     /// <summary>The rope to change; by default the solver on this object or below it.</summary>
     public RopeSolver? Solver
     {
-        get
-        {
-            if (solver is { IsAlive: true }) return solver;
-            solver = IsAlive ? GetComponent<RopeSolver>() ?? GetComponentInChildren<RopeSolver>(includeInactive: true) : null;
-            return solver;
-        }
-        set => solver = value;
+        get => solver.Get(this);
+        set => solver.Set(value);
     }
 
     public float CursorMu

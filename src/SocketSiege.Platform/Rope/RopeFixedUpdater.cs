@@ -1,4 +1,3 @@
-using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Platform.Rope;
@@ -8,27 +7,22 @@ namespace SocketSiege.Platform.Rope;
 /// enabled. Disabled, it is not listed anywhere: the rope stays frozen in its last shape, costs nothing
 /// and raises no reports.
 /// </summary>
-public sealed class RopeFixedUpdater : Component, IPostContactStep
+public sealed class RopeFixedUpdater : Component
 {
-    private RopeSolver? solver;
+    private readonly RopeSolverLink solver = new();
 
     /// <summary>The rope to step; by default the solver on this object or below it.</summary>
     public RopeSolver? Solver
     {
-        get
-        {
-            if (solver is { IsAlive: true }) return solver;
-            solver = IsAlive ? GetComponent<RopeSolver>() ?? GetComponentInChildren<RopeSolver>(includeInactive: true) : null;
-            return solver;
-        }
-        set => solver = value;
+        get => solver.Get(this);
+        set => solver.Set(value);
     }
 
-    protected override void OnEnable() => World.Physics.AddFollower(this);
+    protected override void OnEnable() => World.Ropes.Add(this);
 
-    protected override void OnDisable() => World.Physics.RemoveFollower(this);
+    protected override void OnDisable() => World.Ropes.Remove(this);
 
-    void IPostContactStep.PostContactStep(float deltaTime)
+    internal void StepSolver(float deltaTime)
     {
         if (Solver is { IsActiveAndEnabled: true } rope) rope.Step(deltaTime);
     }

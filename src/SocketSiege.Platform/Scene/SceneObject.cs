@@ -5,6 +5,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private int layer;
 
     internal SceneObject(SceneWorld world, string name)
     {
@@ -20,7 +21,15 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = "Untagged";
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            layer = value;
+            World.PlacementVersion++;
+        }
+    }
 
     public Transform Transform { get; }
 

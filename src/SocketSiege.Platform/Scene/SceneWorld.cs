@@ -1,3 +1,4 @@
+using SocketSiege.Platform.Signals;
 using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Input;
@@ -5,6 +6,7 @@ using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Navigation;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Rope;
 using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
 
@@ -22,6 +24,7 @@ public sealed class SceneWorld
     private readonly List<SceneObject> roots = [];
     private readonly Dictionary<int, Action<SceneWorld>> sceneBuilders = [];
     private int? sceneToLoad;
+    private bool paused;
 
     public SceneWorld(WorldServices services)
     {
@@ -47,11 +50,31 @@ public sealed class SceneWorld
 
     public PhysicsWorld Physics => Systems.Physics;
 
+    public RopeSystem Ropes => Systems.Ropes;
+
     public Pointer Pointer { get; } = new();
 
     public Keyboard Keyboard { get; } = new();
 
     public Gamepad Gamepad { get; } = new();
+
+    /// <summary>
+    /// While paused only input and the UI run: no game time and no real time passes for the game, nothing steps,
+    /// updates or waits, and the host still draws. The UI can resume.
+    /// </summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            PausedChanged.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised with the new state whenever <see cref="Paused"/> changes.</summary>
+    public Signal<bool> PausedChanged { get; } = new();
 
     public Screen Screen { get; } = new();
 
@@ -80,6 +103,9 @@ public sealed class SceneWorld
     internal RoutineScheduler Routines { get; }
 
     internal ComponentRegistry Registry { get; }
+
+    /// <summary>Bumped by every move, turn, scale, re-parenting, layer or collider change, so caches of world shapes know when to look again.</summary>
+    internal int PlacementVersion { get; set; }
 
     public void RegisterScene(int index, Action<SceneWorld> builder) => sceneBuilders[index] = builder;
 

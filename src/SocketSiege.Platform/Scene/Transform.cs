@@ -16,6 +16,7 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quat worldRotation = Quat.Identity;
     private bool dirty = true;
+    private int version;
     // The world poses after the last two physics steps, for drawing in between.
     private Vec3 previousStepPosition;
     private Quat previousStepRotation = Quat.Identity;
@@ -191,6 +192,20 @@ public sealed class Transform
     }
 
     /// <summary>Followed by the world's motion interpolation.</summary>
+    /// <summary>
+    /// Changes whenever this transform or any of its parents is moved, turned, scaled or re-parented, so a
+    /// cached world shape can tell it is out of date without reading the placement.
+    /// </summary>
+    internal int ChainVersion
+    {
+        get
+        {
+            int sum = 0;
+            for (var t = this; t is not null; t = t.parent) sum = unchecked(sum + t.version);
+            return sum;
+        }
+    }
+
     internal bool Interpolated { get; set; }
 
     internal void CaptureStepPose()
@@ -231,6 +246,8 @@ public sealed class Transform
     // If a node is dirty all its descendants are too, so marking can stop at the first dirty node.
     private void MarkDirty()
     {
+        version++;
+        SceneObject.World.PlacementVersion++;
         if (dirty) return;
         dirty = true;
         foreach (var child in children) child.MarkDirty();

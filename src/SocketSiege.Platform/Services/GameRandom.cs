@@ -9,19 +9,19 @@ public sealed class GameRandom
     // 2^24 - 1: Value spreads the top 24 bits evenly over [0, 1], reaching both ends exactly.
     private const float MaxValueBits = 16777215f;
 
-    private uint _s0, _s1, _s2, _s3;
+    private uint s0, s1, s2, s3;
 
     public GameRandom(int seed)
     {
         ulong sm = unchecked((ulong)(uint)seed);
         ulong a = SplitMix64(ref sm);
         ulong b = SplitMix64(ref sm);
-        _s0 = (uint)a;
-        _s1 = (uint)(a >> 32);
-        _s2 = (uint)b;
-        _s3 = (uint)(b >> 32);
+        s0 = (uint)a;
+        s1 = (uint)(a >> 32);
+        s2 = (uint)b;
+        s3 = (uint)(b >> 32);
         // An all-zero state would only ever produce zeros.
-        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
     /// <summary>A uniform float in [0, 1], both ends included.</summary>
@@ -30,14 +30,14 @@ public sealed class GameRandom
     /// <summary>Uniform 32 random bits.</summary>
     public uint NextUInt()
     {
-        uint result = RotateLeft(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0;
-        _s3 ^= _s1;
-        _s1 ^= _s2;
-        _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = RotateLeft(_s3, 11);
+        uint result = RotateLeft(s1 * 5, 7) * 9;
+        uint t = s1 << 9;
+        s2 ^= s0;
+        s3 ^= s1;
+        s1 ^= s2;
+        s0 ^= s3;
+        s2 ^= t;
+        s3 = RotateLeft(s3, 11);
         return result;
     }
 

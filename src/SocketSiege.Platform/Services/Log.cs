@@ -3,25 +3,48 @@ using System.Text.RegularExpressions;
 namespace SocketSiege.Platform.Services;
 
 /// <summary>
-/// Captures everything the game reports so tests can inspect it and hosts can print it.
+/// Captures what the game reports so tests can inspect it and hosts can print it: every entry reaches
+/// the listeners, and the most recent <see cref="Capacity"/> are kept, so a long run's memory stays flat.
 /// Safe to write from any thread; listeners are called on the writing thread.
 /// </summary>
 public sealed partial class Log
 {
-    private readonly List<LogEntry> _entries = new();
+    public const int DefaultCapacity = 1000;
+
+    private readonly LogEntry[] _ring;
     private readonly object _sync = new();
+    private int _next;
+    private int _count;
     private int _errorCount;
+
+    public Log(int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        _ring = new LogEntry[capacity];
+    }
+
+    /// <summary>How many recent entries are kept.</summary>
+    public int Capacity => _ring.Length;
 
     /// <summary>Raised after an entry is captured.</summary>
     public event Action<LogEntry>? Written;
 
-    /// <summary>A snapshot of the captured entries, oldest first.</summary>
+    /// <summary>A snapshot of the kept entries, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
-        get { lock (_sync) return _entries.ToArray(); }
+        get
+        {
+            lock (_sync)
+            {
+                var entries = new LogEntry[_count];
+                int first = (_next - _count + _ring.Length) % _ring.Length;
+                for (int i = 0; i < _count; i++) entries[i] = _ring[(first + i) % _ring.Length];
+                return entries;
+            }
+        }
     }
 
-    /// <summary>Errors captured since construction or the last <see cref="Clear"/>.</summary>
+    /// <summary>Errors written since construction or the last <see cref="Clear"/>, kept or not.</summary>
     public int ErrorCount
     {
         get { lock (_sync) return _errorCount; }
@@ -37,7 +60,9 @@ public sealed partial class Log
     {
         lock (_sync)
         {
-            _entries.Clear();
+            Array.Clear(_ring);
+            _next = 0;
+            _count = 0;
             _errorCount = 0;
         }
     }
@@ -72,7 +97,9 @@ public sealed partial class Log
     {
         lock (_sync)
         {
-            _entries.Add(entry);
+            _ring[_next] = entry;
+            _next = (_next + 1) % _ring.Length;
+            if (_count < _ring.Length) _count++;
             if (entry.Level == LogLevel.Error) _errorCount++;
         }
     }

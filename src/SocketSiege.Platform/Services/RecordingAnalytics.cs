@@ -3,15 +3,15 @@ namespace SocketSiege.Platform.Services;
 /// <summary>Keeps events in memory, in order, for tests.</summary>
 public sealed class RecordingAnalytics : IAnalytics
 {
-    private readonly List<AnalyticsEvent> _events = new();
+    private readonly List<AnalyticsEvent> events = new();
 
-    public IReadOnlyList<AnalyticsEvent> Events => _events;
+    public IReadOnlyList<AnalyticsEvent> Events => events;
 
     public void LevelStarted(string level) =>
-        _events.Add(new AnalyticsEvent(AnalyticsEvent.LevelStartedKind, level ?? string.Empty, false, 0));
+        events.Add(new AnalyticsEvent(AnalyticsEvent.LevelStartedKind, level ?? string.Empty, false, 0));
 
     public void LevelFinished(bool success, int score, string level) =>
-        _events.Add(new AnalyticsEvent(AnalyticsEvent.LevelFinishedKind, level ?? string.Empty, success, score));
+        events.Add(new AnalyticsEvent(AnalyticsEvent.LevelFinishedKind, level ?? string.Empty, success, score));
 
-    public void Clear() => _events.Clear();
+    public void Clear() => events.Clear();
 }

@@ -3,13 +3,13 @@ namespace SocketSiege.Platform.Services;
 /// <summary>Remembers every cue in order so tests can check what the game asked for.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
-    private readonly List<HapticPattern> _calls = new();
+    private readonly List<HapticPattern> calls = new();
 
-    public IReadOnlyList<HapticPattern> Calls => _calls;
+    public IReadOnlyList<HapticPattern> Calls => calls;
 
-    public void SoftImpact() => _calls.Add(HapticPattern.SoftImpact);
+    public void SoftImpact() => calls.Add(HapticPattern.SoftImpact);
 
-    public void Success() => _calls.Add(HapticPattern.Success);
+    public void Success() => calls.Add(HapticPattern.Success);
 
-    public void Clear() => _calls.Clear();
+    public void Clear() => calls.Clear();
 }

@@ -39,6 +39,8 @@ public abstract class SettingsStore
         if (!IsUsableKey(key, nameof(SetInt))) return;
         lock (Sync)
         {
+            // Storing what is already there is no change, so a quit that moved nothing writes nothing.
+            if (_ints.TryGetValue(key, out int old) && old == value) return;
             _floats.Remove(key);
             _ints[key] = value;
             OnChanged();
@@ -56,6 +58,7 @@ public abstract class SettingsStore
         if (!IsUsableKey(key, nameof(SetFloat))) return;
         lock (Sync)
         {
+            if (_floats.TryGetValue(key, out float old) && old.Equals(value)) return;
             _ints.Remove(key);
             _floats[key] = value;
             OnChanged();

@@ -19,8 +19,9 @@ public sealed class Canvas : Component
     private float scaleFactor = 1f;
     private Vec2 size;
 
+    private Canvas? root;
+
     internal readonly List<RectTransform> NodeList = [];
-    internal Canvas? root;
 
     public CanvasRenderMode RenderMode
     {
@@ -123,4 +124,20 @@ public sealed class Canvas : Component
     protected override void OnEnable() => World.Ui.Register(this);
 
     protected override void OnDisable() => World.Ui.Unregister(this);
+
+    /// <summary>Starts a layout of this canvas as part of its outermost canvas's hierarchy.</summary>
+    internal void BeginLayout(Canvas outermost, int layoutPass)
+    {
+        root = outermost;
+        LaidOutInPass = layoutPass;
+        LayoutDirty = false;
+        NodeList.Clear();
+    }
+
+    /// <summary>Forgets the last layout, as the canvas leaves the UI system.</summary>
+    internal void ForgetLayout()
+    {
+        NodeList.Clear();
+        root = null;
+    }
 }

@@ -105,8 +105,7 @@ public sealed class UiSystem
     internal void Unregister(Canvas canvas)
     {
         canvases.Remove(canvas);
-        canvas.NodeList.Clear();
-        canvas.root = null;
+        canvas.ForgetLayout();
         MarkAllDirty();
     }
 
@@ -238,9 +237,7 @@ public sealed class UiSystem
 
     private void Layout(Canvas root)
     {
-        root.LaidOutInPass = pass;
-        root.LayoutDirty = false;
-        root.root = root;
+        root.BeginLayout(root, pass);
         var rootRect = FirstEnabled<RectTransform>(root.SceneObject);
         float factor;
         UiRect rect;
@@ -258,7 +255,6 @@ public sealed class UiSystem
         }
         root.ScaleFactor = factor;
         root.Size = rect.Size;
-        root.NodeList.Clear();
         var group = FirstEnabled<CanvasGroup>(root.SceneObject);
         if (group is not null) group.ParentGroup = null;
         if (rootRect is not null)
@@ -282,10 +278,7 @@ public sealed class UiSystem
             var nested = FirstEnabled<Canvas>(sceneObject);
             if (nested is not null)
             {
-                nested.root = root;
-                nested.LaidOutInPass = pass;
-                nested.LayoutDirty = false;
-                nested.NodeList.Clear();
+                nested.BeginLayout(root, pass);
                 drawnBy = nested;
             }
             var childGroup = group;

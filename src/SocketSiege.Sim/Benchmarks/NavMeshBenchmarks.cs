@@ -13,6 +13,7 @@ public class NavMeshBenchmarks
     private const int AgentCount = 100;
 
     private NavMesh _mesh = null!;
+    private NavMeshQuery _query = null!;
     private readonly NavMeshPath _path = new(64);
     private HeadlessHost _walking = null!;
     private HeadlessHost _chasing = null!;
@@ -36,7 +37,8 @@ public class NavMeshBenchmarks
             },
         };
         _mesh = NavMesh.Build(settings);
-        _mesh.CalculatePath(new Vec3(-14f, 0f, -14f), new Vec3(14f, 0f, 14f), _path);
+        _query = new NavMeshQuery(_mesh);
+        _query.CalculatePath(new Vec3(-14f, 0f, -14f), new Vec3(14f, 0f, 14f), _path);
         _walking = Crowd(_mesh, repathEveryFrame: false);
         _chasing = Crowd(_mesh, repathEveryFrame: true);
     }
@@ -103,28 +105,28 @@ public class NavMeshBenchmarks
     [Benchmark]
     public int Diagonal()
     {
-        _mesh.CalculatePath(new Vec3(-14f, 0f, -14f), new Vec3(14f, 0f, 14f), _path);
+        _query.CalculatePath(new Vec3(-14f, 0f, -14f), new Vec3(14f, 0f, 14f), _path);
         return _path.CornerCount;
     }
 
     [Benchmark]
     public int Across()
     {
-        _mesh.CalculatePath(new Vec3(-14f, 0f, 0f), new Vec3(14f, 0f, 0f), _path);
+        _query.CalculatePath(new Vec3(-14f, 0f, 0f), new Vec3(14f, 0f, 0f), _path);
         return _path.CornerCount;
     }
 
     [Benchmark]
     public int AcrossThroughCentre()
     {
-        _mesh.CalculatePath(new Vec3(0f, 0f, -14f), new Vec3(0f, 0f, 14f), _path);
+        _query.CalculatePath(new Vec3(0f, 0f, -14f), new Vec3(0f, 0f, 14f), _path);
         return _path.CornerCount;
     }
 
     [Benchmark]
     public int GoalInsidePillar()
     {
-        _mesh.CalculatePath(new Vec3(-14f, 0f, 3f), new Vec3(2.5f, 0f, 1.5f), _path);
+        _query.CalculatePath(new Vec3(-14f, 0f, 3f), new Vec3(2.5f, 0f, 1.5f), _path);
         return _path.CornerCount;
     }
 }

@@ -52,5 +52,5 @@ public sealed class SimRunTests
     }
 
     private static LevelReport Level(int index, string outcome) =>
-        new(index, 1, outcome, 60f, [1, 0, 0, 0], 10, 8, 6, 3600, 40, 80, 0.2, 0, 3600, 100, 0.01);
+        new(index, 1, outcome, "", 60f, [1, 0, 0, 0], 10, 8, 6, 3600, 40, 80, 0.2, 0, 3600, 100, 0.01);
 }

@@ -159,7 +159,7 @@ public class NavMeshBuildTests
         Assert.False(mesh.IsOnMesh(At(0f, 0f)));
         Assert.False(mesh.SamplePosition(At(1f, 2f), out var hit, 100f));
         Assert.Equal(At(1f, 2f), hit);
-        Assert.False(mesh.CalculatePath(At(-10f, 0f), At(10f, 0f), path));
+        Assert.False(new NavMeshQuery(mesh).CalculatePath(At(-10f, 0f), At(10f, 0f), path));
         Assert.Equal(NavMeshPathStatus.Invalid, path.Status);
         Assert.Equal(0, path.CornerCount);
     }

@@ -16,7 +16,7 @@ public class NavMeshPathTests
     private static NavMeshPath PathOn(NavMesh mesh, Vec3 from, Vec3 to, NavMeshPathStatus status)
     {
         var path = new NavMeshPath();
-        Assert.True(mesh.CalculatePath(from, to, path));
+        Assert.True(new NavMeshQuery(mesh).CalculatePath(from, to, path));
         Assert.Equal(status, path.Status);
         Assert.True(path.CornerCount >= 2);
         return path;
@@ -172,7 +172,7 @@ public class NavMeshPathTests
         {
             var from = At(random.NextSingle() * 34f - 17f, random.NextSingle() * 34f - 17f);
             var to = At(random.NextSingle() * 34f - 17f, random.NextSingle() * 34f - 17f);
-            Assert.True(mesh.CalculatePath(from, to, path));
+            Assert.True(new NavMeshQuery(mesh).CalculatePath(from, to, path));
             AssertClear(settings, path.Corners);
             Assert.True(mesh.SamplePosition(from, out var start, 100f));
             Near(start, path.Corners[0]);
@@ -249,7 +249,7 @@ public class NavMeshPathTests
                 }
             }
 
-            Assert.True(mesh.CalculatePath(new Vec3(nodes[start].X, 0f, nodes[start].Y), new Vec3(nodes[goal].X, 0f, nodes[goal].Y), path));
+            Assert.True(new NavMeshQuery(mesh).CalculatePath(new Vec3(nodes[start].X, 0f, nodes[start].Y), new Vec3(nodes[goal].X, 0f, nodes[goal].Y), path));
             if (distance[goal] == float.MaxValue)
             {
                 Assert.Equal(NavMeshPathStatus.Partial, path.Status);

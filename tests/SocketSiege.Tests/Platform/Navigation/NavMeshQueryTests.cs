@@ -42,19 +42,19 @@ public class NavMeshQueryTests
     public void PathBufferIsReusedAndGrowsOnlyWhenNeeded()
     {
         var settings = Arena();
-        var mesh = NavMesh.Build(settings);
+        var query = new NavMeshQuery(NavMesh.Build(settings));
         var path = new NavMeshPath(2);
         Assert.Equal(NavMeshPathStatus.Invalid, path.Status);
         Assert.Equal(0, path.CornerCount);
 
-        Assert.True(mesh.CalculatePath(At(-3f, -3.2f), At(3f, 3.2f), path));
+        Assert.True(query.CalculatePath(At(-3f, -3.2f), At(3f, 3.2f), path));
         Assert.True(path.CornerCount > 2);
         int capacity = path.Capacity;
         var first = path.Corners.ToArray();
 
-        Assert.True(mesh.CalculatePath(At(-10f, 10f), At(-9f, 10f), path));
+        Assert.True(query.CalculatePath(At(-10f, 10f), At(-9f, 10f), path));
         Assert.Equal(2, path.CornerCount);
-        Assert.True(mesh.CalculatePath(At(-3f, -3.2f), At(3f, 3.2f), path));
+        Assert.True(query.CalculatePath(At(-3f, -3.2f), At(3f, 3.2f), path));
         Assert.Equal(first, path.Corners.ToArray());
         Assert.Equal(capacity, path.Capacity);
 
@@ -65,9 +65,37 @@ public class NavMeshQueryTests
     }
 
     [Fact]
+    public void QueriesOnOneMeshFromManyThreadsAgreeWithOneQueryAlone()
+    {
+        var mesh = NavMesh.Build(Arena());
+        var random = new Random(5);
+        var trips = Enumerable.Range(0, 400)
+            .Select(_ => (From: At(random.NextSingle() * 30f - 15f, random.NextSingle() * 30f - 15f), To: At(random.NextSingle() * 30f - 15f, random.NextSingle() * 30f - 15f)))
+            .ToArray();
+        string Walk(NavMeshQuery query, (Vec3 From, Vec3 To) trip)
+        {
+            var path = new NavMeshPath();
+            bool found = query.CalculatePath(trip.From, trip.To, path);
+            return $"{found} {path.Status} {string.Join(" ", path.Corners.ToArray())}";
+        }
+        var alone = new NavMeshQuery(mesh);
+        var expected = trips.Select(trip => Walk(alone, trip)).ToArray();
+
+        var actual = new string[trips.Length];
+        Parallel.For(0, 8, worker =>
+        {
+            var own = new NavMeshQuery(mesh);
+            for (int i = worker; i < trips.Length; i += 8) actual[i] = Walk(own, trips[i]);
+        });
+
+        Assert.Equal(expected, actual);
+    }
+
+    [Fact]
     public void WarmQueriesAllocateNothing()
     {
         var mesh = NavMesh.Build(Arena());
+        var query = new NavMeshQuery(mesh);
         var path = new NavMeshPath();
         var queries = new (Vec3 From, Vec3 To)[]
         {
@@ -84,7 +112,7 @@ public class NavMeshQueryTests
         {
             foreach (var (from, to) in queries)
             {
-                mesh.CalculatePath(from, to, path);
+                query.CalculatePath(from, to, path);
                 sink += path.CornerCount;
                 if (mesh.SamplePosition(to, out var hit, 3f)) sink += (int)hit.X;
                 if (mesh.IsOnMesh(from)) sink++;

@@ -120,7 +120,7 @@ public class RopeTests
 
         Assert.Equal(10, reportCount);
         Assert.Equal(frozen, solver.Positions.ToArray());
-        Assert.Equal(0, World.Physics.FollowerCount);
+        Assert.Equal(0, World.Ropes.Count);
 
         updater.Enabled = true;
         host.Step(5);

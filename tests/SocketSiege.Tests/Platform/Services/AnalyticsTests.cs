@@ -88,17 +88,55 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void WriteFailuresAreWarningsNotExceptions()
+    public void WriteFailuresAreOneWarningARunNotExceptions()
     {
         Directory.CreateDirectory(FilePath);
         var analytics = Open();
 
         analytics.LevelStarted("1");
         analytics.LevelFinished(true, 1, "1");
+        analytics.LevelStarted("2");
         new JsonLinesAnalytics("", _log).LevelStarted("1");
 
-        Assert.Equal(3, _log.Entries.Count);
+        Assert.Equal(2, _log.Entries.Count);
         Assert.All(_log.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+    }
+
+    [Fact]
+    public void APipeWithNoReaderFailsAtOnceInsteadOfWaiting()
+    {
+        Directory.CreateDirectory(_dir.File("events"));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [FilePath])) mkfifo.WaitForExit();
+        var analytics = Open();
+
+        analytics.LevelStarted("1");
+
+        Assert.Equal(LogLevel.Warning, Assert.Single(_log.Entries).Level);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1000, false)]
+    [InlineData(JsonLinesAnalytics.MaxFileBytes - 200, false)]
+    [InlineData(JsonLinesAnalytics.MaxFileBytes - 10, true)]
+    [InlineData(JsonLinesAnalytics.MaxFileBytes, true)]
+    public void AFullFileMakesWayForANewOneAndOneOldFileIsKept(long existingBytes, bool rotates)
+    {
+        Directory.CreateDirectory(_dir.File("events"));
+        File.WriteAllText(FilePath + ".1", "oldest\n");
+        byte[] existing = [.. Enumerable.Repeat((byte)'x', (int)existingBytes)];
+        if (existingBytes > 0) File.WriteAllBytes(FilePath, existing);
+        var analytics = Open();
+
+        analytics.LevelStarted("7");
+
+        byte[] now = File.ReadAllBytes(FilePath);
+        int newLine = now.AsSpan().IndexOf((byte)'{');
+        Assert.Contains("\"level\":\"7\"", System.Text.Encoding.UTF8.GetString(now[newLine..]));
+        Assert.Equal(rotates ? [] : existing, now[..newLine]);
+        Assert.Equal(rotates ? existing : "oldest\n"u8.ToArray(), File.ReadAllBytes(FilePath + ".1"));
+        Assert.InRange(new FileInfo(FilePath).Length, 1, JsonLinesAnalytics.MaxFileBytes);
+        Assert.Empty(_log.Entries);
     }
 
     [Fact]

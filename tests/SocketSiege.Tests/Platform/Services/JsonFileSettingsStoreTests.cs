@@ -86,8 +86,10 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         store.Save();
         Assert.Equal(99f, ParseFile(SettingsPath).GetProperty("floats").GetProperty("slider").GetSingle());
 
-        // Nothing changed since: a save leaves the disk alone.
+        // Nothing changed since, or only to what was there: a save leaves the disk alone.
         File.Delete(SettingsPath);
+        store.Save();
+        store.SetFloat("slider", 99f);
         store.Save();
         Assert.False(File.Exists(SettingsPath));
 

@@ -34,6 +34,25 @@ public sealed class LogTests
         Assert.Equal(new LogEntry(LogLevel.Info, ""), Assert.Single(log.Entries));
     }
 
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(3, 2)]
+    [InlineData(3, 3)]
+    [InlineData(3, 10)]
+    public void OnlyTheMostRecentEntriesAreKeptButEveryOneIsHeardAndCounted(int capacity, int written)
+    {
+        var log = new Log(capacity);
+        int heard = 0;
+        log.Written += _ => heard++;
+
+        for (int i = 0; i < written; i++) log.Error($"e{i}");
+
+        var kept = Enumerable.Range(Math.Max(0, written - capacity), Math.Min(written, capacity)).Select(i => $"e{i}");
+        Assert.Equal(kept, log.Entries.Select(e => e.Message));
+        Assert.Equal(written, heard);
+        Assert.Equal(written, log.ErrorCount);
+    }
+
     [Fact]
     public void EntriesIsASnapshot()
     {
