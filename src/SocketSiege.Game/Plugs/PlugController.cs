@@ -190,6 +190,8 @@ public sealed partial class PlugController : Component
         holding.holdedPlug = this;
         owner.characterMovementController?.AddMaximumSpeedPercenet(-20f);
         holding.HoldObject(plug, onPickedUp);
+        // The flight home retraced the last carry's bends: a new carry starts from a rope wrapped round nothing.
+        wrapableObjects?.Clear();
         updateWrapables = true;
         StopMovePlugBack();
         StartRegulateRope();
