@@ -157,6 +157,30 @@ public sealed class UiRenderer : IDisposable
         };
         int column = (int)text.Alignment % 3;
 
+        // The outline is the label drawn eight times round its place in the outline colour, under the label.
+        if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
+        {
+            var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * labelColor.A);
+            float d = text.OutlineWidth;
+            for (int i = 0; i < OutlineOffsets.Length; i++)
+            {
+                var offset = OutlineOffsets[i] * d;
+                DrawLines(text, rect.Offset(offset), top + offset.Y, column, scale, spacing, lineHeight, outline, forceColor: true, ref sink);
+            }
+        }
+        DrawLines(text, rect, top, column, scale, spacing, lineHeight, labelColor, forceColor: false, ref sink);
+    }
+
+    private static readonly Vec2[] OutlineOffsets =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private void DrawLines<TSink>(Text text, UiRect rect, float top, int column, float scale, float spacing, float lineHeight, Color labelColor,
+        bool forceColor, ref TSink sink) where TSink : struct, IGlyphSink
+    {
+        var runs = text.Runs;
         int first = 0;
         while (first < runs.Count)
         {
@@ -177,7 +201,7 @@ public sealed class UiRenderer : IDisposable
             float lineTop = top - lineHeight * line;
             for (int r = first; r < end; r++)
             {
-                var color = ToRaylib(runs[r].Resolve(labelColor));
+                var color = ToRaylib(forceColor ? labelColor : runs[r].Resolve(labelColor));
                 x = DrawRun(runs[r].Text, x, lineTop, scale, spacing, color, ref sink);
             }
             first = end;

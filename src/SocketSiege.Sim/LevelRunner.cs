@@ -52,7 +52,7 @@ public sealed class LevelRunner
     /// <summary>Plays the levels, telling each one as it ends; an exception ends the sequence and is reported.</summary>
     public SequenceReport Run(Action<LevelReport>? onLevel = null)
     {
-        var levels = new List<LevelReport>(options.Levels);
+        var levels = new List<LevelReport>();
         string? exception = null;
         var before = default(SceneCensus);
         var after = default(SceneCensus);

@@ -9,8 +9,9 @@ namespace SocketSiege.Game.Input;
 
 /// <summary>
 /// Where the autoplay bot heads, chosen afresh each frame as a player would: seat a carried plug, knock a plug
-/// out of a rival's hands, stand by a seated plug a rival is taking off, fetch a resting plug, and take a rival's
-/// plug out of its socket; nothing to do leaves it to roam. Reads the board only, allocating nothing.
+/// out of a nearby rival's hands, stand by a seated plug a nearby rival is taking off, fetch a resting plug, and
+/// take a rival's plug out of its socket (before fetching once its own tower can grow no more, which is what ends
+/// a level of two full towers); nothing to do leaves it to roam. Reads the board only, allocating nothing.
 /// </summary>
 public static class BotPlan
 {
@@ -30,6 +31,8 @@ public static class BotPlan
             return carriedByRival.plug.Position;
         if (RaidedSocket(position) is { } raided && FlatDistance(raided.Transform.Position, position) < InterceptRange)
             return raided.Transform.Position;
+        // A tower that can grow no more gains nothing from another seating: a rival's socket nearby is worth more.
+        if (PlayerTowerIsFull() && RivalsSocket(position) is { } rivals) return rivals.Transform.Position;
         if (RestingPlug(position) is { } resting) return resting.plug.Position;
         return RivalsSocket(position)?.Transform.Position;
     }
@@ -82,6 +85,18 @@ public static class BotPlan
             }
         }
         return best;
+    }
+
+    /// <summary>The player's tower has every plug it can have.</summary>
+    public static bool PlayerTowerIsFull()
+    {
+        var towers = TowerManager.instance.Exists() ? TowerManager.instance.towerControllers : null;
+        if (towers is null) return false;
+        foreach (var tower in towers)
+        {
+            if (tower.Exists() && tower.towerClan == Clan.Player) return tower.Plugs.Count >= Math.Min(tower.plugsTargetTransforms.Count, 3 * tower.towerLvls.Count);
+        }
+        return false;
     }
 
     private static SocketController? NearestSocket(Vec3 from, Func<SocketController, bool> wanted)

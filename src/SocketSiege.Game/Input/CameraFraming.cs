@@ -27,6 +27,9 @@ public sealed class CameraFraming : Component
     /// <summary>Ground shown past the arena's edge.</summary>
     internal float margin = 0.5f;
 
+    /// <summary>More room past the far edge, where towers and the bars over them rise into the top of the view.</summary>
+    internal float farMargin = 4f;
+
     /// <summary>The camera's distance from the rig at the scene's base offsets, which the field of view is fitted to.</summary>
     internal float referenceDistance = 60f;
 
@@ -59,7 +62,7 @@ public sealed class CameraFraming : Component
         float eyeHeight = referenceDistance * MathF.Sin(pitch * MathX.Deg2Rad);
         float edge = arenaHalfSize + margin;
         float widthFit = Fit(fov => 2f * RowHalfWidth(fov, eyeHeight, pitch, aspect, FittedRow), 2f * arenaHalfSize, pitch);
-        float lengthFit = Fit(fov => GroundLength(fov, eyeHeight, pitch), 2f * edge, pitch);
+        float lengthFit = Fit(fov => GroundLength(fov, eyeHeight, pitch), 2f * edge + farMargin, pitch);
         return Math.Clamp(MathF.Max(widthFit, lengthFit), MinFieldOfView, MathF.Max(MinFieldOfView, 2f * (pitch - HorizonClearance)));
     }
 
@@ -104,7 +107,7 @@ public sealed class CameraFraming : Component
         float toNear = eye.Y * Cot(pitch + half);
         float toFar = eye.Y * Cot(pitch - half);
         float low = -edge - toNear;
-        float high = edge - toFar;
+        float high = edge + farMargin - toFar;
         // A view longer than the arena rests on its near wall.
         if (high < low) high = low;
 

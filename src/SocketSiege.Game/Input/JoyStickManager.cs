@@ -37,6 +37,7 @@ public sealed class JoyStickManager : Component
     private float handlerT;
     private float t;
     private bool withGreaterHeight;
+    private (int X, int Y) lastScreen;
     // Kept public for the game flow and its tests, which read it.
     public bool interactable;
     private Routine? IFadeJoystickHelper;
@@ -200,6 +201,20 @@ public sealed class JoyStickManager : Component
         joystickHandlerSize = Vec2.One * joystick.sizePercentOfScreen * side / 200f;
         Background.SizeDelta = joystickBGSize;
         Handler.SizeDelta = joystickHandlerSize;
+        KeepRingInPlaceOnResize(screen.Width, screen.Height);
+    }
+
+    // The ring is placed in pixels; when the window changes size it keeps its place as a share of the screen.
+    private void KeepRingInPlaceOnResize(int width, int height)
+    {
+        if (lastScreen.X > 0 && (width != lastScreen.X || height != lastScreen.Y))
+        {
+            var scale = new Vec2(width / (float)lastScreen.X, height / (float)lastScreen.Y);
+            Background.AnchoredPosition *= scale;
+            startPosition *= scale;
+            lastPosition *= scale;
+        }
+        lastScreen = (width, height);
     }
 
     /// <summary>A new fade always replaces the running one, starting from the present alpha.</summary>

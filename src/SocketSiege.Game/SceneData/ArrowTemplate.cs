@@ -1,4 +1,5 @@
 using SocketSiege.Game.Combat;
+using SocketSiege.Game.Extras;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
@@ -39,5 +40,7 @@ public static class ArrowTemplate
         var arrow = root.AddComponent<ArrowController>();
         arrow.arrowSpeed = ArrowSpeed;
         arrow.arrowCollider = head;
+        var world = root.World;
+        arrow.onArrowHit!.AddListener(_ => AudioManager.PlayInScene(world, GameSound.ArrowHits));
     });
 }

@@ -13,7 +13,10 @@ public static class DebugPanel
 {
     public static readonly string[] PageNames = ["Player", "Level", "System"];
 
-    private static readonly Color PanelColor = new(0.06f, 0.07f, 0.1f, 0.94f);
+    /// <summary>The tab bar and four rows.</summary>
+    public const float PanelHeight = 760f;
+
+    private static readonly Color PanelColor = new(0.06f, 0.07f, 0.1f, 0.86f);
     private static readonly Color TabColor = new(0.2f, 0.23f, 0.32f);
 
     public static DebugManager Build(SceneWorld world, AudioManager audio)
@@ -35,7 +38,13 @@ public static class DebugPanel
         controller.closeText.RectTransform!.Stretch();
 
         var panel = UiFactory.CreateImage(world, "Settings Panel", canvas.Transform, PanelColor, ImageShape.RoundedRect);
-        panel.RectTransform!.Stretch(left: 30f, bottom: 160f, right: 30f, top: 150f);
+        // Hung from the top under the two corner buttons, as tall as the longest page, so the level shows below.
+        var panelRect = panel.RectTransform!;
+        panelRect.AnchorMin = new Vec2(0f, 1f);
+        panelRect.AnchorMax = Vec2.One;
+        panelRect.Pivot = new Vec2(0.5f, 1f);
+        panelRect.AnchoredPosition = new Vec2(0f, -250f);
+        panelRect.SizeDelta = new Vec2(-60f, PanelHeight);
         controller.settingsPanel = panel.SceneObject;
 
         manager.frameCounter = UiFactory.CreateText(world, "Frame Counter", panel.Transform, "FPS", 36f);

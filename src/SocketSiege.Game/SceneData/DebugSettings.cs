@@ -1,3 +1,4 @@
+using SocketSiege.Game.Combat;
 using SocketSiege.Game.Extras;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
@@ -16,6 +17,7 @@ public static class DebugSettings
     public const string JoystickDeadZoneKey = "joystickDeadZone";
     public const string JoystickSizeKey = "joystickSize";
     public const string CameraDistanceKey = "cameraDistance";
+    public const string SoldierSpeedKey = "soldierSpeed";
     public const string EnemyCountKey = "enemyCount";
     public const string ScreenRatioKey = "screenRatio";
     public const string SoundKey = "sound";
@@ -38,9 +40,11 @@ public static class DebugSettings
         deadZone.floatValueChangeCallback.AddListener(pixels => JoyStickManager.instance.SetDeadZone(pixels));
         var size = Slider(world, root, PlayerPage, "Joystick size", JoystickSizeKey, 20f, 10f, 40f);
         size.floatValueChangeCallback.AddListener(percent => JoyStickManager.instance.SetJoystickSize(percent));
-        var camera = Slider(world, root, PlayerPage, "Camera distance", CameraDistanceKey, MainScene.CameraHeightOffset, 20f, 60f);
+        var camera = Slider(world, root, PlayerPage, "Camera distance", CameraDistanceKey, MainScene.CameraHeightOffset, 20f, 90f);
         camera.floatValueChangeCallback.AddListener(distance => CameraController.instance.ChangeBaseOffsetHeight(distance));
 
+        var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
+        soldiers.floatValueChangeCallback.AddListener(SetSoldierSpeed);
         var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, 1, ["0", "1", "2", "3"], [0, 1, 2, 3]);
         enemies.launchValue = options.EnemyCount;
         enemies.dropdownValueChangeCallback.AddListener(count => LevelManager.instance.SetEnemyCount(count));
@@ -53,6 +57,20 @@ public static class DebugSettings
         var view = Toggle(world, root, SystemPage, "Debug view (F3)", DebugViewKey, false);
         view.toggleValueChangeCallback.AddListener(debugView.SetVisible);
         return new Shared(sound, view);
+    }
+
+    /// <summary>The soldiers marching now and those spawned from now on.</summary>
+    private static void SetSoldierSpeed(float speed)
+    {
+        var manager = CharactersManager.instance;
+        manager.soldierMaximumSpeed = speed;
+        foreach (var army in manager.armies)
+        {
+            foreach (var soldier in army.soldiers)
+            {
+                if (soldier.Exists()) soldier.characterMovementController?.SetDesignedMaximumSpeed(speed);
+            }
+        }
     }
 
     private static SettingsItemScript Slider(SceneWorld world, Transform root, int page, string title, string key, float value, float min, float max)
@@ -79,7 +97,8 @@ public static class DebugSettings
         return setting;
     }
 
-    private static SettingsItemScript Setting(SceneWorld world, Transform root, int page, string title, string key, DebugSettingsItemTypes type)
+    /// <summary>A setting of the kind on its own object under the root, its row on the page.</summary>
+    internal static SettingsItemScript Setting(SceneWorld world, Transform root, int page, string title, string key, DebugSettingsItemTypes type)
     {
         var setting = world.CreateObject(title, root).AddComponent<SettingsItemScript>();
         setting.debugSettingsItemType = type;

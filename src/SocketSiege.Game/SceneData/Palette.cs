@@ -28,9 +28,18 @@ public static class Palette
         new MaterialByOwner(Clan.Enemy3, new Material($"{what} Enemy3", Enemy3Color)),
     ];
 
+    /// <summary>The clan's colour; a tower of no clan has the plain roof colour.</summary>
+    public static Color ClanColor(Clan clan) => clan switch
+    {
+        Clan.Player => PlayerColor,
+        Clan.Enemy1 or Clan.Enemy2 or Clan.Enemy3 => EnemyColors[(int)clan - 1],
+        _ => Roof.Color,
+    };
+
+    /// <summary>A pale, see-through tint of the clan's colour, so the clan's own full-coloured characters stand out on it.</summary>
     public static Material ZoneMaterial(string clanName, Color color)
     {
-        var zone = new Material($"Zone {clanName}", color.WithAlpha(0.55f));
+        var zone = new Material($"Zone {clanName}", Color.Lerp(color, Color.White, 0.4f).WithAlpha(0.45f));
         zone.SetFloat("_Thickness", 100f);
         return zone;
     }

@@ -10,12 +10,13 @@ public static class Plates
     /// <summary>Near-black at 85 %: white on it stays above 10:1 whatever shows through.</summary>
     public static readonly Color PlateColor = new(0.06f, 0.07f, 0.1f, 0.85f);
 
-    /// <summary>A plate anchored and pivoted at the same point of its parent.</summary>
-    public static Image Plate(SceneWorld world, string name, Transform parent, Vec2 anchor, Vec2 position, Vec2 size)
+    /// <summary>A plate anchored at a point of its parent and pivoted there too, or at its own centre when asked.</summary>
+    public static Image Plate(SceneWorld world, string name, Transform parent, Vec2 anchor, Vec2 position, Vec2 size, bool centred = false)
     {
         var plate = UiFactory.CreateImage(world, name, parent, PlateColor);
         var rect = plate.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = centred ? new Vec2(0.5f) : anchor;
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
         return plate;

@@ -9,7 +9,8 @@ namespace SocketSiege.Game.SceneData;
 /// <summary>The menu, in-game and end screens on one screen canvas, wired to the game manager.</summary>
 public static class Screens
 {
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.72f);
+    // Dark enough that every caption on it keeps 4.5:1 over the brightest ground behind.
+    private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.85f);
     private static readonly Color Accent = new(1f, 0.82f, 0.25f);
     private static readonly Color Completed = new(0.45f, 0.9f, 0.45f);
     private static readonly Color Failed = new(1f, 0.45f, 0.4f);
@@ -32,6 +33,8 @@ public static class Screens
         menu.Stretch();
         var menuView = menu.SceneObject.AddComponent<MenuView>();
 
+        // Title and level sit on a plate: the arena behind them may be bright grass or a tower.
+        Plates.Plate(world, "Title Plate", menu.Transform, new Vec2(0.5f, 0.865f), Vec2.Zero, new Vec2(1040f, 330f), centred: true).RaycastTarget = false;
         var title = UiFactory.CreateText(world, "Title", menu.Transform, "SocketSiege", 120f);
         title.Color = Color.White;
         Place(title.RectTransform!, anchor: new Vec2(0.5f, 0.9f), size: new Vec2(1000f, 160f));

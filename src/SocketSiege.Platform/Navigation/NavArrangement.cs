@@ -79,6 +79,8 @@ internal static class NavArrangement
                         double f = (double)o3 / (o3 - o4);
                         var cut = new LatticePoint((long)Math.Round(a.X + f * (b.X - a.X)), (long)Math.Round(a.Y + f * (b.Y - a.Y)));
                         int v = Lattice.AddPoint(points, pointIndex, cut);
+                        // Both segments are cut at the crossing.
+                        if (v != ia && v != ib) Split(s, v);
                         if (v != ic && v != id) Split(t, v);
                     }
                 }

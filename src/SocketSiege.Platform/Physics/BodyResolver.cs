@@ -13,14 +13,14 @@ internal sealed class BodyResolver
 
     private readonly List<Body> bodies = [];
     private readonly List<List<int>> candidatesOf = [];
-    private readonly List<int> nearby = [];
+    private readonly List<int> nearby = new(64);
 
     public int Count => bodies.Count;
 
     public void Add(Body body)
     {
         bodies.Add(body);
-        if (candidatesOf.Count < bodies.Count) candidatesOf.Add([]);
+        if (candidatesOf.Count < bodies.Count) candidatesOf.Add(new List<int>(16));
     }
 
     public void Remove(Body body) => bodies.Remove(body);

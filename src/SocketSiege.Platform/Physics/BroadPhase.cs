@@ -7,8 +7,8 @@ namespace SocketSiege.Platform.Physics;
 /// <summary>
 /// The registered colliders and which of them may touch. A collider's world shape is brought up to date only
 /// when its transform or a shape setting changed. Colliders that have kept still for a while rest in a
-/// <see cref="StaticGrid"/>; the rest are kept sorted on x and swept against one another (eight boxes at a
-/// time) and looked up in the grid. Two resting colliders are never paired: nothing between them can change.
+/// <see cref="StaticSet"/>; the rest are kept sorted on x and swept against one another (eight boxes at a
+/// time) and looked up among the resting ones. Two resting colliders are never paired: nothing between them can change.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -16,8 +16,8 @@ internal sealed class BroadPhase
     public const int SettleSteps = 8;
 
     private readonly Stack<int> freeSlots = new();
-    private readonly StaticGrid statics = new();
-    private readonly List<int> nearby = [];
+    private readonly StaticSet statics = new();
+    private readonly List<int> nearby = new(64);
     private ColliderEntry[] entries = new ColliderEntry[64];
     private int slotCount;
     // The moving colliders' bounds this step, kept sorted on x; the order changes little from step to step.
@@ -30,7 +30,7 @@ internal sealed class BroadPhase
     /// <summary>Colliders registered now.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Colliders resting in the static grid.</summary>
+    /// <summary>Colliders resting among the statics.</summary>
     public int StaticCount => statics.Count;
 
     public int SlotCount => slotCount;
@@ -143,33 +143,26 @@ internal sealed class BroadPhase
                 int other = nearby[n];
                 ref var still = ref entries[other];
                 if ((meets & (1u << still.Layer)) == 0) continue;
-                if (!Touches(box, still.Shape, grow)) continue;
                 AddCandidate(box.Slot, other);
             }
         }
     }
 
     /// <summary>
-    /// Appends the slots of the colliders whose current bounds meet the box: the resting ones through the grid,
-    /// the moving ones by their bounds. Shapes must be up to date (<see cref="Refresh"/>).
+    /// Appends the slots of the colliders whose current bounds meet the box: the resting ones through their
+    /// sorted set, the moving ones by their bounds. Shapes must be up to date (<see cref="Refresh"/>).
     /// </summary>
     public void Gather(Vec3 min, Vec3 max, List<int> results)
     {
         statics.Query(min, max, results);
-        int first = results.Count;
         for (int i = 0; i < boxCount; i++)
         {
             int slot = boxes[i].Slot;
             if (entries[slot].Shape.BoundsOverlap(min, max)) results.Add(slot);
         }
-        // Resting ones were only near by cell; keep those whose bounds meet the box.
-        for (int i = first - 1; i >= 0; i--)
-        {
-            if (!entries[results[i]].Shape.BoundsOverlap(min, max)) results.RemoveAt(i);
-        }
     }
 
-    /// <summary>The static grid alone, for queries that handle the moving colliders themselves.</summary>
+    /// <summary>The resting colliders alone, for queries that handle the moving ones themselves.</summary>
     public void GatherStatics(Vec3 min, Vec3 max, List<int> results) => statics.Query(min, max, results);
 
     /// <summary>The moving colliders' slots in sweep order, for queries that test them one by one.</summary>
@@ -206,11 +199,6 @@ internal sealed class BroadPhase
         entry.Trigger = collider.IsTrigger;
         entry.PushesBodies = !entry.Trigger && collider.AttachedBody is null;
     }
-
-    private static bool Touches(in Bounds box, in ColliderShape shape, float grow) =>
-        box.MinX <= shape.Max.X + grow && box.MaxX >= shape.Min.X - grow
-        && box.MinY <= shape.Max.Y + grow && box.MaxY >= shape.Min.Y - grow
-        && box.MinZ <= shape.Max.Z + grow && box.MaxZ >= shape.Min.Z - grow;
 
     private void Rest(int slot)
     {

@@ -18,7 +18,7 @@ internal struct ColliderEntry
     public int ShapeVersion;
     /// <summary>Physics steps since the shape last changed.</summary>
     public int StillSteps;
-    /// <summary>Resting in the static grid rather than swept with the moving colliders.</summary>
+    /// <summary>Resting among the statics rather than swept with the moving colliders.</summary>
     public bool Static;
     /// <summary>On an object under a body this step: it moves with the body and stays among the moving.</summary>
     public bool Carried;

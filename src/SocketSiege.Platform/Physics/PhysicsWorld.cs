@@ -24,7 +24,7 @@ public sealed class PhysicsWorld
     private readonly BroadPhase broad = new();
     private readonly BodyResolver bodies = new();
     private readonly ContactTracker contacts;
-    private readonly List<int> found = [];
+    private readonly List<int> found = new(256);
     private int registrations;
     private int refreshedAt = -1;
 

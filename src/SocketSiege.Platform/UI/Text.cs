@@ -1,3 +1,5 @@
+using SocketSiege.Platform.Maths;
+
 namespace SocketSiege.Platform.UI;
 
 /// <summary>
@@ -37,6 +39,12 @@ public sealed class Text : Graphic
     }
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Colour of an outline drawn round every glyph, so the label reads on any background; none when transparent.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>The outline's width in canvas units.</summary>
+    public float OutlineWidth { get; set; }
 
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;

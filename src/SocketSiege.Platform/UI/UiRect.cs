@@ -17,5 +17,7 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     public bool Contains(Vec2 point) =>
         point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
 
+    public UiRect Offset(Vec2 by) => new(X + by.X, Y + by.Y, Width, Height);
+
     public UiRect Scaled(float factor) => new(X * factor, Y * factor, Width * factor, Height * factor);
 }

@@ -267,6 +267,27 @@ public sealed class EnemyLogicControllerTests
         Assert.Equal(stopped, Enemy.Transform.Position);
     }
 
+    [Fact]
+    public void SixtySecondsOfPauseSpawnNothingAndMoveNoRival()
+    {
+        GameManager.instance.StartGame();
+        host.StepSeconds(3f);
+        var tally = GameManager.instance.tally;
+        int spawned = tally.TotalSoldiersSpawned;
+        var standing = Enemy.Transform.Position;
+        float realTime = host.World.Time.UnscaledTime;
+
+        host.World.Paused = true;
+        host.StepSeconds(60f);
+
+        Assert.Equal(spawned, tally.TotalSoldiersSpawned);
+        Assert.Equal(standing, Enemy.Transform.Position);
+        Assert.Equal(realTime, host.World.Time.UnscaledTime);
+
+        host.World.Paused = false;
+        Assert.True(host.StepUntil(() => Enemy.Transform.Position != standing && tally.TotalSoldiersSpawned > spawned, 10f));
+    }
+
     [Theory]
     [InlineData(Clan.Enemy1, true)]
     [InlineData(Clan.Player, false)]

@@ -249,4 +249,22 @@ public class DebugSettingsTests
         Assert.Equal(420f, frame.bottomResolutionRect.SizeDelta.Y);
         Assert.Equal(3, settings.GetInt(DebugSettings.ScreenRatioKey));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AnOpenPanelAllocatesNothingPerFrame(int page)
+    {
+        var host = GameScene.Start(enemies: 0);
+        var canvas = Manager.GetComponent<DebugCanvasController>()!;
+        canvas.OpenPanel();
+        canvas.OpenView(page);
+        host.StepSeconds(6f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

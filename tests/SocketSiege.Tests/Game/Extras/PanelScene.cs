@@ -52,32 +52,22 @@ public sealed class PanelScene
         Manager = DebugPanel.Build(world, audio);
         var root = world.CreateObject("Settings").Transform;
 
-        Toggle = Setting(world, root, DebugSettingsItemTypes.Toggle, "Toggle", ToggleKey, page: 0);
+        Toggle = DebugSettings.Setting(world, root, 0, "Toggle", ToggleKey, DebugSettingsItemTypes.Toggle);
         Toggle.currentValueBool = true;
         Toggle.toggleValueChangeCallback.AddListener(v => Heard.Add($"toggle {v}"));
 
-        Slider = Setting(world, root, DebugSettingsItemTypes.FloatSlider, "Slider", SliderKey, page: 1);
+        Slider = DebugSettings.Setting(world, root, 1, "Slider", SliderKey, DebugSettingsItemTypes.FloatSlider);
         Slider.floatSliderMinValue = 1f;
         Slider.floatSliderMaxValue = 9f;
         Slider.currentValueFloatSlider = 2.5f;
         Slider.floatValueChangeCallback.AddListener(v => Heard.Add($"slider {v}"));
 
-        Dropdown = Setting(world, root, DebugSettingsItemTypes.Dropdown, "Dropdown", DropdownKey, page: 1);
+        Dropdown = DebugSettings.Setting(world, root, 1, "Dropdown", DropdownKey, DebugSettingsItemTypes.Dropdown);
         Dropdown.settingDropdowns.Add(new SettingsItemScript.SettingDropdownItem("A", 10));
         Dropdown.settingDropdowns.Add(new SettingsItemScript.SettingDropdownItem("B", 20));
         Dropdown.dropdownValueChangeCallback.AddListener(v => Heard.Add($"dropdown {v}"));
 
         foreach (var setting in new[] { Toggle, Slider, Dropdown }) setting.restartFunction.AddListener(() => Restarts++);
         Simulation = world.CreateObject("Simulation").AddComponent<GameManagerSimulation>();
-    }
-
-    private static SettingsItemScript Setting(SceneWorld world, Transform root, DebugSettingsItemTypes type, string title, string key, int page)
-    {
-        var setting = world.CreateObject(title, root).AddComponent<SettingsItemScript>();
-        setting.debugSettingsItemType = type;
-        setting.title = title;
-        setting.settingsKeyName = key;
-        setting.pageIndex = page;
-        return setting;
     }
 }

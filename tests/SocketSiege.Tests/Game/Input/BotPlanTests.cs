@@ -18,6 +18,7 @@ public sealed class BotPlanTests
         RivalCarriesFarAway,
         RivalInOurSocketNearby,
         NothingToFetch,
+        OurTowerFull,
         NothingAtAll,
     }
 
@@ -67,6 +68,7 @@ public sealed class BotPlanTests
     [InlineData(Situation.RivalCarriesFarAway, Goal.OurRestingPlug)]
     [InlineData(Situation.RivalInOurSocketNearby, Goal.OurRaidedSocket)]
     [InlineData(Situation.NothingToFetch, Goal.RivalsSocket)]
+    [InlineData(Situation.OurTowerFull, Goal.RivalsSocket)]
     [InlineData(Situation.NothingAtAll, Goal.Roam)]
     public void TheBotPicksWhatAPlayerWould(Situation situation, Goal expected)
     {
@@ -93,6 +95,12 @@ public sealed class BotPlanTests
                 break;
             case Situation.NothingToFetch:
                 ourPlug.plugState = PlugState.InSocket;
+                break;
+            case Situation.OurTowerFull:
+                // One place for a plug, and the plug it holds.
+                var places = TowerManager.instance.towerControllers[0].plugsTargetTransforms;
+                places.RemoveRange(1, places.Count - 1);
+                rivals.Transform.Position = Bot + new Vec3(9f, 0f, 9f);
                 break;
             case Situation.NothingAtAll:
                 ourPlug.plugState = PlugState.InSocket;

@@ -225,4 +225,23 @@ public class JoyStickManagerTests
         Assert.Equal(new Vec2(ring), Background.SizeDelta);
         Assert.Equal(new Vec2(ring / 2f), Handler.SizeDelta);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    public void AfterAResizeTheFadedRingKeepsItsPlaceAsAShareOfTheScreen(int width, int height)
+    {
+        host.PointerDown(Press);
+        host.Step();
+        host.PointerUp();
+        host.Step(30);
+        var share = Background.AnchoredPosition / new Vec2(host.World.Screen.Width, host.World.Screen.Height);
+
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        host.Step();
+
+        var now = Background.AnchoredPosition / new Vec2(width, height);
+        Assert.True(Vec2.Distance(share, now) < Tolerance, $"the ring moved from {share} to {now} of the screen");
+    }
 }
