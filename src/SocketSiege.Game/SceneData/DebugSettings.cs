@@ -44,7 +44,7 @@ public static class DebugSettings
         camera.floatValueChangeCallback.AddListener(distance => CameraController.instance.ChangeBaseOffsetHeight(distance));
 
         var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
-        soldiers.floatValueChangeCallback.AddListener(speed => CharactersManager.instance.soldierMaximumSpeed = speed);
+        soldiers.floatValueChangeCallback.AddListener(SetSoldierSpeed);
         var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, 1, ["0", "1", "2", "3"], [0, 1, 2, 3]);
         enemies.launchValue = options.EnemyCount;
         enemies.dropdownValueChangeCallback.AddListener(count => LevelManager.instance.SetEnemyCount(count));
@@ -57,6 +57,20 @@ public static class DebugSettings
         var view = Toggle(world, root, SystemPage, "Debug view (F3)", DebugViewKey, false);
         view.toggleValueChangeCallback.AddListener(debugView.SetVisible);
         return new Shared(sound, view);
+    }
+
+    /// <summary>The soldiers marching now and those spawned from now on.</summary>
+    private static void SetSoldierSpeed(float speed)
+    {
+        var manager = CharactersManager.instance;
+        manager.soldierMaximumSpeed = speed;
+        foreach (var army in manager.armies)
+        {
+            foreach (var soldier in army.soldiers)
+            {
+                if (soldier.Exists()) soldier.characterMovementController?.SetDesignedMaximumSpeed(speed);
+            }
+        }
     }
 
     private static SettingsItemScript Slider(SceneWorld world, Transform root, int page, string title, string key, float value, float min, float max)

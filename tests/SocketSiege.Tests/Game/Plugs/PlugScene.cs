@@ -64,8 +64,8 @@ public sealed class PlugScene
     public void StandAtPlug(CharacterController character, PlugController plug)
     {
         var at = plug.plug.Position;
-        var out_ = Vector3.Normalize(new Vec3(at.X - plug.TowerController!.Transform.Position.X, 0f, at.Z - plug.TowerController.Transform.Position.Z));
-        character.Transform.Position = new Vec3(at.X, 0f, at.Z) + out_ * 0.3f;
+        var outward = Vector3.Normalize(new Vec3(at.X - plug.TowerController!.Transform.Position.X, 0f, at.Z - plug.TowerController.Transform.Position.Z));
+        character.Transform.Position = new Vec3(at.X, 0f, at.Z) + outward * 0.3f;
         Host.Step(2);
     }
 

@@ -61,11 +61,11 @@ public class PlugSocketTests
         float resumed = socket.timerImage.FillAmount;
 
         rival.Transform.Position = socket.Transform.Position;
+        float back = scene.World.Time.Time;
         Assert.True(scene.Host.StepUntil(() => plug.plugState != PlugState.InSocket, 3f));
-        float needed = scene.World.Time.Time;
         Assert.Equal(PlugState.UnAvailable, plug.plugState);
-        Assert.True(resumed > 0.1f);
-        Assert.True(needed > 0f);
+        // The rest of the fill, not a fresh two seconds: 2 s × (1 − fill), give or take a step or two.
+        Assert.InRange(scene.World.Time.Time - back, (1f - resumed) * socket.plugTakeOffTime, (1f - resumed) * socket.plugTakeOffTime + 0.1f);
     }
 
     [Fact]
