@@ -216,7 +216,7 @@ public sealed partial class CharactersManager : Component
     }
 
     /// <summary>Enemy1 to Enemy3 take their element of the enemy list; every other clan the player's material.</summary>
-    private Material? ClanMaterial(Clan clan)
+    public Material? ClanMaterial(Clan clan)
     {
         int index = clan - Clan.Enemy1;
         if (clan is Clan.Enemy1 or Clan.Enemy2 or Clan.Enemy3 && index < enamySoldierMaterials.Count) return enamySoldierMaterials[index];
