@@ -22,6 +22,7 @@ public static class DebugSettings
     public const string ScreenRatioKey = "screenRatio";
     public const string SoundKey = "sound";
     public const string DebugViewKey = "debugView";
+    public const string PlayerTagKey = "playerTag";
 
     private const int PlayerPage = 0;
     private const int LevelPage = 1;
@@ -42,10 +43,15 @@ public static class DebugSettings
         size.floatValueChangeCallback.AddListener(percent => JoyStickManager.instance.SetJoystickSize(percent));
         var camera = Slider(world, root, PlayerPage, "Camera distance", CameraDistanceKey, MainScene.CameraHeightOffset, 20f, 90f);
         camera.floatValueChangeCallback.AddListener(distance => CameraController.instance.ChangeBaseOffsetHeight(distance));
+        // Tagged as a rival, the player tests the plugs' rules from the other side: it knocks its own clan's plugs
+        // off and takes them out of their sockets.
+        var tag = Dropdown(world, root, PlayerPage, "Player's tag", PlayerTagKey, 0, ["Player", "Enemy1"], [0, 1]);
+        tag.dropdownValueChangeCallback.AddListener(value => PlayerController.instance.SetPlayerTag(value));
 
         var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
         soldiers.floatValueChangeCallback.AddListener(SetSoldierSpeed);
-        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, 1, ["0", "1", "2", "3"], [0, 1, 2, 3]);
+        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, GameOptions.DefaultEnemyCount,
+            ["0", "1", "2", "3"], [0, 1, 2, 3]);
         enemies.launchValue = options.EnemyCount;
         enemies.dropdownValueChangeCallback.AddListener(count => LevelManager.instance.SetEnemyCount(count));
         var ratio = Dropdown(world, root, LevelPage, "Screen ratio", ScreenRatioKey, (int)Ratio.original,
