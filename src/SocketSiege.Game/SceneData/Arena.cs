@@ -70,8 +70,10 @@ public static class Arena
             renderer.Mesh = new Mesh("Pillar", new MeshPart(Shape.Cylinder, new Vec3(0f, PillarHeight / 2f, 0f), new Vec3(PillarRadius * 2f, PillarHeight, PillarRadius * 2f)));
             renderer.SharedMaterial = Pillar;
             var solid = pillar.AddComponent<CapsuleCollider>();
+            // The rounded caps lie beyond the pillar's ends, so its full width stands at the ground: a rope lying
+            // there cannot slip under a rounded foot.
             solid.Radius = PillarRadius;
-            solid.Height = PillarHeight;
+            solid.Height = PillarHeight + 2f * PillarRadius;
             solid.Center = new Vec3(0f, PillarHeight / 2f, 0f);
         }
         BuildNavMesh(world);
