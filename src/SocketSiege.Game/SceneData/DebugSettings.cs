@@ -46,7 +46,8 @@ public static class DebugSettings
 
         var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
         soldiers.floatValueChangeCallback.AddListener(SetSoldierSpeed);
-        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, 1, ["0", "1", "2", "3"], [0, 1, 2, 3]);
+        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, GameOptions.DefaultEnemyCount,
+            ["0", "1", "2", "3"], [0, 1, 2, 3]);
         enemies.launchValue = options.EnemyCount;
         enemies.dropdownValueChangeCallback.AddListener(count => LevelManager.instance.SetEnemyCount(count));
         var ratio = Dropdown(world, root, LevelPage, "Screen ratio", ScreenRatioKey, (int)Ratio.original,
