@@ -43,10 +43,6 @@ public static class DebugSettings
         size.floatValueChangeCallback.AddListener(percent => JoyStickManager.instance.SetJoystickSize(percent));
         var camera = Slider(world, root, PlayerPage, "Camera distance", CameraDistanceKey, MainScene.CameraHeightOffset, 20f, 90f);
         camera.floatValueChangeCallback.AddListener(distance => CameraController.instance.ChangeBaseOffsetHeight(distance));
-        // Tagged as a rival, the player tests the plugs' rules from the other side: it knocks its own clan's plugs
-        // off and takes them out of their sockets.
-        var tag = Dropdown(world, root, PlayerPage, "Player's tag", PlayerTagKey, 0, ["Player", "Enemy1"], [0, 1]);
-        tag.dropdownValueChangeCallback.AddListener(value => PlayerController.instance.SetPlayerTag(value));
 
         var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
         soldiers.floatValueChangeCallback.AddListener(SetSoldierSpeed);
@@ -57,6 +53,10 @@ public static class DebugSettings
         var ratio = Dropdown(world, root, LevelPage, "Screen ratio", ScreenRatioKey, (int)Ratio.original,
             ["Original", "3:4", "4:5", "1:1"], [(int)Ratio.original, (int)Ratio._3x4, (int)Ratio._4x5, (int)Ratio._1x1]);
         ratio.dropdownValueChangeCallback.AddListener(frame.SetScreenRatio);
+        // Tagged as a rival, the player tests the plugs' rules from the other side: it takes its own clan's plugs
+        // out of their sockets (and its own tower's archers and soldiers take it for an enemy).
+        var tag = Dropdown(world, root, LevelPage, "Player's tag", PlayerTagKey, 0, ["Player", "Enemy1"], [0, 1]);
+        tag.dropdownValueChangeCallback.AddListener(value => PlayerController.instance.SetPlayerTag(value));
 
         var sound = Toggle(world, root, SystemPage, "Sound", SoundKey, true);
         sound.toggleValueChangeCallback.AddListener(audio.ToggleAudio);
