@@ -152,6 +152,8 @@ public class CharacterController : Component
     public void DestroyCharacter(float time)
     {
         if (hasHealthBar && healthBar.Exists()) healthBar.DestroyBar();
+        // Gone only at the end of the frame, while the next level's set-up already stands: its contacts end now.
+        if (time <= 0f) SceneObject.SetActive(false);
         World.Destroy(SceneObject, time);
         // The timer lives on the manager: one on this object would go with it before firing.
         var manager = CharactersManager.instance;
