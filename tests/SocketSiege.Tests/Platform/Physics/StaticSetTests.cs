@@ -4,12 +4,12 @@ namespace SocketSiege.Tests.Platform.Physics;
 
 public class StaticSetTests
 {
-    /// <summary>Resting boxes come and go at random; every search must find exactly the boxes a full scan finds.</summary>
+    /// <summary>Resting boxes come and go at random; every search and sweep must find exactly the boxes a full scan finds.</summary>
     [Theory]
     [InlineData(1, 40f)]
     [InlineData(2, 400f)]
     [InlineData(3, 4f)]
-    public void SearchesFindExactlyWhatAFullScanFinds(int seed, float arena)
+    public void SearchesAndSweepsFindExactlyWhatAFullScanFinds(int seed, float arena)
     {
         var random = new Random(seed);
         var set = new StaticSet();
@@ -39,6 +39,10 @@ public class StaticSetTests
                 .Select(h => h.Key).Order();
             Assert.Equal(expected, found.Order());
             Assert.Equal(held.Count, set.Count);
+
+            var swept = new List<int>();
+            set.Sweep(set.FirstFrom(queryMin.X - set.Widest), queryMin, queryMax, ref swept, static (ref List<int> into, int s) => into.Add(s));
+            Assert.Equal(expected, swept.Order());
         }
     }
 }
