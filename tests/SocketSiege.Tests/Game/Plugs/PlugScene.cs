@@ -13,9 +13,9 @@ namespace SocketSiege.Tests.Game.Plugs;
 /// <summary>The real main scene with its sockets placed, and the moves a test makes in it.</summary>
 public sealed class PlugScene
 {
-    public PlugScene(int enemies = 0, int seed = 1)
+    public PlugScene(int enemies = 0, int seed = 1, SocketSiege.Platform.Services.SettingsStore? settings = null)
     {
-        Host = GameScene.Start(enemies: enemies, seed: seed);
+        Host = GameScene.Start(settings, enemies: enemies, seed: seed);
         PlaceSockets();
     }
 
