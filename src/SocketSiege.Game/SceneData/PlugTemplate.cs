@@ -92,6 +92,7 @@ public static class PlugTemplate
         controller.ropeFixedUpdater = updater;
         var rope = root.AddComponent<RopeRenderer>();
         rope.Radius = 0.075f;
+        rope.Smoothing = 2;
         rope.SharedMaterial = RopeNone;
         controller.ropeRenderer = rope;
         controller.materialsByOwner.materialsByOwner = Owners;

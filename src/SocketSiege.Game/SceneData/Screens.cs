@@ -89,7 +89,7 @@ public static class Screens
 
     private static RectTransform RectTransform(this Button button) => button.SceneObject.GetComponent<RectTransform>()!;
 
-    private static void Place(RectTransform rect, Vec2 anchor, Vec2 size)
+    internal static void Place(RectTransform rect, Vec2 anchor, Vec2 size)
     {
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
