@@ -5,7 +5,7 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Desktop;
 
-/// <summary>The debug view (F3) shows the colliders, the navigation mesh's polygon edges and the path each agent still has to walk.</summary>
+/// <summary>The debug view (F3) shows the colliders, the navigation mesh's polygon edges, the path each agent still has to walk and each soldier's target.</summary>
 public sealed class DebugViewDrawer
 {
     private const int CircleSegments = 16;
@@ -45,6 +45,7 @@ public sealed class DebugViewDrawer
         }
 
         DrawColliders(world, debug);
+        SoldierTargetLines.Draw(debug);
 
         var agents = world.Navigation.Agents;
         for (int a = 0; a < agents.Count; a++)

@@ -189,7 +189,8 @@ internal sealed unsafe class DesktopShell
             if (screenshotWanted)
             {
                 screenshotWanted = false;
-                SaveScreenshot(Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+                bool saved = SaveScreenshot(Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+                world.FindFirst<ToastView>()?.Show(saved ? "Screenshot saved" : "Could not save the screenshot");
             }
             if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(Path.GetFullPath(shot))) failed = true;
 

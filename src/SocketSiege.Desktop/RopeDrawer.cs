@@ -16,6 +16,7 @@ public sealed class RopeDrawer
 {
     private static readonly RayColor DefaultColor = new(0.22f, 0.22f, 0.24f, 1f);
     private Vector3[] curve = new Vector3[512];
+    private Vector3[] drawn = new Vector3[128];
 
     /// <param name="sides">Sides of each tube section.</param>
     public void Draw(SceneWorld world, int sides = 8)
@@ -27,7 +28,8 @@ public sealed class RopeDrawer
             var rope = ropes[r];
             var renderer = rope.GetComponent<RopeRenderer>();
             if (renderer is { IsActiveAndEnabled: false }) continue;
-            var particles = rope.Positions;
+            if (drawn.Length < rope.ParticleCount) drawn = new Vector3[rope.ParticleCount * 2];
+            var particles = drawn.AsSpan(0, rope.DrawnPositions(world.Interpolation, drawn));
             if (particles.Length < 2) continue;
             float radius = renderer is { Radius: > 0f } ? renderer.Radius : rope.ParticleRadius;
             if (radius <= 0f) radius = 0.03f;

@@ -36,7 +36,7 @@ public sealed class SocketController : Component
     internal Collider? socketCollider;
 
     /// <summary>Tries at the exact radius before a spot off the floor is pulled back onto it.</summary>
-    internal const int TriesAtRadius = 2000;
+    internal const int TriesAtRadius = 400;
 
     internal const int TriesPerStep = 8;
 

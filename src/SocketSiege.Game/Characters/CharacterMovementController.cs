@@ -143,7 +143,7 @@ public class CharacterMovementController : ObjectMovementController
 
     /// <summary>
     /// Replaces the designed full speed, keeping any share that holding has taken, so a change while carrying
-    /// still restores the new speed at the drop. The next steering frame ramps to it.
+    /// still restores the new speed at the drop. A walker's next steering frame ramps to it.
     /// </summary>
     public void SetDesignedMaximumSpeed(float speed)
     {
@@ -151,6 +151,8 @@ public class CharacterMovementController : ObjectMovementController
         float share = maxSpeedHolder > 0f ? characterMaximumSpeed / maxSpeedHolder : 1f;
         characterMaximumSpeed = speed * share;
         if (maxSpeedHolder > 0f) maxSpeedHolder = speed;
+        // An agent walks at full speed, so it takes the new one at once.
+        if (locomotionType == CharacterLocomotionType.NavMeshAgent && characterNavMeshAgent.Exists()) characterNavMeshAgent.Speed = characterMaximumSpeed;
     }
 
     /// <summary>The live speed as a fraction of full speed; 0 below the minimum.</summary>

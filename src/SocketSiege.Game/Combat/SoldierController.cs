@@ -47,17 +47,22 @@ public sealed class SoldierController : CharacterController
 
     internal bool IsCheckingDestination => ICheckDestionationHelper is { IsRunning: true };
 
-    /// <summary>Takes the new destination and chases it; with none the soldier stands.</summary>
+    /// <summary>
+    /// Takes the new destination and chases it; with none the soldier stands. The same target drawn again leaves the
+    /// running chase as it is instead of stopping and planning afresh, which every army update would otherwise cost.
+    /// </summary>
     public void SetDestionation(SoldierDestination soldierDestination)
     {
+        var previous = this.soldierDestination;
         this.soldierDestination = soldierDestination;
-        StopCheckDesstionation();
+        bool same = IsCheckingDestination && IsSameTarget(previous, soldierDestination);
+        if (!same) StopCheckDesstionation();
         if (soldierDestination.destionationType == SoldierDestionationType.None || soldierDestination.destination is not { } destination) return;
         IsInteractable = true;
         destination.OnDestinationReach = soldierDestination.destionationType == SoldierDestionationType.AttackEnamySoldier
             ? reachEnemySoldier
             : reachEnemyTower;
-        StartCheckDestination();
+        if (!same) StartCheckDestination();
     }
 
     /// <summary>Both soldiers fall, unless the other is of this clan or already engaged.</summary>
@@ -116,6 +121,10 @@ public sealed class SoldierController : CharacterController
         if (enamyToFilght.Exists()) enamyToFilght.PrepareAttack();
         else World.Log.Info(NoOpponentOnAttackEnd);
     }
+
+    private static bool IsSameTarget(SoldierDestination a, SoldierDestination b) =>
+        a.destionationType == b.destionationType && a.destination is { } from && b.destination is { } to
+        && ReferenceEquals(from.DestinationTarget, to.DestinationTarget);
 
     private void StartCheckDestination()
     {

@@ -40,6 +40,12 @@ public sealed class DebugManager : Singleton<DebugManager>
 
     protected override void Start() => StartMeasuringFPS();
 
+    // Hiding the panel's object (the game manager's debug switch) stops the counter; showing it again goes on counting.
+    protected override void OnEnable()
+    {
+        if (FPSMeasuringRoutineHelper is not null) StartMeasuringFPS();
+    }
+
     /// <summary>
     /// Rebuilds the panel: the rows of an earlier set-up go, and every active setting gets a new row, shows its
     /// value and sends it to its listeners, in the order of the search.

@@ -28,7 +28,7 @@ public sealed class CameraFraming : Component
     internal float margin = 0.5f;
 
     /// <summary>More room past the far edge, where towers and the bars over them rise into the top of the view.</summary>
-    internal float farMargin = 4f;
+    internal float farMargin = 6f;
 
     /// <summary>The camera's distance from the rig at the scene's base offsets, which the field of view is fitted to.</summary>
     internal float referenceDistance = 60f;

@@ -32,11 +32,14 @@ public sealed class JoyStickManager : Component
     private Vec2 lastPosition;
     private Vec2 deltaPosition;
     private Vec2 handlerTargetPosition;
+    // Where the knob is as input; it is drawn there, kept inside the ring.
+    private Vec2 handlerPosition;
     private Vec2 joystickBGSize;
     private Vec2 joystickHandlerSize;
     private float handlerT;
     private float t;
     private bool withGreaterHeight;
+    private (int X, int Y) lastScreen;
     // Kept public for the game flow and its tests, which read it.
     public bool interactable;
     private Routine? IFadeJoystickHelper;
@@ -109,7 +112,7 @@ public sealed class JoyStickManager : Component
         StopMoveJostickHandler();
         onJoystickStart?.Invoke(startPosition);
         Background.AnchoredPosition = startPosition;
-        Handler.AnchoredPosition = Vec2.Zero;
+        PlaceHandler(Handler, Vec2.Zero);
         JoystickFadeTo(joystick.joystickMaxAlpha);
         isTouchDown = true;
     }
@@ -200,6 +203,20 @@ public sealed class JoyStickManager : Component
         joystickHandlerSize = Vec2.One * joystick.sizePercentOfScreen * side / 200f;
         Background.SizeDelta = joystickBGSize;
         Handler.SizeDelta = joystickHandlerSize;
+        KeepRingInPlaceOnResize(screen.Width, screen.Height);
+    }
+
+    // The ring is placed in pixels; when the window changes size it keeps its place as a share of the screen.
+    private void KeepRingInPlaceOnResize(int width, int height)
+    {
+        if (lastScreen.X > 0 && (width != lastScreen.X || height != lastScreen.Y))
+        {
+            var scale = new Vec2(width / (float)lastScreen.X, height / (float)lastScreen.Y);
+            Background.AnchoredPosition *= scale;
+            startPosition *= scale;
+            lastPosition *= scale;
+        }
+        lastScreen = (width, height);
     }
 
     /// <summary>A new fade always replaces the running one, starting from the present alpha.</summary>
@@ -263,16 +280,14 @@ public sealed class JoyStickManager : Component
         if (joystick.elasticity <= 0f)
         {
             ClampHandlerTarget();
-            handler.AnchoredPosition = handlerTargetPosition;
-            t = HandlerFraction(handler);
+            PlaceHandler(handler, handlerTargetPosition);
             IMoveJostickHandlerHelper = null;
             yield break;
         }
         while (moveJoystickHandler)
         {
             ClampHandlerTarget();
-            handler.AnchoredPosition = SlerpInPlane(handler.AnchoredPosition, handlerTargetPosition, joystick.elasticity * Time.FixedDeltaTime);
-            t = HandlerFraction(handler);
+            PlaceHandler(handler, SlerpInPlane(handlerPosition, handlerTargetPosition, joystick.elasticity * Time.FixedDeltaTime));
             yield return Wait.FixedStep;
         }
         IMoveJostickHandlerHelper = null;
@@ -302,8 +317,15 @@ public sealed class JoyStickManager : Component
         if (handlerTargetPosition.Length() > max) handlerTargetPosition = MathX.Normalized(handlerTargetPosition) * max;
     }
 
-    private float HandlerFraction(RectTransform handler) =>
-        MathX.InverseLerp(0f, joystick.handlerMaxDistanceFromCenter, handler.AnchoredPosition.Length());
+    // The knob's reach is set in pixels, the ring's size as a share of the screen: on a small screen the reach
+    // passes the ring, so the knob is drawn no further out than the ring's edge.
+    private void PlaceHandler(RectTransform handler, Vec2 position)
+    {
+        handlerPosition = position;
+        t = MathX.InverseLerp(0f, joystick.handlerMaxDistanceFromCenter, position.Length());
+        float ringRadius = joystickBGSize.X * 0.5f;
+        handler.AnchoredPosition = position.Length() > ringRadius ? MathX.Normalized(position) * ringRadius : position;
+    }
 
     private CanvasGroup Group => joystick.joystickCanvasGroup.Exists() ? joystick.joystickCanvasGroup : joystick.joystickCanvasGroup = StandIn<CanvasGroup>("joystickCanvasGroup");
 

@@ -64,7 +64,9 @@ public sealed partial class PlugController
     /// <summary>Each report of a carried plug's rope replaces the obstacle list, in rope order from the tower.</summary>
     private void Solver_OnCollision(RopeSolver ropeSolver, RopeContacts contacts)
     {
-        if (!updateWrapables) return;
+        // A step whose rope touched nothing counts as no report: a slack rope lifting off its pillar for a moment
+        // keeps the bend it has, rather than forgetting it and being reeled in through the pillar.
+        if (!updateWrapables || !TouchesAnything(contacts)) return;
         var wrapped = wrapableObjects ??= [];
         wrapped.Clear();
         foreach (var contact in contacts)
@@ -75,6 +77,15 @@ public sealed partial class PlugController
             wrapped.Add(collider.Transform);
             NormalizeWrapableObjctsList();
         }
+    }
+
+    private static bool TouchesAnything(RopeContacts contacts)
+    {
+        foreach (var contact in contacts)
+        {
+            if (contact.Distance < WrapContactDistance) return true;
+        }
+        return false;
     }
 
     /// <summary>Collapses neighbouring repeats only: A, A, B, A keeps all three bends.</summary>

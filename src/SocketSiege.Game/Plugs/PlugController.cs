@@ -45,7 +45,7 @@ public sealed partial class PlugController : Component
     internal float ropePhisicsActiveTimeOnIdle = 2f;
     internal int plugIndex;
     private List<Transform>? wrapableObjects;
-    private List<Vec3> onBackPoses = [];
+    private readonly List<Vec3> onBackPoses = [];
     private CharacterController? owner;
     private SocketController? currentSocket;
     private float startRopeLenght = 3.2f;
@@ -61,8 +61,6 @@ public sealed partial class PlugController : Component
 
     /// <summary>The moving plug's transform; the enemy logic walks to it.</summary>
     public Transform plug => plugMovementController.Transform;
-
-    internal Clan PlugClan => plugClan;
 
     internal CharacterController? Owner => owner;
 
@@ -190,6 +188,8 @@ public sealed partial class PlugController : Component
         holding.holdedPlug = this;
         owner.characterMovementController?.AddMaximumSpeedPercenet(-20f);
         holding.HoldObject(plug, onPickedUp);
+        // The flight home retraced the last carry's bends: a new carry starts from a rope wrapped round nothing.
+        wrapableObjects?.Clear();
         updateWrapables = true;
         StopMovePlugBack();
         StartRegulateRope();
@@ -205,7 +205,7 @@ public sealed partial class PlugController : Component
         plug.SetParent(Transform, keepWorld: true);
         updateWrapables = false;
         StartRegulateRope();
-        onBackPoses = GetOnBackPositions();
+        GetOnBackPositions();
         var jumpTo = ReleaseJumpTarget(out var side);
         if (side != Vec3.Zero) plugMovementController.StartRotateObjectTo(side, Vec3.UnitY, false, null);
         plugMovementController.StartJump(jumpTo, onReleaseJumpLanded);

@@ -19,6 +19,9 @@ public static class Arena
 
     public const float PillarRadius = 0.7f;
 
+    /// <summary>Taller than a carried plug's rope runs, so a rope pulled round a pillar cannot slip over its top.</summary>
+    public const float PillarHeight = 3f;
+
     /// <summary>Body radius the walkable floor is shrunk by; agents are no wider than this.</summary>
     public const float NavAgentRadius = 0.5f;
 
@@ -64,12 +67,14 @@ public static class Arena
             pillar.Layer = Layers.Obstacle;
             pillar.Transform.Position = PillarPositions[i];
             var renderer = pillar.AddComponent<MeshRenderer>();
-            renderer.Mesh = new Mesh("Pillar", new MeshPart(Shape.Cylinder, new Vec3(0f, 1f, 0f), new Vec3(PillarRadius * 2f, 2f, PillarRadius * 2f)));
+            renderer.Mesh = new Mesh("Pillar", new MeshPart(Shape.Cylinder, new Vec3(0f, PillarHeight / 2f, 0f), new Vec3(PillarRadius * 2f, PillarHeight, PillarRadius * 2f)));
             renderer.SharedMaterial = Pillar;
             var solid = pillar.AddComponent<CapsuleCollider>();
+            // The rounded caps lie beyond the pillar's ends, so its full width stands at the ground: a rope lying
+            // there cannot slip under a rounded foot.
             solid.Radius = PillarRadius;
-            solid.Height = 2f;
-            solid.Center = new Vec3(0f, 1f, 0f);
+            solid.Height = PillarHeight + 2f * PillarRadius;
+            solid.Center = new Vec3(0f, PillarHeight / 2f, 0f);
         }
         BuildNavMesh(world);
         return arena;

@@ -7,18 +7,18 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.SceneData;
 
-/// <summary>An arrow along +z: a thin shaft with a metal head in front and fletching behind, its trigger at the head.</summary>
+/// <summary>An arrow along +z: a thin shaft with a metal head in front and fletching behind, its trigger at the head; drawn a little thick so it reads from the camera's height.</summary>
 public static class ArrowTemplate
 {
-    public const float Length = 0.75f;
+    public const float Length = 0.9f;
     public const float ArrowSpeed = 5f;
 
     private static readonly Material Fletching = new("Fletching", new Color(0.95f, 0.95f, 0.92f));
     private static readonly Quat AlongZ = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
 
     private static readonly Mesh Shape3D = new("Arrow",
-        new MeshPart(Shape.Cylinder, Vec3.Zero, new Vec3(0.035f, Length, 0.035f), AlongZ, 0),
-        new MeshPart(Shape.Cone, new Vec3(0f, 0f, Length / 2f + 0.05f), new Vec3(0.09f, 0.12f, 0.09f), AlongZ, 1),
+        new MeshPart(Shape.Cylinder, Vec3.Zero, new Vec3(0.06f, Length, 0.06f), AlongZ, 0),
+        new MeshPart(Shape.Cone, new Vec3(0f, 0f, Length / 2f + 0.05f), new Vec3(0.14f, 0.18f, 0.14f), AlongZ, 1),
         new MeshPart(Shape.Cube, new Vec3(0f, 0.03f, -Length / 2f + 0.06f), new Vec3(0.01f, 0.06f, 0.14f), 2),
         new MeshPart(Shape.Cube, new Vec3(0f, -0.03f, -Length / 2f + 0.06f), new Vec3(0.01f, 0.06f, 0.14f), 2));
 

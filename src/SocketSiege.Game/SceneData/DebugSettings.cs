@@ -22,6 +22,7 @@ public static class DebugSettings
     public const string ScreenRatioKey = "screenRatio";
     public const string SoundKey = "sound";
     public const string DebugViewKey = "debugView";
+    public const string PlayerTagKey = "playerTag";
 
     private const int PlayerPage = 0;
     private const int LevelPage = 1;
@@ -44,19 +45,38 @@ public static class DebugSettings
         camera.floatValueChangeCallback.AddListener(distance => CameraController.instance.ChangeBaseOffsetHeight(distance));
 
         var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
-        soldiers.floatValueChangeCallback.AddListener(speed => CharactersManager.instance.soldierMaximumSpeed = speed);
-        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, 1, ["0", "1", "2", "3"], [0, 1, 2, 3]);
+        soldiers.floatValueChangeCallback.AddListener(SetSoldierSpeed);
+        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, GameOptions.DefaultEnemyCount,
+            ["0", "1", "2", "3"], [0, 1, 2, 3]);
         enemies.launchValue = options.EnemyCount;
         enemies.dropdownValueChangeCallback.AddListener(count => LevelManager.instance.SetEnemyCount(count));
         var ratio = Dropdown(world, root, LevelPage, "Screen ratio", ScreenRatioKey, (int)Ratio.original,
             ["Original", "3:4", "4:5", "1:1"], [(int)Ratio.original, (int)Ratio._3x4, (int)Ratio._4x5, (int)Ratio._1x1]);
         ratio.dropdownValueChangeCallback.AddListener(frame.SetScreenRatio);
+        // Tagged as a rival, the player tests the plugs' rules from the other side: it takes its own clan's plugs
+        // out of their sockets (and its own tower's archers and soldiers take it for an enemy).
+        var tag = Dropdown(world, root, LevelPage, "Player's tag", PlayerTagKey, 0, ["Player", "Enemy1"], [0, 1]);
+        tag.dropdownValueChangeCallback.AddListener(value => PlayerController.instance.SetPlayerTag(value));
 
         var sound = Toggle(world, root, SystemPage, "Sound", SoundKey, true);
         sound.toggleValueChangeCallback.AddListener(audio.ToggleAudio);
         var view = Toggle(world, root, SystemPage, "Debug view (F3)", DebugViewKey, false);
         view.toggleValueChangeCallback.AddListener(debugView.SetVisible);
         return new Shared(sound, view);
+    }
+
+    /// <summary>The soldiers marching now and those spawned from now on.</summary>
+    private static void SetSoldierSpeed(float speed)
+    {
+        var manager = CharactersManager.instance;
+        manager.soldierMaximumSpeed = speed;
+        foreach (var army in manager.armies)
+        {
+            foreach (var soldier in army.soldiers)
+            {
+                if (soldier.Exists()) soldier.characterMovementController?.SetDesignedMaximumSpeed(speed);
+            }
+        }
     }
 
     private static SettingsItemScript Slider(SceneWorld world, Transform root, int page, string title, string key, float value, float min, float max)

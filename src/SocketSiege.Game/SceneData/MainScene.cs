@@ -64,6 +64,8 @@ public static class MainScene
         SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
         var pause = PauseScreen.Build(world);
         Hud.Build(world, gameView, pause);
+        var toast = Toast.Build(world);
+        shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
     }
 
     private static void BuildCharactersManager(SceneObject managers, string[] enemyNames)

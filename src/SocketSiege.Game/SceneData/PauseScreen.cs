@@ -25,26 +25,19 @@ public static class PauseScreen
         var title = UiFactory.CreateText(world, "Paused", panel.Transform, "Paused", 120f);
         title.Color = Color.White;
         title.RaycastTarget = false;
-        Place(title.RectTransform!, new Vec2(0.5f, 0.62f), new Vec2(900f, 170f));
+        Screens.Place(title.RectTransform!, new Vec2(0.5f, 0.62f), new Vec2(900f, 170f));
 
         var resume = UiFactory.CreateButton(world, "Resume", panel.Transform, "Resume", 64f);
-        Place(resume.SceneObject.GetComponent<RectTransform>()!, new Vec2(0.5f, 0.46f), new Vec2(480f, 140f));
+        Screens.Place(resume.SceneObject.GetComponent<RectTransform>()!, new Vec2(0.5f, 0.46f), new Vec2(480f, 140f));
         resume.OnClick.AddListener(view.Resume);
         resume.SceneObject.AddComponent<DefaultButton>();
 
         var hint = UiFactory.CreateText(world, "Resume Hint", panel.Transform, "Tap anywhere, or press P or Esc", 44f);
         hint.Color = new Color(0.85f, 0.87f, 0.9f);
         hint.RaycastTarget = false;
-        Place(hint.RectTransform!, new Vec2(0.5f, 0.36f), new Vec2(1000f, 80f));
+        Screens.Place(hint.RectTransform!, new Vec2(0.5f, 0.36f), new Vec2(1000f, 80f));
 
         view.panel = panel.SceneObject;
         return view;
-    }
-
-    private static void Place(RectTransform rect, Vec2 anchor, Vec2 size)
-    {
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = Vec2.Zero;
-        rect.SizeDelta = size;
     }
 }

@@ -40,15 +40,16 @@ public static class PlugTemplate
         moving.Layer = Layers.Plug;
         moving.Transform.LocalPosition = new Vec3(0f, -HangDepth, 0f);
         var body = world.CreateObject("Plug Body", moving.Transform).AddComponent<MeshRenderer>();
+        // Big enough to read as a plug from the camera's height: a block in the clan's colour with two pins.
         body.Mesh = new Mesh("Plug",
-            new MeshPart(Shape.Cube, new Vec3(0f, 0.12f, 0f), new Vec3(0.36f, 0.28f, 0.44f), 0),
-            new MeshPart(Shape.Cylinder, new Vec3(0f, 0.32f, 0f), new Vec3(0.16f, 0.14f, 0.16f), 0),
-            new MeshPart(Shape.Cube, new Vec3(-0.08f, -0.08f, 0f), new Vec3(0.05f, 0.16f, 0.05f), 1),
-            new MeshPart(Shape.Cube, new Vec3(0.08f, -0.08f, 0f), new Vec3(0.05f, 0.16f, 0.05f), 1));
+            new MeshPart(Shape.Cube, new Vec3(0f, 0.16f, 0f), new Vec3(0.46f, 0.36f, 0.56f), 0),
+            new MeshPart(Shape.Cylinder, new Vec3(0f, 0.4f, 0f), new Vec3(0.2f, 0.16f, 0.2f), 0),
+            new MeshPart(Shape.Cube, new Vec3(-0.1f, -0.1f, 0f), new Vec3(0.07f, 0.2f, 0.07f), 1),
+            new MeshPart(Shape.Cube, new Vec3(0.1f, -0.1f, 0f), new Vec3(0.07f, 0.2f, 0.07f), 1));
         body.SharedMaterials = [RopeNone, Palette.Metal];
         controller.plugRenderer = body;
         var ropeEnd = world.CreateObject("Rope End", moving.Transform);
-        ropeEnd.Transform.LocalPosition = new Vec3(0f, 0.38f, 0f);
+        ropeEnd.Transform.LocalPosition = new Vec3(0f, 0.46f, 0f);
 
         var trigger = moving.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
@@ -90,7 +91,8 @@ public static class PlugTemplate
         updater.Solver = solver;
         controller.ropeFixedUpdater = updater;
         var rope = root.AddComponent<RopeRenderer>();
-        rope.Radius = 0.06f;
+        rope.Radius = 0.075f;
+        rope.Smoothing = 2;
         rope.SharedMaterial = RopeNone;
         controller.ropeRenderer = rope;
         controller.materialsByOwner.materialsByOwner = Owners;

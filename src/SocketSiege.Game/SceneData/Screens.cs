@@ -34,14 +34,14 @@ public static class Screens
         var menuView = menu.SceneObject.AddComponent<MenuView>();
 
         // Title and level sit on a plate: the arena behind them may be bright grass or a tower.
-        Plates.Plate(world, "Title Plate", menu.Transform, new Vec2(0.5f, 0.865f), Vec2.Zero, new Vec2(1040f, 330f), centred: true).RaycastTarget = false;
+        Plates.Plate(world, "Title Plate", menu.Transform, new Vec2(0.5f, 0.785f), Vec2.Zero, new Vec2(1040f, 330f), centred: true).RaycastTarget = false;
         var title = UiFactory.CreateText(world, "Title", menu.Transform, "SocketSiege", 120f);
         title.Color = Color.White;
-        Place(title.RectTransform!, anchor: new Vec2(0.5f, 0.9f), size: new Vec2(1000f, 160f));
+        Place(title.RectTransform!, anchor: new Vec2(0.5f, 0.82f), size: new Vec2(1000f, 160f));
 
         var caption = UiFactory.CreateText(world, "Level Caption", menu.Transform, "Level 1", 72f);
         caption.Color = Accent;
-        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.83f), size: new Vec2(800f, 100f));
+        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.75f), size: new Vec2(800f, 100f));
         menuView.levelNumber = caption;
 
         var start = UiFactory.CreateButton(world, "Start", menu.Transform, "Start", 64f);
@@ -89,7 +89,7 @@ public static class Screens
 
     private static RectTransform RectTransform(this Button button) => button.SceneObject.GetComponent<RectTransform>()!;
 
-    private static void Place(RectTransform rect, Vec2 anchor, Vec2 size)
+    internal static void Place(RectTransform rect, Vec2 anchor, Vec2 size)
     {
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;

@@ -44,7 +44,7 @@ public static class TowerTemplate
         tower.towerTransform = body.Transform;
         // A solid of its own, apart from any zone or contact collider of the tower, that keeps walkers out.
         var solidObject = world.CreateObject("Tower Solid", body.Transform);
-        solidObject.Layer = Layers.Obstacle;
+        solidObject.Layer = Layers.TowerSolid;
         var solid = solidObject.AddComponent<CapsuleCollider>();
         (solid.Radius, solid.Height, solid.Center) = (1.2f, 3f, new Vec3(0f, 1.5f, 0f));
         for (int i = 0; i < LevelCount; i++)

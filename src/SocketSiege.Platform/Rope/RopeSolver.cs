@@ -90,6 +90,23 @@ public sealed class RopeSolver : Component
     /// <summary>Particle positions from the origin end, for drawing.</summary>
     public ReadOnlySpan<Vec3> Positions => positions.AsSpan(0, count);
 
+    /// <summary>
+    /// The particles as drawn between the last two physics steps: each blended from where it stood before the
+    /// last step, the pinned ends at their transforms' drawn places; fills <paramref name="into"/> (at least
+    /// <see cref="ParticleCount"/> long) and returns how many it wrote.
+    /// </summary>
+    public int DrawnPositions(MotionInterpolation interpolation, Span<Vec3> into)
+    {
+        int n = Math.Min(count, into.Length);
+        float fraction = interpolation.Fraction;
+        for (int i = 0; i < n; i++) into[i] = Vec3.Lerp(previous[i], positions[i], fraction);
+        if (n == 0) return 0;
+        var origin = Origin.Exists() ? Origin : Transform;
+        into[0] = interpolation.DrawnPosition(origin);
+        if (End.Exists() && n == count) into[n - 1] = interpolation.DrawnPosition(End);
+        return n;
+    }
+
     /// <summary>The length the rope would have with every segment at rest.</summary>
     public float RestLength => restLength;
 

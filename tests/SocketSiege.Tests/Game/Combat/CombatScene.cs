@@ -8,9 +8,9 @@ namespace SocketSiege.Tests.Game.Combat;
 /// <summary>The real scene, set up and not started (so no tower produces), with helpers to place soldiers by hand.</summary>
 internal sealed class CombatScene
 {
-    public CombatScene(int enemies = 1)
+    public CombatScene(int enemies = 1, int seed = 1)
     {
-        Host = GameScene.Start(enemies: enemies);
+        Host = GameScene.Start(enemies: enemies, seed: seed);
         var towers = TowerManager.instance.towerControllers;
         Player = towers[0];
         Enemy = towers.Count > 1 ? towers[1] : null!;

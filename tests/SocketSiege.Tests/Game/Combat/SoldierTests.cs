@@ -98,6 +98,28 @@ public class SoldierTests
     }
 
     [Fact]
+    public void DrawingTheSameTargetAgainKeepsTheChaseGoingAndANewOneRestartsIt()
+    {
+        var scene = new CombatScene();
+        var soldier = scene.Spawn(scene.Player, Field);
+        scene.Host.StepSeconds(0.5f);
+        var agent = soldier.characterMovementController!.characterNavMeshAgent!;
+        var speed = agent.Velocity.Length();
+        Assert.True(speed > 1f);
+
+        soldier.SetDestionation(Towards(SoldierDestionationType.AttackEnamyTower, scene.Enemy.Transform));
+        Assert.True(agent.HasPath && !agent.IsStopped);
+        scene.Host.Step();
+        Assert.Equal(speed, agent.Velocity.Length(), 0.1f);
+
+        var enemy = scene.Spawn(scene.Enemy, Field + new Vec3(6f, 0f, 0f));
+        enemy.StopSoldier(false);
+        soldier.SetDestionation(Towards(SoldierDestionationType.AttackEnamySoldier, enemy.Transform));
+        Assert.True(scene.Host.StepUntil(() => CombatScene.InDeathPose(enemy), 5f));
+        Assert.Equal(1000f, scene.Enemy.health);
+    }
+
+    [Fact]
     public void WithNoTargetTheSoldierStandsWithItsAgentStopped()
     {
         var scene = new CombatScene();

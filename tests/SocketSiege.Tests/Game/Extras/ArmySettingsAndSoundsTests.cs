@@ -12,7 +12,7 @@ namespace SocketSiege.Tests.Game.Extras;
 public class ArmySettingsAndSoundsTests
 {
     [Fact]
-    public void TheSoldiersSpeedSettingSetsTheSpeedOfTheSoldiersSpawnedAfterIt()
+    public void TheSoldiersSpeedSettingSetsTheSpeedOfTheSoldiersMarchingAndOfThoseSpawnedAfterIt()
     {
         var scene = new CombatScene();
         var before = scene.Spawn(scene.Player);
@@ -24,6 +24,8 @@ public class ArmySettingsAndSoundsTests
         var after = scene.Spawn(scene.Enemy);
 
         Assert.Equal(6.5f, after.characterMovementController!.characterMaximumSpeed);
+        Assert.Equal(6.5f, before.characterMovementController.characterMaximumSpeed);
+        Assert.Equal(6.5f, before.characterMovementController.characterNavMeshAgent!.Speed);
         Assert.Equal(6.5f, scene.Host.Settings.GetFloat(DebugSettings.SoldierSpeedKey));
     }
 

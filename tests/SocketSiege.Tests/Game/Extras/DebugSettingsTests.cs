@@ -267,4 +267,16 @@ public class DebugSettingsTests
 
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void TheCounterGoesOnAfterTheDebugSwitchHidesAndShowsThePanelsObject()
+    {
+        var host = GameScene.Start();
+        GameManager.instance.ToggleDebugManager();
+        host.Step();
+        GameManager.instance.ToggleDebugManager();
+        Manager.frameCounter!.Value = string.Empty;
+        host.StepSeconds(1f);
+        Assert.StartsWith("FPS ", Manager.frameCounter.Value);
+    }
 }

@@ -10,7 +10,7 @@ namespace SocketSiege.Tests.Game.Input;
 public class AutoplayBotTests
 {
     [Fact]
-    public void TheBotPressesStartAfterASecondThenFetchesItsTowersPlugToASocketThroughTheJoystick()
+    public void TheBotPressesStartAfterASecondThenFetchesItsTowersPlugsToSocketsThroughTheJoystickUntilTheTowerRisesToLevelThree()
     {
         var host = GameScene.Start(enemies: 0, autoplay: true);
         var game = GameManager.instance;
@@ -27,6 +27,7 @@ public class AutoplayBotTests
         Assert.True(host.StepUntil(() => tower.Plugs[0].plugState == PlugState.Holded, 10f), "the bot never took its plug");
         Assert.True(host.StepUntil(() => tower.Plugs[0].plugState == PlugState.InSocket, 20f), "the bot never seated its plug");
         Assert.True(host.StepUntil(() => tower.Plugs.Count(p => p.plugState == PlugState.InSocket) >= 3, 60f), "the bot stopped after its first plug");
+        Assert.True(host.StepUntil(() => tower.TowerLevel >= 3, 120f), $"the tower stayed at level {tower.TowerLevel}");
         Assert.Equal(0, host.Log.ErrorCount);
     }
 

@@ -1,6 +1,7 @@
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
+using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
 
@@ -214,6 +215,34 @@ public class JoyStickManagerTests
     }
 
     [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(960, 540, true)]
+    [InlineData(432, 768, false)]
+    public void OnASmallScreenTheKnobIsDrawnInsideTheRingWhileTheInputKeepsItsFullReach(int width, int height, bool keys)
+    {
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        host.Step();
+        float ringRadius = Background.SizeDelta.X / 2f;
+        Assert.True(ringRadius < 80f, "the case needs a ring smaller than the knob's reach");
+
+        if (keys) host.KeyDown(Key.Left);
+        else host.PointerDown(Press);
+        host.Step();
+        for (int i = 0; i < 30; i++)
+        {
+            if (keys) host.Step();
+            else Frame(Press + new Vec2(-300, 0));
+            Assert.True(Handler.AnchoredPosition.Length() <= ringRadius + Tolerance,
+                $"knob drawn {Handler.AnchoredPosition.Length()} px from a ring of radius {ringRadius}");
+        }
+
+        Assert.True(Vector2.Distance(new Vec2(-ringRadius, 0), Handler.AnchoredPosition) < Tolerance);
+        Assert.Equal(1f, held[^1].Speed, 3);
+    }
+
+    [Theory]
     [InlineData(1080, 1920, 216f)]
     [InlineData(1920, 1080, 216f)]
     [InlineData(900, 900, 180f)]
@@ -224,5 +253,24 @@ public class JoyStickManagerTests
         host.Step();
         Assert.Equal(new Vec2(ring), Background.SizeDelta);
         Assert.Equal(new Vec2(ring / 2f), Handler.SizeDelta);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    public void AfterAResizeTheFadedRingKeepsItsPlaceAsAShareOfTheScreen(int width, int height)
+    {
+        host.PointerDown(Press);
+        host.Step();
+        host.PointerUp();
+        host.Step(30);
+        var share = Background.AnchoredPosition / new Vec2(host.World.Screen.Width, host.World.Screen.Height);
+
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        host.Step();
+
+        var now = Background.AnchoredPosition / new Vec2(width, height);
+        Assert.True(Vec2.Distance(share, now) < Tolerance, $"the ring moved from {share} to {now} of the screen");
     }
 }

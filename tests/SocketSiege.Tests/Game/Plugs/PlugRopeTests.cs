@@ -108,7 +108,7 @@ public class PlugRopeTests
     }
 
     [Fact]
-    public void ContactsAtOrPastTheWrapDistanceOrWithUntaggedCollidersAddNothingAndAReportWhileNotCarriedChangesNothing()
+    public void ContactsAtOrPastTheWrapDistanceOrWithUntaggedCollidersAddNothingAndOnlyACarriedRopeTouchingSomethingRebuildsTheList()
     {
         var plug = FirstPlug;
         var wrapped = (List<Transform>)plug.WrapableObjects;
@@ -129,6 +129,17 @@ public class PlugRopeTests
         plug.solver.OnCollision.Invoke(plug.solver, contacts);
         // A, A, C, A collapses to A, C, A: only neighbouring repeats go.
         Assert.Equal([pillar, Pillar(2), pillar], wrapped);
+
+        // A step whose rope touched nothing within the wrap distance keeps the bends; one touching only a wall drops them.
+        var hovering = new SocketSiege.Platform.Rope.RopeContacts();
+        hovering.Add(new(1, 0.03f, pillar.SceneObject.GetComponent<Collider>()!, Vec3.Zero, Vec3.UnitX));
+        plug.solver.OnCollision.Invoke(plug.solver, hovering);
+        plug.solver.OnCollision.Invoke(plug.solver, new SocketSiege.Platform.Rope.RopeContacts());
+        Assert.Equal([pillar, Pillar(2), pillar], wrapped);
+        var walled = new SocketSiege.Platform.Rope.RopeContacts();
+        walled.Add(new(1, 0f, wall, Vec3.Zero, Vec3.UnitX));
+        plug.solver.OnCollision.Invoke(plug.solver, walled);
+        Assert.Empty(wrapped);
     }
 
     [Theory]

@@ -13,9 +13,9 @@ namespace SocketSiege.Tests.Game.Plugs;
 /// <summary>The real main scene with its sockets placed, and the moves a test makes in it.</summary>
 public sealed class PlugScene
 {
-    public PlugScene(int enemies = 0, int seed = 1)
+    public PlugScene(int enemies = 0, int seed = 1, SocketSiege.Platform.Services.SettingsStore? settings = null)
     {
-        Host = GameScene.Start(enemies: enemies, seed: seed);
+        Host = GameScene.Start(settings, enemies: enemies, seed: seed);
         PlaceSockets();
     }
 
@@ -64,8 +64,8 @@ public sealed class PlugScene
     public void StandAtPlug(CharacterController character, PlugController plug)
     {
         var at = plug.plug.Position;
-        var out_ = Vector3.Normalize(new Vec3(at.X - plug.TowerController!.Transform.Position.X, 0f, at.Z - plug.TowerController.Transform.Position.Z));
-        character.Transform.Position = new Vec3(at.X, 0f, at.Z) + out_ * 0.3f;
+        var outward = Vector3.Normalize(new Vec3(at.X - plug.TowerController!.Transform.Position.X, 0f, at.Z - plug.TowerController.Transform.Position.Z));
+        character.Transform.Position = new Vec3(at.X, 0f, at.Z) + outward * 0.3f;
         Host.Step(2);
     }
 

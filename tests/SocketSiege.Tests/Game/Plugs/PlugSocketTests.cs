@@ -61,11 +61,36 @@ public class PlugSocketTests
         float resumed = socket.timerImage.FillAmount;
 
         rival.Transform.Position = socket.Transform.Position;
+        float back = scene.World.Time.Time;
         Assert.True(scene.Host.StepUntil(() => plug.plugState != PlugState.InSocket, 3f));
-        float needed = scene.World.Time.Time;
         Assert.Equal(PlugState.UnAvailable, plug.plugState);
-        Assert.True(resumed > 0.1f);
-        Assert.True(needed > 0f);
+        // The rest of the fill, not a fresh two seconds: 2 s × (1 − fill), give or take a step or two.
+        Assert.InRange(scene.World.Time.Time - back, (1f - resumed) * socket.plugTakeOffTime, (1f - resumed) * socket.plugTakeOffTime + 0.1f);
+    }
+
+    [Fact]
+    public void ThePlayerTaggedAsARivalInTheDebugPanelTakesItsClansSeatedPlugOut()
+    {
+        var stored = new MemorySettingsStore();
+        stored.SetInt(SocketSiege.Game.SceneData.DebugSettings.PlayerTagKey, 1);
+        var tagged = new PlugScene(settings: stored);
+        Assert.Equal("Enemy1", Player.SceneObject.Tag);
+
+        // Seated as the player's clan, then the panel's choice turns the player against it.
+        Player.SetPlayerTag(0);
+        var socket = FreeSocketOf(PlayerTower);
+        tagged.PickUpFirstPlug();
+        tagged.Host.StepSeconds(0.6f);
+        tagged.BringTo(Player, socket);
+        tagged.Host.Step(2);
+        Assert.Equal(PlugState.InSocket, FirstPlug.plugState);
+        Player.Transform.Position = new Vec3(-4f, 0f, -4f);
+        tagged.Host.StepSeconds(0.6f);
+        Player.SetPlayerTag(1);
+
+        Player.Transform.Position = socket.Transform.Position;
+        Assert.True(tagged.Host.StepUntil(() => FirstPlug.plugState == PlugState.UnAvailable, 3f));
+        Assert.Equal(Clan.None, socket.owner);
     }
 
     [Fact]

@@ -104,4 +104,34 @@ public class MotionInterpolationTests
         host.Step();
         Assert.Equal(runner.Transform.Position, host.World.Interpolation.DrawnPosition(runner.Transform));
     }
+
+    [Fact]
+    public void ARopeIsDrawnBetweenStepsWithItsEndsOnTheirCarriersDrawnPlaces()
+    {
+        var (host, runner, _) = Scene(60f);
+        runner.Velocity = new Vec3(2f, 0f, 0f);
+        var anchor = host.World.CreateObject("Anchor");
+        anchor.Transform.Position = new Vec3(0f, 1f, -3f);
+        var rope = host.World.CreateObject("Rope");
+        var solver = rope.AddComponent<SocketSiege.Platform.Rope.RopeSolver>();
+        solver.Origin = runner.Transform;
+        solver.End = anchor.Transform;
+        rope.AddComponent<SocketSiege.Platform.Rope.RopeFixedUpdater>();
+        host.Step(60);
+
+        var drawn = new Vec3[solver.ParticleCount + 8];
+        Vec3 lastMiddle = default;
+        int stillFrames = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            int n = solver.DrawnPositions(host.World.Interpolation, drawn);
+            Assert.Equal(solver.ParticleCount, n);
+            Assert.Equal(host.World.Interpolation.DrawnPosition(runner.Transform), drawn[0]);
+            Assert.Equal(anchor.Transform.Position, drawn[n - 1]);
+            if (Vec3.Distance(drawn[n / 2], lastMiddle) < 1e-4f) stillFrames++;
+            lastMiddle = drawn[n / 2];
+        }
+        Assert.Equal(0, stillFrames);
+    }
 }
