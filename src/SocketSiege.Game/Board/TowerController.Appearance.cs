@@ -13,6 +13,9 @@ public sealed partial class TowerController
 {
     private const string ThicknessProperty = "_Thickness";
 
+    // Room between the roof's top and the bar's centre: half the bar with its track, and a gap.
+    private const float HealthBarClearance = 0.7f;
+
     public void ChangeTowerExterierMaterial(Clan clan)
     {
         if (clan == Clan.None) return;
@@ -65,6 +68,32 @@ public sealed partial class TowerController
         }
         healthBar.SceneObject.SetActive(true);
         healthBar.PrepareHealthBar(material?.Color ?? Color.White, healthBarTransform);
+    }
+
+    /// <summary>
+    /// Lifts the bar's anchor to stand clear above the top of this level's mesh at this level's scale, so the
+    /// bar and its caption rise with the tower instead of being swallowed by the taller levels.
+    /// </summary>
+    private void RaiseHealthBarAnchor()
+    {
+        float top = MeshTop(towerLvls[_towerLevel - 1].Mesh) * _towerScale;
+        healthBarTransform.LocalPosition = new Vec3(0f, top + HealthBarClearance, 0f);
+    }
+
+    /// <summary>The highest point of a mesh's parts, each a unit primitive centred on its offset.</summary>
+    internal static float MeshTop(Mesh mesh)
+    {
+        float top = 0f;
+        foreach (var part in mesh.Parts)
+        {
+            var half = part.Size * 0.5f;
+            // The vertical reach of a turned box: each of its half axes, turned, adds its upward share.
+            float reach = MathF.Abs(Vec3.Transform(new Vec3(half.X, 0f, 0f), part.Rotation).Y)
+                + MathF.Abs(Vec3.Transform(new Vec3(0f, half.Y, 0f), part.Rotation).Y)
+                + MathF.Abs(Vec3.Transform(new Vec3(0f, 0f, half.Z), part.Rotation).Y);
+            top = MathF.Max(top, part.Offset.Y + reach);
+        }
+        return top;
     }
 
     /// <summary>Squash, spin and grow (the mesh is swapped here), hop, then settle.</summary>

@@ -156,6 +156,7 @@ public sealed partial class TowerController : Component
         _towerLevel = toLvl;
         _towerScale = towerStartScale + scaleStep * (toLvl - 1);
         _towerZoneScale = towerZoneStartScale + zoneStep * (toLvl - 1);
+        RaiseHealthBarAnchor();
         AnimateAndScaleTower(changeMesh!);
         SmoothlyScaleZone();
         UpdateRopeOriginsPositions();

@@ -7,7 +7,6 @@ using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
-using Timer = SocketSiege.Game.Components.Timer;
 
 namespace SocketSiege.Game.Characters;
 
@@ -38,9 +37,6 @@ public class CharacterController : Component
     private bool isInteractable;
     private float maxhealth;
     private bool killed;
-    private readonly Callback updateArmies;
-
-    public CharacterController() => updateArmies = UpdateArmies;
 
     internal CharacterType CharacterType => characterType;
 
@@ -152,11 +148,11 @@ public class CharacterController : Component
     public void DestroyCharacter(float time)
     {
         if (hasHealthBar && healthBar.Exists()) healthBar.DestroyBar();
+        // Gone only at the end of the frame, while the next level's set-up already stands: its contacts end now.
+        if (time <= 0f) SceneObject.SetActive(false);
         World.Destroy(SceneObject, time);
-        // The timer lives on the manager: one on this object would go with it before firing.
-        var manager = CharactersManager.instance;
-        if (!manager.Exists()) return;
-        manager.SceneObject.AddComponent<Timer>().StartTimer(time, updateArmies);
+        // The manager keeps the delay: anything on this object would go with it before the update.
+        if (CharactersManager.instance.Exists()) CharactersManager.instance.UpdateArmiesIn(time);
     }
 
     /// <summary>Creates the floating bar beside the character on first need and gives it the clan's colour.</summary>
@@ -182,11 +178,6 @@ public class CharacterController : Component
         }
         var anchor = healthBarTransform.Exists() ? healthBarTransform : Transform;
         healthBar.PrepareHealthBar(material?.Color ?? Color.White, anchor);
-    }
-
-    private static void UpdateArmies()
-    {
-        if (CharactersManager.instance.Exists()) CharactersManager.instance.UpdateArmies();
     }
 
     private CharacterAnimationController? AnimationCompanion()

@@ -3,7 +3,6 @@ using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
-using Timer = SocketSiege.Game.Components.Timer;
 
 namespace SocketSiege.Game.Combat;
 
@@ -28,7 +27,8 @@ public sealed partial class CharactersManager : Component
 
     private readonly List<ArrowController> arrows = [];
     private readonly List<Army> candidates = [];
-    private readonly List<Timer> pendingUpdates = [];
+    // Game times at which an update of all armies falls due, one per removal still to come.
+    private readonly List<float> dueUpdates = [];
     private bool stopped;
     private bool armiesToUpdate;
 
@@ -48,6 +48,13 @@ public sealed partial class CharactersManager : Component
 
     protected override void LateUpdate()
     {
+        float now = Time.Time;
+        for (int i = dueUpdates.Count - 1; i >= 0; i--)
+        {
+            if (dueUpdates[i] > now) continue;
+            dueUpdates.RemoveAt(i);
+            UpdateArmies();
+        }
         // An update can ask for another (a re-targeted soldier may already stand at its target and fall).
         while (armiesToUpdate)
         {
@@ -59,10 +66,7 @@ public sealed partial class CharactersManager : Component
     /// <summary>Removes the previous level's characters and arrows at once and empties the lists.</summary>
     public void Initialize()
     {
-        // The army updates that the previous level's removals left pending go with that level.
-        SceneObject.GetComponents(pendingUpdates);
-        foreach (var timer in pendingUpdates) timer.StopTimer();
-        pendingUpdates.Clear();
+        DropDueUpdates();
         foreach (var army in armies)
         {
             foreach (var soldier in army.soldiers)
@@ -157,6 +161,12 @@ public sealed partial class CharactersManager : Component
     {
         if (!stopped) armiesToUpdate = true;
     }
+
+    /// <summary>Updates every army <paramref name="seconds"/> of game time from now, once a removal has happened.</summary>
+    public void UpdateArmiesIn(float seconds) => dueUpdates.Add(Time.Time + MathF.Max(0f, seconds));
+
+    /// <summary>The army updates that removals left pending are dropped, as they belong to the level that is going.</summary>
+    internal void DropDueUpdates() => dueUpdates.Clear();
 
     /// <summary>Takes the fallen soldier out of its army; the armies are updated late in this frame.</summary>
     public void RemoveSoldier(SoldierController soldier)

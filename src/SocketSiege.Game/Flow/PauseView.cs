@@ -16,7 +16,7 @@ public sealed class PauseView : Component
 
     protected override void Awake()
     {
-        onPausedChanged = Show;
+        onPausedChanged = OnPausedChanged;
         World.PausedChanged.AddListener(onPausedChanged);
         Show(World.Paused);
     }
@@ -24,6 +24,12 @@ public sealed class PauseView : Component
     protected override void OnDestroy()
     {
         if (onPausedChanged is not null) World.PausedChanged.RemoveListener(onPausedChanged);
+    }
+
+    private void OnPausedChanged(bool paused)
+    {
+        World.Log.Info(paused ? "Paused." : "Resumed.");
+        Show(paused);
     }
 
     private void Show(bool paused)

@@ -32,6 +32,8 @@ public sealed class JoyStickManager : Component
     private Vec2 lastPosition;
     private Vec2 deltaPosition;
     private Vec2 handlerTargetPosition;
+    // Where the knob is as input; it is drawn there, kept inside the ring.
+    private Vec2 handlerPosition;
     private Vec2 joystickBGSize;
     private Vec2 joystickHandlerSize;
     private float handlerT;
@@ -110,7 +112,7 @@ public sealed class JoyStickManager : Component
         StopMoveJostickHandler();
         onJoystickStart?.Invoke(startPosition);
         Background.AnchoredPosition = startPosition;
-        Handler.AnchoredPosition = Vec2.Zero;
+        PlaceHandler(Handler, Vec2.Zero);
         JoystickFadeTo(joystick.joystickMaxAlpha);
         isTouchDown = true;
     }
@@ -278,16 +280,14 @@ public sealed class JoyStickManager : Component
         if (joystick.elasticity <= 0f)
         {
             ClampHandlerTarget();
-            handler.AnchoredPosition = handlerTargetPosition;
-            t = HandlerFraction(handler);
+            PlaceHandler(handler, handlerTargetPosition);
             IMoveJostickHandlerHelper = null;
             yield break;
         }
         while (moveJoystickHandler)
         {
             ClampHandlerTarget();
-            handler.AnchoredPosition = SlerpInPlane(handler.AnchoredPosition, handlerTargetPosition, joystick.elasticity * Time.FixedDeltaTime);
-            t = HandlerFraction(handler);
+            PlaceHandler(handler, SlerpInPlane(handlerPosition, handlerTargetPosition, joystick.elasticity * Time.FixedDeltaTime));
             yield return Wait.FixedStep;
         }
         IMoveJostickHandlerHelper = null;
@@ -317,8 +317,15 @@ public sealed class JoyStickManager : Component
         if (handlerTargetPosition.Length() > max) handlerTargetPosition = MathX.Normalized(handlerTargetPosition) * max;
     }
 
-    private float HandlerFraction(RectTransform handler) =>
-        MathX.InverseLerp(0f, joystick.handlerMaxDistanceFromCenter, handler.AnchoredPosition.Length());
+    // The knob's reach is set in pixels, the ring's size as a share of the screen: on a small screen the reach
+    // passes the ring, so the knob is drawn no further out than the ring's edge.
+    private void PlaceHandler(RectTransform handler, Vec2 position)
+    {
+        handlerPosition = position;
+        t = MathX.InverseLerp(0f, joystick.handlerMaxDistanceFromCenter, position.Length());
+        float ringRadius = joystickBGSize.X * 0.5f;
+        handler.AnchoredPosition = position.Length() > ringRadius ? MathX.Normalized(position) * ringRadius : position;
+    }
 
     private CanvasGroup Group => joystick.joystickCanvasGroup.Exists() ? joystick.joystickCanvasGroup : joystick.joystickCanvasGroup = StandIn<CanvasGroup>("joystickCanvasGroup");
 

@@ -14,6 +14,9 @@ public class CrowdBenchmarks
 {
     private const int FramesPerIteration = 30;
 
+    // Code run once a frame needs this many rounds to reach its final compilation; the iterations alone are too few.
+    private const int WarmUpRounds = 10;
+
     private CrowdField field = null!;
 
     [Params(100, 400, 1000, 2000)]
@@ -23,7 +26,15 @@ public class CrowdBenchmarks
     public int Clans { get; set; }
 
     [GlobalSetup]
-    public void Setup() => field = new CrowdField(Soldiers, Clans, arrows: 40);
+    public void Setup()
+    {
+        field = new CrowdField(Soldiers, Clans, arrows: 40);
+        for (int i = 0; i < WarmUpRounds; i++)
+        {
+            PutBack();
+            ChasingFrame();
+        }
+    }
 
     [IterationSetup]
     public void PutBack() => field.Reset();

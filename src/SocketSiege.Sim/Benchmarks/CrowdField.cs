@@ -6,7 +6,6 @@ using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Navigation;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
-using Timer = SocketSiege.Game.Components.Timer;
 
 namespace SocketSiege.Sim.Benchmarks;
 
@@ -27,7 +26,6 @@ internal sealed class CrowdField
 
     private static readonly Vec2[] CornerSigns = [new(-1f, -1f), new(1f, 1f), new(-1f, 1f), new(1f, -1f)];
 
-    private readonly List<Timer> timers = [];
     private readonly List<SoldierController> chasers = [];
     private readonly List<Vec3> places = [];
     private readonly List<TowerController> towers = [];
@@ -64,8 +62,7 @@ internal sealed class CrowdField
     /// <summary>Replaces fallen chasers by fresh ones of the same clans, with no removal or update still pending from them.</summary>
     public void ReplaceFallen()
     {
-        Manager.SceneObject.GetComponents(timers);
-        foreach (var timer in timers) timer.StopTimer();
+        Manager.DropDueUpdates();
         for (int i = 0; i < chasers.Count; i++)
         {
             var chaser = chasers[i];

@@ -15,10 +15,21 @@ public class MassDeathBenchmarks
 {
     private const int Fights = 25;
 
+    // Code run once a frame needs this many rounds to reach its final compilation; the iterations alone are too few.
+    private const int WarmUpRounds = 100;
+
     private CrowdField field = null!;
 
     [GlobalSetup]
-    public void Setup() => field = new CrowdField(400, 2);
+    public void Setup()
+    {
+        field = new CrowdField(400, 2);
+        for (int i = 0; i < WarmUpRounds; i++)
+        {
+            Replace();
+            FrameOfFiftyDeaths();
+        }
+    }
 
     [IterationSetup]
     public void Replace() => field.ReplaceFallen();

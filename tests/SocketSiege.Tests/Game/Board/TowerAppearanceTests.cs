@@ -1,5 +1,6 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Components;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Maths;
@@ -83,6 +84,31 @@ public class TowerAppearanceTests
         Assert.Equal([false, true, false, false], player.towerLvls.Select(r => r.SceneObject.ActiveSelf));
         Assert.Equal("lvl 2", player.HealthBar!.lvlText.Value);
         Assert.Equal(1.2f, Math.Abs(player.plugsPositionsParent.LocalScale.X), 4);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void TheBarAndItsCaptionSettleAboveTheTopOfEachLevelsMesh(int level)
+    {
+        var (host, player, _) = Settled();
+        for (int lvl = 2; lvl <= level; lvl++)
+        {
+            player.UpGradeTower(lvl);
+            host.StepSeconds(1f);
+        }
+
+        var mesh = player.towerLvls[level - 1];
+        Assert.True(mesh.SceneObject.ActiveSelf);
+        float roof = player.Transform.Position.Y + TowerController.MeshTop(mesh.Mesh) * player.towerTransform.LocalScale.Y;
+        var bar = player.HealthBar!;
+        // The bar's lower edge, track included, in world units: canvas pixels × the canvas's and the bar's scales.
+        float halfBar = (HealthBarTemplate.BarSize.Y / 2f + 5f) * 0.01f * bar.Transform.LocalScale.Y;
+        Assert.True(bar.Transform.Position.Y - halfBar > roof, $"lvl {level}: bar bottom {bar.Transform.Position.Y - halfBar} under the roof {roof}");
+        Assert.True(bar.lvlText.RectTransform!.AnchoredPosition.Y > 0f);
+        Assert.Equal($"lvl {level}", bar.lvlText.Value);
     }
 
     [Theory]

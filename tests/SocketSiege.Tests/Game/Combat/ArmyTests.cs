@@ -114,6 +114,23 @@ public class ArmyTests
     }
 
     [Fact]
+    public void ARemovalUpdatesEveryArmyWhenItFallsDue()
+    {
+        var scene = new CombatScene();
+        var soldier = scene.Spawn(scene.Player);
+        scene.Spawn(scene.Enemy);
+        var gone = scene.Spawn(scene.Enemy);
+        CombatScene.ArmyOf(scene.Enemy).soldiers.Remove(gone);
+
+        gone.DestroyCharacter(1f);
+        scene.Host.StepSeconds(0.9f);
+        Assert.Equal(SoldierDestionationType.AttackEnamyTower, soldier.soldierDestination.destionationType);
+        scene.Host.StepSeconds(0.2f);
+        Assert.Equal(SoldierDestionationType.AttackEnamySoldier, soldier.soldierDestination.destionationType);
+        Assert.False(gone.Exists());
+    }
+
+    [Fact]
     public void StoppingForAClanFellsItsSoldiersAndArchersAndStopsTheOthersWhereTheyStand()
     {
         var scene = new CombatScene();

@@ -1,6 +1,7 @@
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
+using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
 
@@ -211,6 +212,34 @@ public class JoyStickManagerTests
         Assert.False(Group.Interactable);
         Assert.False(Group.BlocksRaycasts);
         Assert.False(joystick.interactable);
+    }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(960, 540, true)]
+    [InlineData(432, 768, false)]
+    public void OnASmallScreenTheKnobIsDrawnInsideTheRingWhileTheInputKeepsItsFullReach(int width, int height, bool keys)
+    {
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        host.Step();
+        float ringRadius = Background.SizeDelta.X / 2f;
+        Assert.True(ringRadius < 80f, "the case needs a ring smaller than the knob's reach");
+
+        if (keys) host.KeyDown(Key.Left);
+        else host.PointerDown(Press);
+        host.Step();
+        for (int i = 0; i < 30; i++)
+        {
+            if (keys) host.Step();
+            else Frame(Press + new Vec2(-300, 0));
+            Assert.True(Handler.AnchoredPosition.Length() <= ringRadius + Tolerance,
+                $"knob drawn {Handler.AnchoredPosition.Length()} px from a ring of radius {ringRadius}");
+        }
+
+        Assert.True(Vector2.Distance(new Vec2(-ringRadius, 0), Handler.AnchoredPosition) < Tolerance);
+        Assert.Equal(1f, held[^1].Speed, 3);
     }
 
     [Theory]

@@ -103,6 +103,23 @@ public class AnimatorStateTests
     }
 
     [Fact]
+    public void AMissAlreadyReportedCostsNoAllocation()
+    {
+        animator.SetFloat("nope", 1f);
+        animator.SetBool("speed", true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            animator.SetFloat("nope", i);
+            animator.SetBool("speed", true);
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, host.Log.Entries.Count);
+    }
+
+    [Fact]
     public void RebindRestoresDefaultsAndStartsOver()
     {
         animator.SetBool("death", true);
