@@ -5,9 +5,10 @@ using SocketSiege.Platform.Scene;
 namespace SocketSiege.Game.Plugs;
 
 /// <summary>
-/// Widens the moving plug's trigger while it rests at its tower, so a character walking up to the wall takes it
-/// without touching the small block exactly; carried, seated or flying home it keeps its contact radius, so
-/// seating, knocking off and raiding reach no further.
+/// Widens the trigger of the player's resting plug, so walking up to the wall beside it is enough to take it;
+/// carried, seated or flying home a plug keeps its contact radius, so seating, knocking off and raiding reach no
+/// further. The rivals' plugs keep theirs: a rival carries a reach of its own, and a wider plug would reach it where
+/// it stands at the set-up.
 /// </summary>
 public sealed class PlugPickUpReach : Component
 {
@@ -18,7 +19,8 @@ public sealed class PlugPickUpReach : Component
 
     protected override void FixedUpdate()
     {
-        float radius = plugController.plugState == PlugState.UnHolded ? restingRadius : contactRadius;
+        bool resting = plugController.plugState == PlugState.UnHolded && plugController.plugClan == Clan.Player;
+        float radius = resting ? restingRadius : contactRadius;
         if (trigger.Radius != radius) trigger.Radius = radius;
     }
 }
