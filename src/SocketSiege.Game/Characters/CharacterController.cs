@@ -148,6 +148,8 @@ public class CharacterController : Component
     public void DestroyCharacter(float time)
     {
         if (hasHealthBar && healthBar.Exists()) healthBar.DestroyBar();
+        // Gone only at the end of the frame, while the next level's set-up already stands: its contacts end now.
+        if (time <= 0f) SceneObject.SetActive(false);
         World.Destroy(SceneObject, time);
         // The manager keeps the delay: anything on this object would go with it before the update.
         if (CharactersManager.instance.Exists()) CharactersManager.instance.UpdateArmiesIn(time);

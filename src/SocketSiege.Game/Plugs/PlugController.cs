@@ -180,7 +180,8 @@ public sealed partial class PlugController : Component
             plugOriginTransform.Position = place;
         }
         if (interactedObject.SceneObject.Tag != ClanTag(plugClan)) return;
-        if (!owner.Exists()) owner = interactedObject.SceneObject.GetComponent<CharacterController>();
+        // The toucher, every time: a plug keeping an earlier toucher would jump into that one's hands, wherever it stands.
+        owner = interactedObject.SceneObject.GetComponent<CharacterController>();
         var holding = owner.Exists() ? owner.characterInteractionController : null;
         if (!holding.Exists() || holding.holdedPlug.Exists()) return;
         SetActiveRopePhisics(true);

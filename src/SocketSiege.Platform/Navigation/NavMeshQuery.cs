@@ -87,6 +87,8 @@ public sealed class NavMeshQuery
             searches = 1;
         }
         int search = searches;
+        var polyFirst = mesh.PolyFirst;
+        var slotNeighbour = mesh.SlotNeighbour;
         int heapCount = 0;
         seen[startPoly] = search;
         costs[startPoly] = 0f;
@@ -106,9 +108,9 @@ public sealed class NavMeshQuery
             }
             float cost = costs[polygon];
             var entry = entries[polygon];
-            for (int s = mesh.PolyFirst[polygon]; s < mesh.PolyFirst[polygon + 1]; s++)
+            for (int s = polyFirst[polygon], end = polyFirst[polygon + 1]; s < end; s++)
             {
-                int next = mesh.SlotNeighbour[s];
+                int next = slotNeighbour[s];
                 if (next < 0 || closed[next] == search) continue;
                 var point = PortalPoint(s, entry, goal);
                 float g = cost + Vec2.Distance(entry, point);
@@ -124,7 +126,8 @@ public sealed class NavMeshQuery
         if (!found) return 0;
 
         int length = 0;
-        for (int polygon = goalPoly; polygon != startPoly; polygon = mesh.SlotPolygon[parentSlot[polygon]]) corridor[length++] = parentSlot[polygon];
+        var slotPolygon = mesh.SlotPolygon;
+        for (int polygon = goalPoly; polygon != startPoly; polygon = slotPolygon[parentSlot[polygon]]) corridor[length++] = parentSlot[polygon];
         Array.Reverse(corridor, 0, length);
         return length + 1;
     }
@@ -136,10 +139,12 @@ public sealed class NavMeshQuery
     /// </summary>
     private Vec2 PortalPoint(int slot, Vec2 entry, Vec2 goal)
     {
-        Vec2 a = mesh.Vertices[mesh.SlotStart[slot]], edge = mesh.Vertices[mesh.SlotEnd[slot]] - a;
+        var vertices = mesh.Vertices;
+        Vec2 a = vertices[mesh.SlotStart[slot]], edge = vertices[mesh.SlotEnd[slot]] - a;
         var normal = mesh.SlotNormal[slot];
-        float entrySide = Vec2.Dot(normal, entry) - mesh.SlotOffset[slot];
-        float goalSide = Vec2.Dot(normal, goal) - mesh.SlotOffset[slot];
+        float offset = mesh.SlotOffset[slot];
+        float entrySide = Vec2.Dot(normal, entry) - offset;
+        float goalSide = Vec2.Dot(normal, goal) - offset;
         if (entrySide * goalSide > 0f) goal -= normal * (2f * goalSide);
         var toGoal = goal - entry;
         float denominator = Cross(toGoal, edge);
@@ -191,12 +196,15 @@ public sealed class NavMeshQuery
     {
         int portals = polygons + 1;
         portalLeft[0] = portalRight[0] = start;
+        var vertices = mesh.Vertices;
+        var slotStart = mesh.SlotStart;
+        var slotEnd = mesh.SlotEnd;
         for (int i = 0; i < polygons - 1; i++)
         {
             // Leaving a counter-clockwise polygon through an edge, its end vertex is on the left.
             int s = corridor[i];
-            portalLeft[i + 1] = mesh.Vertices[mesh.SlotEnd[s]];
-            portalRight[i + 1] = mesh.Vertices[mesh.SlotStart[s]];
+            portalLeft[i + 1] = vertices[slotEnd[s]];
+            portalRight[i + 1] = vertices[slotStart[s]];
         }
         portalLeft[portals - 1] = portalRight[portals - 1] = goal;
         path.EnsureCapacity(portals + 1);

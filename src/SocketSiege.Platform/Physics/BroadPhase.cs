@@ -17,7 +17,8 @@ internal sealed class BroadPhase
 
     private readonly Stack<int> freeSlots = new();
     private readonly StaticSet statics = new();
-    private readonly List<int> nearby = new(64);
+    private static readonly StaticSet.Meet<StaticPairs> AddStaticPair = static (ref StaticPairs pairs, int other) => pairs.Add(other);
+
     private ColliderEntry[] entries = new ColliderEntry[64];
     private int slotCount;
     // The moving colliders' bounds this step, kept sorted on x; the order changes little from step to step.
@@ -131,20 +132,17 @@ internal sealed class BroadPhase
         }
         SortOnX();
         Sweep(layers);
+        // Moving boxes come in x order, so the first resting box a search needs only moves right.
+        int first = 0;
+        float widest = statics.Widest;
         for (int i = 0; i < boxCount; i++)
         {
             ref var box = ref boxes[i];
-            nearby.Clear();
-            var lift = new Vec3(grow);
-            statics.Query(new Vec3(box.MinX, box.MinY, box.MinZ) - lift, new Vec3(box.MaxX, box.MaxY, box.MaxZ) + lift, nearby);
-            uint meets = layers.MaskOf(box.Layer);
-            for (int n = 0; n < nearby.Count; n++)
-            {
-                int other = nearby[n];
-                ref var still = ref entries[other];
-                if ((meets & (1u << still.Layer)) == 0) continue;
-                AddCandidate(box.Slot, other);
-            }
+            float left = box.MinX - grow;
+            while (statics.StartAt(first) < left - widest) first++;
+            var state = new StaticPairs(this, box.Slot, layers.MaskOf(box.Layer));
+            statics.Sweep(first, new Vec3(left, box.MinY - grow, box.MinZ - grow), new Vec3(box.MaxX + grow, box.MaxY + grow, box.MaxZ + grow),
+                ref state, AddStaticPair);
         }
     }
 
@@ -341,6 +339,15 @@ internal sealed class BroadPhase
     {
         if (CandidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
         candidates[CandidateCount++] = a < b ? new Candidate(a, b) : new Candidate(b, a);
+    }
+
+    /// <summary>What the sweep of one moving collider against the resting ones needs to pair them.</summary>
+    private readonly struct StaticPairs(BroadPhase broad, int slot, uint meets)
+    {
+        public void Add(int other)
+        {
+            if ((meets & (1u << broad.entries[other].Layer)) != 0) broad.AddCandidate(slot, other);
+        }
     }
 
     /// <summary>A collider's world bounds packed for the sweep.</summary>

@@ -1,8 +1,11 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace SocketSiege.Platform.Physics;
 
 /// <summary>
-/// The resting colliders' bounds, kept sorted on x, so the moving ones and queries find their static neighbours
-/// by a binary search and a short scan instead of looking at the rest. Colliders wider than
+/// The resting colliders' bounds, kept sorted on x, one array per side, so the moving ones are swept against
+/// them eight at a time and queries find them by a binary search and a short scan. Colliders wider than
 /// <see cref="WideSpan"/> (a floor, say) sit on a short list every search walks, so they do not widen the scan.
 /// </summary>
 internal sealed class StaticSet
@@ -10,27 +13,34 @@ internal sealed class StaticSet
     public const float WideSpan = 8f;
 
     private readonly List<Box> wide = [];
-    private Box[] boxes = new Box[64];
+    // Sorted on MinX, with a tail starting at infinity that no sweep passes.
+    private float[] minX = Tail(64), maxX = new float[64], minY = new float[64], maxY = new float[64], minZ = new float[64], maxZ = new float[64];
+    private int[] slots = new int[64];
     private int count;
-    // No narrow box is wider than this on x, so a search starts that far left of its own box.
-    private float widest;
 
     public int Count => count + wide.Count;
 
+    /// <summary>No narrow collider is wider than this on x, so a search starts that far left of its own box.</summary>
+    public float Widest { get; private set; }
+
     public void Insert(int slot, Vec3 min, Vec3 max)
     {
-        var box = new Box(min, max, slot);
-        float span = max.X - min.X;
-        if (!(span <= WideSpan))
+        if (!(max.X - min.X <= WideSpan))
         {
-            wide.Add(box);
+            wide.Add(new Box(min, max, slot));
             return;
         }
-        widest = MathF.Max(widest, span);
-        if (count == boxes.Length) Array.Resize(ref boxes, boxes.Length * 2);
+        Widest = MathF.Max(Widest, max.X - min.X);
+        if (count + Vector256<float>.Count >= minX.Length) Grow();
         int at = FirstFrom(min.X);
-        Array.Copy(boxes, at, boxes, at + 1, count - at);
-        boxes[at] = box;
+        Shift(at, at + 1, count - at);
+        minX[at] = min.X;
+        maxX[at] = max.X;
+        minY[at] = min.Y;
+        maxY[at] = max.Y;
+        minZ[at] = min.Z;
+        maxZ[at] = max.Z;
+        slots[at] = slot;
         count++;
     }
 
@@ -38,10 +48,11 @@ internal sealed class StaticSet
     {
         for (int i = 0; i < count; i++)
         {
-            if (boxes[i].Slot != slot) continue;
-            Array.Copy(boxes, i + 1, boxes, i, count - i - 1);
+            if (slots[i] != slot) continue;
+            Shift(i + 1, i, count - i - 1);
             count--;
-            if (count == 0) widest = 0f;
+            minX[count] = float.PositiveInfinity;
+            if (count == 0) Widest = 0f;
             return;
         }
         for (int i = 0; i < wide.Count; i++)
@@ -59,31 +70,121 @@ internal sealed class StaticSet
         {
             if (wide[i].Meets(min, max)) results.Add(wide[i].Slot);
         }
-        for (int i = FirstFrom(min.X - widest); i < count && boxes[i].Min.X <= max.X; i++)
+        for (int i = FirstFrom(min.X - Widest); i < count && minX[i] <= max.X; i++)
         {
-            if (boxes[i].Meets(min, max)) results.Add(boxes[i].Slot);
+            if (maxX[i] >= min.X && minY[i] <= max.Y && maxY[i] >= min.Y && minZ[i] <= max.Z && maxZ[i] >= min.Z) results.Add(slots[i]);
         }
     }
 
-    public void Clear()
+    /// <summary>
+    /// Calls <paramref name="meet"/> with <paramref name="state"/> for every resting slot whose bounds meet the
+    /// box, starting the scan at <paramref name="from"/> (a place no later than <see cref="FirstFrom"/> of the
+    /// box's left edge less <see cref="Widest"/>), eight narrow boxes at a time.
+    /// </summary>
+    public void Sweep<TState>(int from, Vec3 min, Vec3 max, ref TState state, Meet<TState> meet)
     {
-        count = 0;
-        widest = 0f;
-        wide.Clear();
+        for (int i = 0; i < wide.Count; i++)
+        {
+            if (wide[i].Meets(min, max)) meet(ref state, wide[i].Slot);
+        }
+        int j = from;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            int width = Vector256<float>.Count;
+            ref float minXs = ref MemoryMarshal.GetArrayDataReference(minX);
+            ref float maxXs = ref MemoryMarshal.GetArrayDataReference(maxX);
+            ref float minYs = ref MemoryMarshal.GetArrayDataReference(minY);
+            ref float maxYs = ref MemoryMarshal.GetArrayDataReference(maxY);
+            ref float minZs = ref MemoryMarshal.GetArrayDataReference(minZ);
+            ref float maxZs = ref MemoryMarshal.GetArrayDataReference(maxZ);
+            var endX = Vector256.Create(max.X);
+            var startX = Vector256.Create(min.X);
+            var lowY = Vector256.Create(min.Y);
+            var highY = Vector256.Create(max.Y);
+            var lowZ = Vector256.Create(min.Z);
+            var highZ = Vector256.Create(max.Z);
+            while (j < count)
+            {
+                // The tail starts at infinity, so a load never reaches beyond the arrays.
+                var inX = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minXs, (nuint)j), endX);
+                uint xs = inX.ExtractMostSignificantBits();
+                if (xs == 0) break;
+                var hit = inX
+                    & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxXs, (nuint)j), startX)
+                    & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxZs, (nuint)j), lowZ)
+                    & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minZs, (nuint)j), highZ)
+                    & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxYs, (nuint)j), lowY)
+                    & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minYs, (nuint)j), highY);
+                for (uint bits = hit.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
+                    meet(ref state, slots[j + BitOperations.TrailingZeroCount(bits)]);
+                if (xs != (1u << width) - 1) break;
+                j += width;
+            }
+            return;
+        }
+        for (; j < count && minX[j] <= max.X; j++)
+        {
+            if (maxX[j] >= min.X && minY[j] <= max.Y && maxY[j] >= min.Y && minZ[j] <= max.Z && maxZ[j] >= min.Z) meet(ref state, slots[j]);
+        }
     }
 
-    /// <summary>The first box that starts at or right of <paramref name="x"/>.</summary>
-    private int FirstFrom(float x)
+    /// <summary>The first narrow box that starts at or right of <paramref name="x"/>.</summary>
+    public int FirstFrom(float x)
     {
         int lo = 0, hi = count;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (boxes[mid].Min.X < x) lo = mid + 1;
+            if (minX[mid] < x) lo = mid + 1;
             else hi = mid;
         }
         return lo;
     }
+
+    /// <summary>Where the box at <paramref name="at"/> starts on x; infinity past the last.</summary>
+    public float StartAt(int at) => at < count ? minX[at] : float.PositiveInfinity;
+
+    public void Clear()
+    {
+        Array.Fill(minX, float.PositiveInfinity, 0, count);
+        count = 0;
+        Widest = 0f;
+        wide.Clear();
+    }
+
+    private static float[] Tail(int size)
+    {
+        var array = new float[size];
+        Array.Fill(array, float.PositiveInfinity);
+        return array;
+    }
+
+    private void Shift(int from, int to, int length)
+    {
+        Array.Copy(minX, from, minX, to, length);
+        Array.Copy(maxX, from, maxX, to, length);
+        Array.Copy(minY, from, minY, to, length);
+        Array.Copy(maxY, from, maxY, to, length);
+        Array.Copy(minZ, from, minZ, to, length);
+        Array.Copy(maxZ, from, maxZ, to, length);
+        Array.Copy(slots, from, slots, to, length);
+    }
+
+    private void Grow()
+    {
+        int size = minX.Length * 2;
+        var grown = Tail(size);
+        Array.Copy(minX, grown, count);
+        minX = grown;
+        Array.Resize(ref maxX, size);
+        Array.Resize(ref minY, size);
+        Array.Resize(ref maxY, size);
+        Array.Resize(ref minZ, size);
+        Array.Resize(ref maxZ, size);
+        Array.Resize(ref slots, size);
+    }
+
+    public delegate void Meet<TState>(ref TState state, int slot);
 
     private readonly record struct Box(Vec3 Min, Vec3 Max, int Slot)
     {
