@@ -5,11 +5,17 @@ using RayColor = Raylib_cs.Color;
 namespace SocketSiege.Desktop;
 
 /// <summary>
-/// Draws every live particle as a flat square facing the camera. Call inside BeginMode3D with the camera in
-/// OpenGL space: positions are mirrored in z (x, y, -z) on the way in, as for every other drawn thing.
+/// Draws every live particle as a soft round puff facing the camera: full colour at the centre, fading to
+/// nothing at the rim, so smoke and splashes read as clouds rather than tiles. Call inside BeginMode3D with
+/// the camera in OpenGL space: positions are mirrored in z (x, y, -z) on the way in, as for every other drawn thing.
 /// </summary>
 public static class ParticleDrawer
 {
+    private const int RimPoints = 12;
+
+    // The rim's directions, worked out once: drawing a puff then costs no trigonometry.
+    private static readonly (float Cos, float Sin)[] Rim = BuildRim();
+
     public static void Draw(SceneWorld world, Camera3D camera)
     {
         var systems = world.Particles.Active;
@@ -23,7 +29,7 @@ public static class ParticleDrawer
         right = Vec3.Normalize(right);
         var up = Vec3.Cross(right, forward);
 
-        // Translucent squares neither hide one another nor care which way they wind.
+        // Translucent puffs neither hide one another nor care which way they wind.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -38,20 +44,62 @@ public static class ParticleDrawer
                 var p = particle.Position;
                 var center = new Vec3(p.X, p.Y, -p.Z);
                 float h = particle.Size * 0.5f;
-                var r = right * h;
-                var u = up * h;
                 var color = new RayColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-                var a = center - r - u;
-                var b = center + r - u;
-                var d = center + r + u;
-                var e = center - r + u;
-                Raylib.DrawTriangle3D(a, b, d, color);
-                Raylib.DrawTriangle3D(a, d, e, color);
+                DrawPuff(center, right * h, up * h, color);
             }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // A dense core out to this share of the radius, then a soft edge fading to nothing at the rim.
+    private const float CoreShare = 0.55f;
+    private const float CoreAlpha = 0.8f;
+
+    private static void DrawPuff(Vec3 center, Vec3 right, Vec3 up, RayColor color)
+    {
+        byte coreAlpha = (byte)(color.A * CoreAlpha);
+        Rlgl.CheckRenderBatchLimit(RimPoints * 9);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (int i = 0; i < RimPoints; i++)
+        {
+            var (cos0, sin0) = Rim[i];
+            var (cos1, sin1) = Rim[(i + 1) % RimPoints];
+            var outer0 = right * cos0 + up * sin0;
+            var outer1 = right * cos1 + up * sin1;
+            var core0 = center + outer0 * CoreShare;
+            var core1 = center + outer1 * CoreShare;
+            var rim0 = center + outer0;
+            var rim1 = center + outer1;
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Vertex3f(center.X, center.Y, center.Z);
+            Rlgl.Color4ub(color.R, color.G, color.B, coreAlpha);
+            Rlgl.Vertex3f(core0.X, core0.Y, core0.Z);
+            Rlgl.Vertex3f(core1.X, core1.Y, core1.Z);
+
+            Rlgl.Vertex3f(core0.X, core0.Y, core0.Z);
+            Rlgl.Color4ub(color.R, color.G, color.B, 0);
+            Rlgl.Vertex3f(rim0.X, rim0.Y, rim0.Z);
+            Rlgl.Vertex3f(rim1.X, rim1.Y, rim1.Z);
+
+            Rlgl.Vertex3f(rim1.X, rim1.Y, rim1.Z);
+            Rlgl.Color4ub(color.R, color.G, color.B, coreAlpha);
+            Rlgl.Vertex3f(core1.X, core1.Y, core1.Z);
+            Rlgl.Vertex3f(core0.X, core0.Y, core0.Z);
+        }
+        Rlgl.End();
+    }
+
+    private static (float Cos, float Sin)[] BuildRim()
+    {
+        var rim = new (float, float)[RimPoints];
+        for (int i = 0; i < RimPoints; i++)
+        {
+            float angle = i * MathF.Tau / RimPoints;
+            rim[i] = (MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return rim;
     }
 
     private static byte ToByte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);

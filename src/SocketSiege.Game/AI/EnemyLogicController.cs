@@ -32,6 +32,9 @@ public sealed class EnemyLogicController : CharacterController
     private const string NoneLog = "NOOOOOONNNNNEEEEEEEEEEEEEEE";
 
     internal EnemyDestination? destination;
+
+    /// <summary>The tower the rival was created for: it fetches that tower's plugs and does not attack it.</summary>
+    internal TowerController? ownTower;
     private bool tryRandomize;
     private Routine? ITryRandomizeHelper;
     private bool checkDestination;
@@ -318,9 +321,10 @@ public sealed class EnemyLogicController : CharacterController
 
     private static List<TowerController>? Towers => TowerManager.instance.Exists() ? TowerManager.instance.towerControllers : null;
 
-    /// <summary>The first tower of the rival's clan: the one it fetches from, and the only one it does not attack.</summary>
+    /// <summary>The rival's own tower; one made without a tower plays for the first tower of its clan.</summary>
     private TowerController? OwnTower()
     {
+        if (ownTower.Exists()) return ownTower;
         var all = Towers;
         if (all is null) return null;
         foreach (var tower in all)

@@ -33,6 +33,8 @@ public sealed partial class CharactersManager
             return;
         }
         enemy.PrepareEnemy(tower.towerClan, CharacterType.MainCharacter, ClanMaterial(tower.towerClan));
+        // Every enemy tower shares a clan: the rival plays for this one.
+        enemy.ownTower = tower;
         enemies.Add(enemy);
     }
 

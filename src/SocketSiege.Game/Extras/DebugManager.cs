@@ -31,6 +31,12 @@ public sealed class DebugManager : Singleton<DebugManager>
     /// <summary>Height given to each row, rows stacked from the top of their list.</summary>
     public float rowHeight = 150f;
 
+    /// <summary>The panel behind the pages, grown to hold the longest page; null leaves the panel as it is.</summary>
+    public RectTransform? settingsPanel;
+
+    /// <summary>The panel's height over its rows: the tab bar above them and the margin below.</summary>
+    public float panelChrome;
+
     private Routine? FPSMeasuringRoutineHelper;
     private readonly List<DebugSettingsItemUI> rows = [];
     private readonly List<SettingsItemScript> found = [];
@@ -62,6 +68,7 @@ public sealed class DebugManager : Singleton<DebugManager>
             rows.Add(row);
             setting.Initialize(row);
         }
+        FitPanelToRows();
     }
 
     public void StartMeasuringFPS()
@@ -90,6 +97,14 @@ public sealed class DebugManager : Singleton<DebugManager>
         rect.SizeDelta = new Vec2(0f, rowHeight);
         rowsPerList[list]++;
         return row;
+    }
+
+    private void FitPanelToRows()
+    {
+        if (settingsPanel is null) return;
+        int longest = 1;
+        foreach (int count in rowsPerList) longest = Math.Max(longest, count);
+        settingsPanel.SizeDelta = new Vec2(settingsPanel.SizeDelta.X, panelChrome + rowHeight * longest);
     }
 
     // Rows go at once from the panel's layout and searches, and from the scene at the end of the frame.

@@ -162,5 +162,6 @@ public sealed class DebugSettingsItemUI : Component
         if (rect is not null) rect.SizeDelta = new Vec2(rect.SizeDelta.X, OpenListHeight);
     }
 
-    private static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
+    // A dragged slider lands between steps; two decimals are all a reader can use.
+    private static string Format(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);
 }

@@ -48,7 +48,8 @@ public sealed class GameManager : Component
     public void EndGameLevel(Clan clan)
     {
         if (isCompleted || isFailed) return;
-        JoyStickManager.instance.SetInteractable(false);
+        // Hidden, not only ignored: a ring left drawn under the end screen reads as still steering.
+        JoyStickManager.instance.InitializeJoystick();
         TowerManager.instance.StopTowers();
         CharactersManager.instance.StopCharacters(clan);
         if (clan != Clan.Player)

@@ -13,10 +13,11 @@ public static class DebugPanel
 {
     public static readonly string[] PageNames = ["Player", "Level", "System"];
 
-    /// <summary>The tab bar and four rows.</summary>
-    public const float PanelHeight = 760f;
+    /// <summary>The tab bar above the rows and the margin under them; the panel grows by a row's height per row.</summary>
+    public const float PanelChrome = 160f;
 
-    private static readonly Color PanelColor = new(0.06f, 0.07f, 0.1f, 0.86f);
+    // Nearly opaque: the end screen's big captions must not show through the rows.
+    private static readonly Color PanelColor = new(0.06f, 0.07f, 0.1f, 0.96f);
     private static readonly Color TabColor = new(0.2f, 0.23f, 0.32f);
 
     public static DebugManager Build(SceneWorld world, AudioManager audio)
@@ -44,10 +45,12 @@ public static class DebugPanel
         panelRect.AnchorMax = Vec2.One;
         panelRect.Pivot = new Vec2(0.5f, 1f);
         panelRect.AnchoredPosition = new Vec2(0f, -250f);
-        panelRect.SizeDelta = new Vec2(-60f, PanelHeight);
+        panelRect.SizeDelta = new Vec2(-60f, PanelChrome + manager.rowHeight * 4f);
         controller.settingsPanel = panel.SceneObject;
+        manager.settingsPanel = panelRect;
+        manager.panelChrome = PanelChrome;
 
-        manager.frameCounter = UiFactory.CreateText(world, "Frame Counter", panel.Transform, "FPS", 36f);
+        manager.frameCounter = UiFactory.CreateText(world, "Frame Counter", panel.Transform, "FPS", DebugRowTemplate.ValueFontSize);
         manager.frameCounter.Color = new Color(0.6f, 1f, 0.6f);
         manager.frameCounter.Alignment = TextAlignment.MiddleRight;
         Place(manager.frameCounter.RectTransform!, new Vec2(1f, 1f), new Vec2(-130f, -60f), new Vec2(220f, 80f));
@@ -55,7 +58,7 @@ public static class DebugPanel
         for (int i = 0; i < PageNames.Length; i++)
         {
             int page = i;
-            var tab = UiFactory.CreateButton(world, PageNames[i] + " Tab", panel.Transform, PageNames[i], 40f);
+            var tab = UiFactory.CreateButton(world, PageNames[i] + " Tab", panel.Transform, PageNames[i], DebugRowTemplate.TitleFontSize + 2f);
             tab.SceneObject.GetComponent<Image>()!.Color = TabColor;
             tab.SceneObject.GetComponentInChildren<Text>()!.Color = Color.White;
             Place(tab.SceneObject.GetComponent<RectTransform>()!, new Vec2(0f, 1f), new Vec2(130f + 235f * i, -60f), new Vec2(220f, 84f));

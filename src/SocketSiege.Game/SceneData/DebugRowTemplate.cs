@@ -8,8 +8,9 @@ namespace SocketSiege.Game.SceneData;
 /// <summary>A row of the debug panel: the title on the left, and a toggle, a dropdown or a slider on the right.</summary>
 public static class DebugRowTemplate
 {
-    public const float TitleFontSize = 40f;
-    public const float ValueFontSize = 34f;
+    public const float TitleFontSize = 42f;
+    // Numerals stand about two thirds of the size: 46 keeps them 14 pixels tall on a 540 × 960 screen.
+    public const float ValueFontSize = 46f;
 
     public static readonly Template Template = new("Debug Setting Row", Build);
 

@@ -61,7 +61,8 @@ public static class MainScene
         hotkeys.soundSetting = shared.Sound;
         hotkeys.debugViewSetting = shared.DebugView;
         hotkeys.debugCanvas = debugPanel.GetComponent<DebugCanvasController>();
-        SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
+        var soundButton = SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
+        managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugPanel.Transform.Find("Debug Button")!.SceneObject]);
         var pause = PauseScreen.Build(world);
         Hud.Build(world, gameView, pause);
         var toast = Toast.Build(world);

@@ -12,7 +12,7 @@ public static class SoundButton
     public const string OnText = "Sound on";
     public const string OffText = "Sound off";
 
-    public static void Build(SceneWorld world, GameView gameView, AudioManager audio, SettingsHotkeys hotkeys, SettingsItemScript soundSetting)
+    public static SceneObject Build(SceneWorld world, GameView gameView, AudioManager audio, SettingsHotkeys hotkeys, SettingsItemScript soundSetting)
     {
         var container = UiFactory.CreateRect(world, "Sound Button Container", gameView.Transform);
         container.AnchorMin = container.AnchorMax = new Vec2(0f, 1f);
@@ -27,5 +27,6 @@ public static class SoundButton
         button.OnClick.AddListener(hotkeys.FlipSound);
         var label = button.SceneObject.GetComponentInChildren<Text>()!;
         soundSetting.toggleValueChangeCallback.AddListener(on => label.Value = on ? OnText : OffText);
+        return container.SceneObject;
     }
 }

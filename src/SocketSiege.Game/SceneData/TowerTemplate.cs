@@ -96,10 +96,16 @@ public static class TowerTemplate
         smoke.Transform.LocalPosition = new Vec3(0f, 2f, 0f);
         var particles = smoke.AddComponent<ParticleSystem>();
         particles.PlayOnAwake = false;
-        particles.StartColor = new Color(0.35f, 0.35f, 0.35f, 0.8f);
+        particles.StartColor = new Color(0.38f, 0.38f, 0.4f, 0.85f);
         particles.StartLifetime = new ParticleRange(1.5f, 2.5f);
         particles.StartSpeed = new ParticleRange(1f, 2f);
-        particles.StartSize = new ParticleRange(0.5f, 0.9f);
+        particles.StartSize = new ParticleRange(1.2f, 1.8f);
+        // Each puff swells as it rises and fades in and out, so the column reads as soft smoke.
+        particles.SizeOverLifetime = FloatCurve.Linear(0.6f, 2.2f);
+        particles.ColorOverLifetime = new Gradient(
+            new GradientKey(0f, Color.White.WithAlpha(0f)),
+            new GradientKey(0.2f, Color.White),
+            new GradientKey(1f, Color.White.WithAlpha(0f)));
         particles.RateOverTime = 24f;
         particles.ShapeAngle = 20f;
         particles.ShapeRadius = 0.8f;

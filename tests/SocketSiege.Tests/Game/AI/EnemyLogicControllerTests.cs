@@ -228,26 +228,48 @@ public sealed class EnemyLogicControllerTests
         Assert.Equal(rival.MaxHealth, rival.health);
     }
 
-    [Fact]
-    public void WithTwoTowersOfTheClanFetchesTakeFromTheFirstAndAttacksCanTargetTheSecond()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EveryRivalFetchesFromTheTowerItWasCreatedForAndAttacksCanTargetTheOthers(int enemies)
     {
-        var three = new EnemyLogicControllerTests(3);
+        var many = new EnemyLogicControllerTests(enemies);
+        var rivals = CharactersManager.instance.enemies;
+        Assert.Equal(enemies, rivals.Count);
         Assert.All(Towers.Skip(1), tower => Assert.Equal(Clan.Enemy1, tower.towerClan));
-        var first = Towers[1];
-        var second = Towers[2];
-        foreach (var enemy in CharactersManager.instance.enemies)
+        for (int r = 0; r < rivals.Count; r++)
         {
+            var own = Towers[r + 1];
+            Assert.Same(own, rivals[r].ownTower);
             for (int i = 0; i < 20; i++)
             {
-                Assert.True(enemy.RandomizeDestination(0));
-                Assert.Same(first.Plugs[0].plug, enemy.destination!.destinations![0].DestinationTarget);
+                Assert.True(rivals[r].RandomizeDestination(0));
+                Assert.Same(own.Plugs[0].plug, rivals[r].destination!.destinations![0].DestinationTarget);
             }
         }
 
-        second.Plugs[0].plugState = PlugState.InSocket;
-        Assert.True(Enemy.RandomizeDestination(1));
-        Assert.Same(second.Plugs[0].plug, Stops[0].DestinationTarget);
-        GC.KeepAlive(three);
+        // Every other tower's plug is out of its rest place, the rival's own too: only the others are targets.
+        foreach (var tower in Towers) tower.Plugs[0].plugState = PlugState.InSocket;
+        var targets = new HashSet<Transform>();
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.True(Enemy.RandomizeDestination(1));
+            targets.Add(Stops[0].DestinationTarget!);
+        }
+        Assert.Equal(Towers.Where(t => t != Towers[1]).Select(t => t.Plugs[0].plug).ToHashSet(), targets);
+        GC.KeepAlive(many);
+    }
+
+    [Fact]
+    public void WithThreeRivalsEveryEnemyTowerGetsAPlugSeated()
+    {
+        var three = new EnemyLogicControllerTests(3);
+        var enemyTowers = Towers.Skip(1).ToList();
+        GameManager.instance.StartGame();
+
+        Assert.True(three.host.StepUntil(() => enemyTowers.All(t => t.Plugs.Any(p => p.plugState == PlugState.InSocket)), 60f),
+            "an enemy tower never had a plug seated: " + string.Join(", ", enemyTowers.Select(t => t.Plugs.Count(p => p.plugState == PlugState.InSocket))));
+        Assert.Equal(0, three.host.Log.ErrorCount);
     }
 
     [Fact]

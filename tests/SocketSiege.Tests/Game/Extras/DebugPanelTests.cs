@@ -1,4 +1,6 @@
 using SocketSiege.Game.Extras;
+using SocketSiege.Game.SceneData;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Extras;
@@ -166,6 +168,35 @@ public class DebugPanelTests
         Assert.Equal(0f, canvas.openText.Color.R);
         canvas.TransparentDebugMenuOpenCloseButton(false);
         Assert.Equal((1f, 1f), (canvas.openText.Color.A, canvas.closeText.Color.A));
+    }
+
+    [Theory]
+    [InlineData(11.518248f, "11.52")]
+    [InlineData(58f, "58")]
+    [InlineData(0.5f, "0.5")]
+    public void TheSliderShowsItsValueRoundedToTwoDecimals(float value, string shown)
+    {
+        var scene = new PanelScene();
+        scene.Slider.UpdateUIValue(value);
+        Assert.Equal(shown, scene.RowOf(scene.Slider).sliderCurrentValueText.Value);
+    }
+
+    [Fact]
+    public void ThePanelGrowsToHoldItsLongestPageUnderTheTabs()
+    {
+        var scene = new PanelScene();
+        var world = scene.Host.World;
+        var root = world.CreateObject("More Settings").Transform;
+        for (int i = 0; i < 4; i++) DebugSettings.Setting(world, root, 0, $"Extra {i}", $"test.extra{i}", DebugSettingsItemTypes.Toggle);
+        scene.Manager.Init();
+        scene.Host.Step();
+
+        var panel = scene.Manager.settingsPanel!;
+        var rows = scene.Manager.settingsRowLists[0];
+        Assert.Equal(5, rows.Transform.ChildCount);
+        // The rows' list is the panel less its tab bar above and its margin below.
+        float listHeight = panel.SizeDelta.Y - 120f - 20f;
+        Assert.True(5 * scene.Manager.rowHeight <= listHeight, $"five rows of {scene.Manager.rowHeight} in a list {listHeight} tall");
     }
 
     [Fact]

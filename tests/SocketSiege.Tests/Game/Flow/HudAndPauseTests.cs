@@ -48,6 +48,34 @@ public class HudAndPauseTests
         Assert.Equal(("Level 2", 1f), (hud.levelText.Value, hud.hint.Alpha));
     }
 
+    [Fact]
+    public void TheEndScreenHidesTheCornerButtonsAndTheJoystickAndTheNextLevelBringsThemBack()
+    {
+        var host = GameScene.Start();
+        host.Step();
+        GameManager.instance.StartGame();
+        var debugButton = Find<Button>(host.World, "Debug Button");
+        var soundButton = Find<Button>(host.World, "Sound Button");
+        var ring = JoyStickManager.instance.joystick.joystickCanvasGroup!;
+        host.KeyDown(Key.W);
+        host.StepSeconds(1f);
+        Assert.True(ring.Alpha > 0.5f);
+
+        GameManager.instance.EndGameLevel(Clan.Player);
+        host.Step(2);
+        Assert.Equal(0f, ring.Alpha);
+        Assert.False(debugButton.SceneObject.ActiveInHierarchy);
+        Assert.False(soundButton.SceneObject.ActiveInHierarchy);
+        host.KeyUp(Key.W);
+        host.StepSeconds(1f);
+        Assert.Equal(0f, ring.Alpha);
+
+        GameManager.instance.RestartGame();
+        host.Step(2);
+        Assert.True(debugButton.SceneObject.ActiveInHierarchy);
+        Assert.True(soundButton.SceneObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
