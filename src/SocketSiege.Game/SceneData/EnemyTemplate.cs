@@ -10,15 +10,15 @@ namespace SocketSiege.Game.SceneData;
 public static class EnemyTemplate
 {
     /// <summary>The rival walks slowly on the first level and a little faster on each level after it, up to
-    /// <see cref="MaximumSpeed"/>: at the player's pace it seated plugs faster than a player could, and a level
-    /// was won only by shooting it down.</summary>
+    /// <see cref="MaximumSpeed"/>: at 4 units a second it outseated the autoplay bot, and levels were won only by
+    /// shooting it down.</summary>
     public const float FirstLevelSpeed = 2.6f;
     public const float SpeedRisePerLevel = 0.15f;
-    public const float MaximumSpeed = 3.2f;
+    public const float MaximumSpeed = 3.4f;
 
     /// <summary>Enough that the player's archers wear a raiding rival down only if it lingers: at 150 most levels
     /// ended with a rival shot dead before either tower came under threat.</summary>
-    public const float Health = 400f;
+    public const float Health = 300f;
 
     /// <summary>
     /// The rival counts a stop as reached 1.5 units away, where its body does not yet touch a plug; this trigger

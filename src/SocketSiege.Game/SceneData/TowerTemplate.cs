@@ -116,7 +116,7 @@ public static class TowerTemplate
         tower.healthBarTransform = anchor.Transform;
 
         // Low enough that the soldiers a tower out-produces its rival by bring it down within a few minutes.
-        tower.health = 600f;
+        tower.health = 450f;
         tower.towerStartLevel = 1;
         tower.towerStartScale = 1f;
         tower.scaleStep = 0.12f;
