@@ -80,7 +80,7 @@ public sealed partial class TowerController
                 CharactersManager.instance.AddASoldier(this, offset, i);
                 yield return Wait.EndOfFrame;
             }
-            yield return Wait.RealSeconds(row.interval);
+            yield return Wait.RealSeconds(row.interval * (1f + alliedRestShare * alliedTowers));
         }
         IGenerateSoldiersHelper = null;
     }

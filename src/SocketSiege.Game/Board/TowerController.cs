@@ -41,6 +41,12 @@ public sealed partial class TowerController : Component
     internal ParticleSystem? smoke;
     internal List<SoldierGeneration> soldierGenarationByPlug = [];
     internal float rowInterval;
+
+    /// <summary>How much longer the rests last for each other tower of the clan, which marches in the same army.</summary>
+    internal float alliedRestShare;
+
+    /// <summary>The other towers of the clan in this level, counted by the tower manager at the set-up.</summary>
+    internal int alliedTowers;
     internal List<ArcherController>? archers;
     private List<Vec3>? polyVerts;
     private float maxHealth;

@@ -111,6 +111,7 @@ public sealed class TowerManager : Component
             else
             {
                 tower.PrepareTower(Clan.Enemy1);
+                tower.alliedTowers = enemies - 1;
                 CharactersManager.instance.SetAnEnemy(tower);
                 towerObject.Name = "Enemy_" + i + "_Tower";
             }

@@ -77,6 +77,34 @@ public class ProductionTests
         Assert.InRange(gap, 1f, 1.1f);
     }
 
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(2, 2.5f)]
+    public void EachOtherTowerOfTheClanLengthensTheRestByItsShare(int allied, float rest)
+    {
+        var scene = WithTable(new SoldierGeneration(1f, 1));
+        scene.Player.alliedRestShare = 0.75f;
+        scene.Player.alliedTowers = allied;
+
+        var spawned = Watch(scene, scene.Player, rest + 0.5f);
+
+        Assert.Equal(2, spawned.Count);
+        float gap = (spawned[1].Frame - spawned[0].Frame) * scene.Host.FrameDelta;
+        Assert.InRange(gap, rest, rest + 0.1f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TheSetUpCountsEachEnemyTowersAlliesAndThePlayerHasNone(int enemies)
+    {
+        GameScene.Start(enemies: enemies);
+        var towers = TowerManager.instance.towerControllers;
+
+        Assert.Equal(0, towers[0].alliedTowers);
+        Assert.All(towers.Skip(1), tower => Assert.Equal(enemies - 1, tower.alliedTowers));
+    }
+
     [Fact]
     public void ATowerWithTwoPlugsOneOfThemSeatedUsesRowOne()
     {
