@@ -1,6 +1,7 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Characters;
 using SocketSiege.Game.Combat;
+using SocketSiege.Game.Flow;
 using SocketSiege.Game.Plugs;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
@@ -41,6 +42,12 @@ public sealed class EnemyLogicController : CharacterController
 
     /// <summary>Game seconds a stop may take to reach before the action is given up and a new decision follows.</summary>
     internal float giveUpTime = 15f;
+
+    /// <summary>Walking speed on the first level, its rise with each level after it and the most it rises to:
+    /// the first levels leave a new player time to learn the plugs.</summary>
+    internal float firstLevelSpeed = 4f;
+    internal float speedRisePerLevel;
+    internal float topSpeed = 4f;
 
     // The real-time wait now pending, so that a stop can cancel it.
     private Routine? pendingWait;
@@ -86,6 +93,7 @@ public sealed class EnemyLogicController : CharacterController
     public void StartEnemy()
     {
         destination ??= new EnemyDestination();
+        characterMovementController?.SetDesignedMaximumSpeed(SpeedAtLevel(LevelManager.instance.Exists() ? LevelManager.instance.currentLevelNumber : 0));
         StopTryRandomize();
         StartTryRandomize(DrawAnew);
     }
@@ -97,6 +105,9 @@ public sealed class EnemyLogicController : CharacterController
         RemoveRandomPlace();
         StopCharacter(withDeath);
     }
+
+    /// <summary>The walking speed on the level of zero-based index <paramref name="levelIndex"/>.</summary>
+    internal float SpeedAtLevel(int levelIndex) => MathF.Min(topSpeed, firstLevelSpeed + speedRisePerLevel * Math.Max(0, levelIndex));
 
     internal void StartTryRandomize(int index)
     {

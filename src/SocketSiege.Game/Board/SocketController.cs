@@ -1,5 +1,6 @@
 using SocketSiege.Game.Components;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
@@ -31,6 +32,7 @@ public sealed class SocketController : Component
     private bool timer;
     private Routine? ITimerHelper;
     private readonly List<Vec3> roadArea = [];
+    private readonly List<Collider> obstacles = [];
 
     /// <summary>The trigger plugs seat through; live only once the socket stands at its place.</summary>
     internal Collider? socketCollider;
@@ -39,6 +41,11 @@ public sealed class SocketController : Component
     internal const int TriesAtRadius = 400;
 
     internal const int TriesPerStep = 8;
+
+    /// <summary>The radius of the plate on the floor: no part of it may lie under a pillar or a wall.</summary>
+    internal float plateRadius = 0.65f;
+
+    private const int ObstacleMask = 1 << Layers.Obstacle;
 
     public Vec3 PlugPositionInSocket => Transform.Position + plugLocalPosition;
 
@@ -141,6 +148,7 @@ public sealed class SocketController : Component
         roadArea.Clear();
         roadArea.AddRange(TowerController.GetTowerRoadAreaCorners());
         if (manager.IsInSquare(roadArea, point)) return false;
+        if (World.Physics.OverlapSphere(point, plateRadius, obstacles, ObstacleMask, includeTriggers: false) > 0) return false;
         float minimum = manager.socketsMinimumDistance;
         // This socket is in the list too, where it still stands from its creation.
         foreach (var socket in manager.socketControllers)

@@ -9,11 +9,16 @@ namespace SocketSiege.Game.SceneData;
 /// <summary>A computer rival: the shared figure, walking by navigation agent, kept out of solids like the player.</summary>
 public static class EnemyTemplate
 {
-    public const float MaximumSpeed = 4f;
+    /// <summary>The rival walks slowly on the first level and a little faster on each level after it, up to
+    /// <see cref="MaximumSpeed"/>: at the player's pace it seated plugs faster than a player could, and a level
+    /// was won only by shooting it down.</summary>
+    public const float FirstLevelSpeed = 2.6f;
+    public const float SpeedRisePerLevel = 0.15f;
+    public const float MaximumSpeed = 3.2f;
 
-    /// <summary>Half as much again as a character's default: at 100 the player's archers shot a third of the rivals
-    /// within a minute and levels ended before they had begun.</summary>
-    public const float Health = 150f;
+    /// <summary>Enough that the player's archers wear a raiding rival down only if it lingers: at 150 most levels
+    /// ended with a rival shot dead before either tower came under threat.</summary>
+    public const float Health = 400f;
 
     /// <summary>
     /// The rival counts a stop as reached 1.5 units away, where its body does not yet touch a plug; this trigger
@@ -24,8 +29,9 @@ public static class EnemyTemplate
     public static readonly Template Template = new("Enemy", root =>
     {
         root.Layer = Layers.MainCharacter;
-        var enemy = CharacterFigure.Build<EnemyLogicController>(root, Palette.Enemy1Color, MaximumSpeed);
+        var enemy = CharacterFigure.Build<EnemyLogicController>(root, Palette.Enemy1Color, FirstLevelSpeed);
         enemy.health = Health;
+        (enemy.firstLevelSpeed, enemy.speedRisePerLevel, enemy.topSpeed) = (FirstLevelSpeed, SpeedRisePerLevel, MaximumSpeed);
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Radius = Arena.NavAgentRadius;
         agent.AngularSpeed = 720f;

@@ -21,6 +21,9 @@ public static class PlugTemplate
     /// <summary>The radius of the plug's trigger.</summary>
     public const float ContactRadius = 0.35f;
 
+    /// <summary>The trigger's radius while the plug rests at its tower: reaching the wall beside it is enough.</summary>
+    public const float RestingContactRadius = 0.9f;
+
     private static readonly Material RopeNone = new("Rope None", new Color(0.3f, 0.3f, 0.32f));
     private static readonly List<MaterialByOwner> Owners = Palette.OwnerTable("Plug", RopeNone);
 
@@ -55,6 +58,9 @@ public static class PlugTemplate
         trigger.IsTrigger = true;
         trigger.Radius = ContactRadius;
         trigger.Center = new Vec3(0f, 0.1f, 0f);
+        var reach = moving.AddComponent<PlugPickUpReach>();
+        (reach.plugController, reach.trigger) = (controller, trigger);
+        (reach.restingRadius, reach.contactRadius) = (RestingContactRadius, ContactRadius);
         var interaction = moving.AddComponent<ObjectInteractionController>();
         foreach (string tag in ContactTags)
         {

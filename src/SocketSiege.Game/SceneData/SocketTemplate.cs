@@ -23,7 +23,7 @@ public static class SocketTemplate
         var container = world.CreateObject("Socket Container", root.Transform);
         var plate = world.CreateObject("Socket Plate", container.Transform).AddComponent<MeshRenderer>();
         plate.Mesh = new Mesh("Socket Plate",
-            new MeshPart(Shape.Cylinder, new Vec3(0f, 0.06f, 0f), new Vec3(1.3f, 0.12f, 1.3f)),
+            new MeshPart(Shape.Cylinder, new Vec3(0f, 0.06f, 0f), new Vec3(2f * socket.plateRadius, 0.12f, 2f * socket.plateRadius)),
             new MeshPart(Shape.Cylinder, new Vec3(0f, 0.18f, 0f), new Vec3(0.8f, 0.12f, 0.8f)));
         plate.CastsShadow = false;
         var slot = world.CreateObject("Socket Slot", container.Transform).AddComponent<MeshRenderer>();

@@ -115,16 +115,19 @@ public static class TowerTemplate
         anchor.Transform.LocalPosition = new Vec3(0f, 5.6f, 0f);
         tower.healthBarTransform = anchor.Transform;
 
-        tower.health = 1000f;
+        // Low enough that the soldiers a tower out-produces its rival by bring it down within a few minutes.
+        tower.health = 600f;
         tower.towerStartLevel = 1;
         tower.towerStartScale = 1f;
         tower.scaleStep = 0.12f;
         tower.towerZoneStartScale = 9f;
         tower.zoneStep = 1.5f;
-        // Row k while k plugs are seated: bigger batches, shorter rests.
+        // Row k while k plugs are seated: bigger batches, shorter rests. A tower with nothing seated only rests, so
+        // the towers a player leaves alone do not wear it down; the rests shorten up to the last plug, so two towers
+        // that seated all but a plug or two still differ and a stand-off can break.
         for (int k = 0; k <= PlugPlaceCount; k++)
         {
-            tower.soldierGenarationByPlug.Add(new SoldierGeneration(MathF.Max(2.5f, 6f - 0.35f * k), Math.Min(1 + k, 8)));
+            tower.soldierGenarationByPlug.Add(new SoldierGeneration(MathF.Max(1.8f, 6f - 0.35f * k), k == 0 ? 0 : Math.Min(1 + k, 8)));
         }
         tower.rowInterval = 0.6f;
     });

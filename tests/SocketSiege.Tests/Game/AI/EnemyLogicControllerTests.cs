@@ -53,6 +53,21 @@ public sealed class EnemyLogicControllerTests
         Assert.Equal(0, host.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(0, EnemyTemplate.FirstLevelSpeed)]
+    [InlineData(2, EnemyTemplate.FirstLevelSpeed + 2 * EnemyTemplate.SpeedRisePerLevel)]
+    [InlineData(40, EnemyTemplate.MaximumSpeed)]
+    public void TheRivalWalksSlowOnTheFirstLevelAndFasterOnLaterOnesUpToItsMost(int levelIndex, float speed)
+    {
+        LevelManager.instance.currentLevelNumber = levelIndex;
+        GameManager.instance.StartGame();
+
+        var movement = Enemy.characterMovementController!;
+        Assert.Equal(speed, movement.characterMaximumSpeed, 3);
+        Assert.Equal(speed, movement.characterNavMeshAgent!.Speed, 3);
+        Assert.True(EnemyTemplate.FirstLevelSpeed < EnemyTemplate.MaximumSpeed && EnemyTemplate.MaximumSpeed < PlayerTemplate.MaximumSpeed);
+    }
+
     [Fact]
     public void FourDecisionsInFiveFetchAPlugAndTheRestAttack()
     {

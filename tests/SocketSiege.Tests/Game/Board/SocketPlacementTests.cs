@@ -1,4 +1,5 @@
 using SocketSiege.Game.Board;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 
@@ -98,6 +99,43 @@ public class SocketPlacementTests
                 if (other != socket) Assert.True(Vec3.Distance(other.Transform.Position, position) >= manager.socketsMinimumDistance);
             }
             Assert.All(tower.Plugs, plug => Assert.True(Vec3.Distance(plug.plug.Position, position) >= manager.socketsMinimumDistance));
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(0, 1)]
+    [InlineData(1, 3)]
+    [InlineData(1, 8)]
+    [InlineData(2, 4)]
+    [InlineData(3, 6)]
+    [InlineData(3, 9)]
+    public void NoSocketsPlateLiesUnderAPillarOrAWallAndItsRadiusIsKept(int enemies, int seed)
+    {
+        var host = GameScene.Start(enemies: enemies, seed: seed);
+        // Three sockets more per tower reach the farthest levels, where the pillars stand.
+        for (int i = 0; i < 3; i++)
+        {
+            foreach (var tower in TowerManager.instance.towerControllers) SocketManager.instance.AddSocket(tower);
+        }
+        StepUntilPlaced(host);
+
+        var manager = SocketManager.instance;
+        float wallFace = Arena.Size / 2f - 0.5f;
+        foreach (var socket in Sockets)
+        {
+            var position = socket.Transform.Position;
+            foreach (var pillar in Arena.PillarPositions)
+            {
+                float apart = Vec3.Distance(new Vec3(pillar.X, 0f, pillar.Z), new Vec3(position.X, 0f, position.Z));
+                Assert.True(apart >= Arena.PillarRadius + socket.plateRadius, $"{socket.Name} at {position} lies under the pillar at {pillar}");
+            }
+            Assert.True(MathF.Abs(position.X) + socket.plateRadius <= wallFace && MathF.Abs(position.Z) + socket.plateRadius <= wallFace, $"{socket.Name} at {position} lies under a wall");
+            if (MathF.Abs(position.X) < manager.placementHalfSize && MathF.Abs(position.Z) < manager.placementHalfSize)
+            {
+                float radius = manager.socketStartRadius + manager.socketRadiusStep * socket.level;
+                Assert.Equal(radius, Vec3.Distance(socket.TowerController.Transform.Position, position), 3);
+            }
         }
     }
 

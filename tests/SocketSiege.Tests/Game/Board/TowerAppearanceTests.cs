@@ -168,7 +168,7 @@ public class TowerAppearanceTests
         Assert.True(red);
         Assert.Equal(stone, flash.Color);
         Assert.Equal(1f, body.LocalScale.X, 4);
-        Assert.Equal(980f, enemy.health);
+        Assert.Equal(580f, enemy.health);
 
         enemy.MakeDamage(10f);
         host.StepSeconds(1f);
@@ -186,7 +186,7 @@ public class TowerAppearanceTests
         enemy.MakeDamage(10f);
         host.StepSeconds(1f);
 
-        Assert.Equal(990f, enemy.health);
+        Assert.Equal(590f, enemy.health);
         Assert.Equal(stone, flash.Color);
         Assert.Equal(enemy.TowerScale, enemy.towerTransform.LocalScale.X, 4);
     }

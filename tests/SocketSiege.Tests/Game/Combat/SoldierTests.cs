@@ -72,7 +72,7 @@ public class SoldierTests
         soldier.SetDestionation(Towards(SoldierDestionationType.AttackEnamyTower, scene.Player.Transform));
         scene.Host.StepSeconds(1.5f);
 
-        Assert.Equal(1000f, scene.Player.health);
+        Assert.Equal(600f, scene.Player.health);
         Assert.True(soldier.Exists());
         Assert.Contains(soldier, CombatScene.ArmyOf(scene.Player).soldiers);
     }
@@ -84,9 +84,9 @@ public class SoldierTests
         var soldier = scene.Spawn(scene.Player);
         Assert.Null(soldier.GetComponent<SocketSiege.Platform.Physics.Body>());
 
-        Assert.True(scene.Host.StepUntil(() => scene.Enemy.health < 1000f, 20f));
+        Assert.True(scene.Host.StepUntil(() => scene.Enemy.health < 600f, 20f));
 
-        Assert.Equal(1000f - soldier.hitForce, scene.Enemy.health);
+        Assert.Equal(600f - soldier.hitForce, scene.Enemy.health);
         Assert.Equal(21f, soldier.hitForce);
         Assert.DoesNotContain(soldier, CombatScene.ArmyOf(scene.Player).soldiers);
         Assert.False(CombatScene.InDeathPose(soldier));
@@ -116,7 +116,7 @@ public class SoldierTests
         enemy.StopSoldier(false);
         soldier.SetDestionation(Towards(SoldierDestionationType.AttackEnamySoldier, enemy.Transform));
         Assert.True(scene.Host.StepUntil(() => CombatScene.InDeathPose(enemy), 5f));
-        Assert.Equal(1000f, scene.Enemy.health);
+        Assert.Equal(600f, scene.Enemy.health);
     }
 
     [Fact]

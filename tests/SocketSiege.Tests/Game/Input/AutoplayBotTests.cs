@@ -24,7 +24,8 @@ public class AutoplayBotTests
         host.StepSeconds(1f);
         Assert.True(JoyStickManager.instance.isTouchDown);
         Assert.True(player.characterMovementController!.objectMovementSpeed > 2f);
-        Assert.True(host.StepUntil(() => tower.Plugs[0].plugState == PlugState.Holded, 10f), "the bot never took its plug");
+        // The first socket lies so near that the plug may be seated by the time the carry would be seen.
+        Assert.True(host.StepUntil(() => tower.Plugs[0].plugState is PlugState.Holded or PlugState.InSocket, 10f), "the bot never took its plug");
         Assert.True(host.StepUntil(() => tower.Plugs[0].plugState == PlugState.InSocket, 20f), "the bot never seated its plug");
         Assert.True(host.StepUntil(() => tower.Plugs.Count(p => p.plugState == PlugState.InSocket) >= 3, 60f), "the bot stopped after its first plug");
         Assert.True(host.StepUntil(() => tower.TowerLevel >= 3, 120f), $"the tower stayed at level {tower.TowerLevel}");

@@ -143,7 +143,7 @@ public class PlugSocketTests
     [InlineData(1, 3)]
     [InlineData(1, 4)]
     [InlineData(3, 5)]
-    [InlineData(3, 6)]
+    [InlineData(3, 7)]
     public void EveryPlacedSocketStandsAtFourPlusTwiceItsLevelFromItsTower(int enemies, int seed)
     {
         var host = new PlugScene(enemies, seed);
