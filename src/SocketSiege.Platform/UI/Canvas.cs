@@ -107,7 +107,11 @@ public sealed class Canvas : Component
     {
         if (mode == CanvasScaleMode.ConstantPixelSize) return 1f;
         if (screenWidth <= 0 || screenHeight <= 0 || reference.X <= 0f || reference.Y <= 0f) return 1f;
-        return MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
+        // A window of the other orientation than the reference fits the reference turned on its side: a tall
+        // reference fitted whole into a wide window would shrink its text to a third.
+        bool turned = (screenWidth > screenHeight) != (reference.X > reference.Y);
+        var fitted = turned ? new Vec2(reference.Y, reference.X) : reference;
+        return MathF.Min(screenWidth / fitted.X, screenHeight / fitted.Y);
     }
 
     /// <summary>Asks for a new layout of this canvas's hierarchy before it is next drawn or hit.</summary>

@@ -4,8 +4,9 @@ namespace SocketSiege.Platform.UI;
 public enum CanvasScaleMode
 {
     /// <summary>
-    /// Scale factor = min(screen width / reference width, screen height / reference height): the whole
-    /// reference area always fits and the spare room on the longer side is extra canvas space.
+    /// Scale factor = min(screen width / reference width, screen height / reference height), with the
+    /// reference turned on its side when the screen's orientation is not its own: the reference area in the
+    /// screen's orientation always fits and the spare room on the longer side is extra canvas space.
     /// </summary>
     ScaleWithScreenSize,
 

@@ -64,11 +64,11 @@ public class ResolutionControllerTests
     [Fact]
     public void AShortCanvasGetsANegativeGapAppliedUnchanged()
     {
-        // 1920 × 1080 pixels scale to a canvas of 3413⅓ × 1920 units: the full width at 3:4 needs 4551 high.
+        // 1920 × 1080 pixels scale to a canvas of 1920 × 1080 units: the full width at 3:4 needs 2560 high.
         var wide = new ResolutionControllerTests(1920, 1080);
         wide.frame.SetScreenRatio((int)Ratio._3x4);
-        float width = wide.frame.canvas.Size.X;
-        float half = (1920f - width / 3f * 4f) / 2f;
+        var size = wide.frame.canvas.Size;
+        float half = (size.Y - size.X / 3f * 4f) / 2f;
         Assert.True(half < 0f);
         var (bottom, top, topBar, bottomBar) = wide.Frame();
         Assert.Equal(half, bottom, 0.01f);

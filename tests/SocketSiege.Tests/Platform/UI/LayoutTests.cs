@@ -9,9 +9,12 @@ public class LayoutTests
     [InlineData(1080, 1920, CanvasScaleMode.ScaleWithScreenSize, 1f)]
     [InlineData(540, 960, CanvasScaleMode.ScaleWithScreenSize, 0.5f)]
     [InlineData(1080, 1080, CanvasScaleMode.ScaleWithScreenSize, 0.5625f)]
-    [InlineData(2160, 1920, CanvasScaleMode.ScaleWithScreenSize, 1f)]
     [InlineData(720, 1920, CanvasScaleMode.ScaleWithScreenSize, 720f / 1080f)]
     [InlineData(540, 960, CanvasScaleMode.ConstantPixelSize, 1f)]
+    // A wide window fits the reference turned on its side, so its text is as big as in the tall window.
+    [InlineData(960, 540, CanvasScaleMode.ScaleWithScreenSize, 0.5f)]
+    [InlineData(1366, 768, CanvasScaleMode.ScaleWithScreenSize, 768f / 1080f)]
+    [InlineData(2160, 1920, CanvasScaleMode.ScaleWithScreenSize, 2160f / 1920f)]
     public void ScaleFactorFitsTheWholeReferenceOnScreen(int width, int height, CanvasScaleMode mode, float expected)
     {
         var scene = new UiTestScene(width, height);
@@ -24,7 +27,8 @@ public class LayoutTests
         Assert.Equal(height / expected, scene.Canvas.Size.Y, 2);
         if (mode == CanvasScaleMode.ScaleWithScreenSize)
         {
-            Assert.True(scene.Canvas.Size.X >= 1080f - 0.01f && scene.Canvas.Size.Y >= 1920f - 0.01f);
+            var reference = width > height ? new Vec2(1920f, 1080f) : new Vec2(1080f, 1920f);
+            Assert.True(scene.Canvas.Size.X >= reference.X - 0.01f && scene.Canvas.Size.Y >= reference.Y - 0.01f);
         }
     }
 
