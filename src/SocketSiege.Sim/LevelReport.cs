@@ -32,7 +32,7 @@ public sealed record LevelReport(
 
     /// <summary>The line of the report; the timing figures come after the " | ".</summary>
     public string Format() => string.Create(CultureInfo.InvariantCulture,
-        $"#{Index} level {LevelNumber}: {Outcome}{(Cause.Length > 0 ? " (" + Cause + ")" : "")} after {GameSeconds:F1} s; seated {SeatedText()}; soldiers {SoldiersSpawned} spawned, {SoldiersFallen} fallen, peak {PeakLiveSoldiers} | frame p50 {FrameP50Micros:F1} µs, p99 {FrameP99Micros:F1} µs, {BytesPerFrame:F0} B/frame");
+        $"level {LevelNumber} (#{Index}): {Outcome}{(Cause.Length > 0 ? " (" + Cause + ")" : "")} after {GameSeconds:F1} s; seated {SeatedText()}; soldiers {SoldiersSpawned} spawned, {SoldiersFallen} fallen, peak {PeakLiveSoldiers} | frame p50 {FrameP50Micros:F1} µs, p99 {FrameP99Micros:F1} µs, {BytesPerFrame:F0} B/frame");
 
     public double BytesPerFrame => Frames == 0 ? 0 : AllocatedBytes / (double)Frames;
 
