@@ -62,15 +62,7 @@ public static class PlugTemplate
         (reach.plugController, reach.trigger) = (controller, trigger);
         (reach.restingRadius, reach.contactRadius) = (RestingContactRadius, ContactRadius);
         var interaction = moving.AddComponent<ObjectInteractionController>();
-        foreach (string tag in ContactTags)
-        {
-            var enter = new OnTagTriggerEnter { tag = tag };
-            enter.onTriggerEnter!.AddListener(controller.OnPlugInteract);
-            interaction.onTagTriggerEnters.Add(enter);
-            var exit = new OnTagTriggerExit { tag = tag };
-            exit.onTriggerExit!.AddListener(controller.OnPlugInteractEnd);
-            interaction.onTagTriggerExits.Add(exit);
-        }
+        TagTriggers.Bind(interaction, ContactTags, controller.OnPlugInteract, controller.OnPlugInteractEnd);
 
         var movement = moving.AddComponent<ObjectMovementController>();
         movement.objectMovementSpeed = 9f;

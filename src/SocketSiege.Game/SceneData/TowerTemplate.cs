@@ -143,15 +143,7 @@ public static class TowerTemplate
         trigger.IsTrigger = true;
         trigger.Radius = 0.5f;
         var contacts = zone.AddComponent<ObjectInteractionController>();
-        foreach (var clan in ClanTags)
-        {
-            var enter = new OnTagTriggerEnter { tag = clan };
-            enter.onTriggerEnter!.AddListener(tower.OnCharacterEnterZone);
-            contacts.onTagTriggerEnters.Add(enter);
-            var exit = new OnTagTriggerExit { tag = clan };
-            exit.onTriggerExit!.AddListener(tower.OnCharacterExitZone);
-            contacts.onTagTriggerExits.Add(exit);
-        }
+        TagTriggers.Bind(contacts, ClanTags, tower.OnCharacterEnterZone, tower.OnCharacterExitZone);
     }
 
     private static readonly string[] ClanTags = ["Player", "Enemy1", "Enemy2", "Enemy3"];
