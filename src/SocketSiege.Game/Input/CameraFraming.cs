@@ -42,7 +42,7 @@ public sealed class CameraFraming : Component
     internal float playSpan = 19f;
 
     /// <summary>The share of the player's run across the arena the view follows; the rest keeps it towards the middle.</summary>
-    internal float acrossFollow = 0.45f;
+    internal float acrossFollow = 0.5f;
 
     /// <summary>How far the view may hang back across the arena, as a share of half the player's row.</summary>
     internal float acrossSlack = 0.75f;
