@@ -150,7 +150,8 @@ public sealed partial class CharactersManager : Component
         UpdateArmies();
         foreach (var archer in army.archers)
         {
-            if (!archer.Exists()) continue;
+            // Archers a level-up replaced are switched off at once but leave the army only at its next update.
+            if (!archer.Exists() || !archer.IsActiveAndEnabled) continue;
             if (target.Exists()) archer.OnTargetVisible(target);
             else archer.OnTargetUnVisible();
         }
