@@ -23,6 +23,9 @@ public sealed class CameraFraming : Component
     /// <summary>The screen row, a quarter of the way up, whose width is fitted to the arena's: where the player mostly runs.</summary>
     internal const float FittedRow = -0.5f;
 
+    /// <summary>The screen row the far edge of the overview reaches at most, leaving the top for the title over it.</summary>
+    internal const float OverviewTopRow = 0.4f;
+
     /// <summary>The screen row the player stands on in play, a third of the way up, leaving the rest of the view ahead.</summary>
     internal const float PlayerRow = -1f / 3f;
 
@@ -109,15 +112,9 @@ public sealed class CameraFraming : Component
         float eyeHeight = referenceDistance * MathF.Sin(pitch * MathX.Deg2Rad);
         float edge = arenaHalfSize + margin;
         float widthFit = Fit(fov => 2f * RowHalfWidth(fov, eyeHeight, pitch, aspect, FittedRow), 2f * arenaHalfSize, pitch);
-        float lengthFit = Fit(fov => GroundLength(fov, eyeHeight, pitch), 2f * edge + farMargin, pitch);
+        float lengthFit = Fit(
+            fov => RowDistance(fov, eyeHeight, pitch, OverviewTopRow) - RowDistance(fov, eyeHeight, pitch, -1f), 2f * edge + farMargin, pitch);
         return (widthFit, lengthFit);
-    }
-
-    /// <summary>The ground covered from the bottom edge of the view to its top, along the view, at this eye height.</summary>
-    internal static float GroundLength(float fieldOfView, float eyeHeight, float pitch)
-    {
-        float half = fieldOfView * 0.5f;
-        return eyeHeight * (Cot(pitch - half) - Cot(pitch + half));
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.SceneData;
 
@@ -78,6 +79,10 @@ public class CameraFramingTests
             Assert.InRange(seen.X, 0.05f * width, 0.95f * width);
             Assert.InRange(seen.Y, 0.05f * height, 0.95f * height);
         }
+        // The menu's title plate leaves the far tower and the caption over it in sight.
+        var plate = host.World.FindAll<RectTransform>().Single(r => r.Name == "Title Plate").ScreenRect;
+        var farTowerTop = Screen(host, camera, TowerManager.instance.towerControllers[1].Transform.Position + new Vec3(0f, 5f, 0f));
+        Assert.True(farTowerTop.Y < plate.Y, $"the far tower's top is at {farTowerTop.Y}, the plate's bottom at {plate.Y}");
         var left = Ground(host, camera, 0f, height / 4f)!.Value;
         var right = Ground(host, camera, width, height / 4f)!.Value;
         Assert.True(left.X <= -Arena.Size / 2f + 0.5f && right.X >= Arena.Size / 2f - 0.5f, $"a quarter of the way up the view runs from {left.X} to {right.X}");
