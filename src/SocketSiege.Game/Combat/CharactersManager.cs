@@ -150,7 +150,8 @@ public sealed partial class CharactersManager : Component
         UpdateArmies();
         foreach (var archer in army.archers)
         {
-            if (!archer.Exists()) continue;
+            // Archers a level-up replaced are switched off at once but leave the army only at its next update.
+            if (!archer.Exists() || !archer.IsActiveAndEnabled) continue;
             if (target.Exists()) archer.OnTargetVisible(target);
             else archer.OnTargetUnVisible();
         }
@@ -184,24 +185,20 @@ public sealed partial class CharactersManager : Component
     /// The army rule: with another army about, one of the other clans' armies drawn at random, and its longest-lived
     /// soldier, or its tower when it has none; with no other army, nothing.
     /// </summary>
-    public SoldierDestination GetTargetDestinationForSoldier(Army army)
+    public SoldierTarget GetTargetDestinationForSoldier(Army army)
     {
-        var soldierDestination = new SoldierDestination();
-        soldierDestination.Initialize(SoldierDestionationType.None, null, null);
-        if (stopped || armies.Count < 2) return soldierDestination;
+        if (stopped || armies.Count < 2) return default;
         candidates.Clear();
         foreach (var other in armies)
         {
             if (other is not null && other.clan != army.clan) candidates.Add(other);
         }
-        if (candidates.Count == 0) return soldierDestination;
+        if (candidates.Count == 0) return default;
         var chosen = candidates[World.Random.Range(0, candidates.Count)];
         candidates.Clear();
-        if (chosen.HasSoldiers())
-            soldierDestination.Initialize(SoldierDestionationType.AttackEnamySoldier, chosen.soldiers[0].Transform, null);
-        else
-            soldierDestination.Initialize(SoldierDestionationType.AttackEnamyTower, chosen.tower.Transform, null);
-        return soldierDestination;
+        return chosen.HasSoldiers()
+            ? new SoldierTarget(SoldierDestionationType.AttackEnamySoldier, chosen.soldiers[0].Transform)
+            : new SoldierTarget(SoldierDestionationType.AttackEnamyTower, chosen.tower.Transform);
     }
 
     /// <summary>Keeps the arrow with the level, so the next set-up removes it wherever it is.</summary>

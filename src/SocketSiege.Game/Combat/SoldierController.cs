@@ -23,7 +23,7 @@ public sealed class SoldierController : CharacterController
     private const string NoOpponentOnHit = "<color=red>PrepareHit(): </color>enamyToFilght and enamyTower is null";
     private const string NoOpponentOnAttackEnd = "<color=red>OnAttackEnd(): </color>enamyToFilght and enamyTower is null";
 
-    public SoldierDestination soldierDestination = new();
+    public readonly SoldierDestination soldierDestination = new();
     private SoldierController? enamyToFilght;
     private bool checkDestination;
     private Routine? ICheckDestionationHelper;
@@ -48,18 +48,18 @@ public sealed class SoldierController : CharacterController
     internal bool IsCheckingDestination => ICheckDestionationHelper is { IsRunning: true };
 
     /// <summary>
-    /// Takes the new destination and chases it; with none the soldier stands. The same target drawn again leaves the
-    /// running chase as it is instead of stopping and planning afresh, which every army update would otherwise cost.
+    /// Aims the soldier's own destination at the new target and chases it; with none the soldier stands. The same
+    /// target drawn again leaves the running chase as it is instead of stopping and planning afresh, which every army
+    /// update would otherwise cost.
     /// </summary>
-    public void SetDestionation(SoldierDestination soldierDestination)
+    public void SetDestionation(SoldierTarget target)
     {
-        var previous = this.soldierDestination;
-        this.soldierDestination = soldierDestination;
-        bool same = IsCheckingDestination && IsSameTarget(previous, soldierDestination);
+        bool same = IsCheckingDestination && IsSameTarget(soldierDestination, target);
+        soldierDestination.Initialize(target.destionationType, target.DestinationTarget, null);
         if (!same) StopCheckDesstionation();
-        if (soldierDestination.destionationType == SoldierDestionationType.None || soldierDestination.destination is not { } destination) return;
+        if (target.destionationType == SoldierDestionationType.None) return;
         IsInteractable = true;
-        destination.OnDestinationReach = soldierDestination.destionationType == SoldierDestionationType.AttackEnamySoldier
+        soldierDestination.destination!.OnDestinationReach = target.destionationType == SoldierDestionationType.AttackEnamySoldier
             ? reachEnemySoldier
             : reachEnemyTower;
         if (!same) StartCheckDestination();
@@ -122,9 +122,9 @@ public sealed class SoldierController : CharacterController
         else World.Log.Info(NoOpponentOnAttackEnd);
     }
 
-    private static bool IsSameTarget(SoldierDestination a, SoldierDestination b) =>
-        a.destionationType == b.destionationType && a.destination is { } from && b.destination is { } to
-        && ReferenceEquals(from.DestinationTarget, to.DestinationTarget);
+    private static bool IsSameTarget(SoldierDestination current, SoldierTarget target) =>
+        current.destionationType == target.destionationType && current.destination is { } from
+        && ReferenceEquals(from.DestinationTarget, target.DestinationTarget);
 
     private void StartCheckDestination()
     {

@@ -96,7 +96,7 @@ public static class MainScene
     public const float CameraHeightOffset = 58f;
 
     /// <summary>How steeply the camera looks down, in degrees below the horizon.</summary>
-    public const float CameraPitch = 48f;
+    public const float CameraPitch = 62f;
 
     private static void BuildCameraRig(SceneWorld world)
     {

@@ -16,14 +16,11 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.9f);
 
-    /// <summary>Lowest corner of the box the eye is kept in when the view is drawn (world space); unbounded by default.</summary>
-    public Vec3 EyeMin { get; set; } = new(float.NegativeInfinity);
+    /// <summary>How the view's eye is placed from the camera's position when the view is drawn; none by default.</summary>
+    public EyeFraming Framing { get; set; } = EyeFraming.None;
 
-    /// <summary>Highest corner of that box.</summary>
-    public Vec3 EyeMax { get; set; } = new(float.PositiveInfinity);
-
-    /// <summary>The eye position the view is drawn from: the given position kept inside the eye box.</summary>
-    public Vec3 BoundEye(Vec3 position) => Vector3.Min(Vector3.Max(position, EyeMin), EyeMax);
+    /// <summary>The eye position the view is drawn from: the given position placed by the framing.</summary>
+    public Vec3 BoundEye(Vec3 position) => Framing.Apply(position);
 
     public static Camera? Main(SceneWorld world) =>
         world.FindFirst<Camera>(static c => c.IsActiveAndEnabled && c.SceneObject.CompareTag(MainTag));

@@ -3,6 +3,7 @@ using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Combat;
 
@@ -35,6 +36,22 @@ public class ArcherTests
         Assert.True(MathX.Angle(archer.Transform.Forward, toIntruder) < 3f);
         Assert.True(archer.characterAnimationController.characterAnimator!.GetBool("shoot"));
         Assert.True(scene.Host.StepUntil(() => intruder.health < 100f, 10f));
+    }
+
+    [Fact]
+    public void ATowerRisingALevelWithAnIntruderInItsZoneTurnsItsNewArchersOnItAndLeavesTheOldOnesBe()
+    {
+        var (scene, archer, intruder) = Guarding();
+        int warnings = scene.Host.Log.Entries.Count(e => e.Level == LogLevel.Warning);
+
+        scene.Player.UpGradeTower(2);
+        scene.Host.Step(2);
+
+        Assert.False(archer.Exists());
+        var archers = CombatScene.ArmyOf(scene.Player).archers;
+        Assert.True(archers.Count > 1);
+        Assert.All(archers, a => Assert.Same(intruder.Transform, a.target));
+        Assert.Equal(warnings, scene.Host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
     [Fact]

@@ -10,12 +10,7 @@ public class SoldierTests
     // Open ground away from the towers' zones and the pillars.
     private static readonly Vec3 Field = new(4f, 0f, -4f);
 
-    private static SoldierDestination Towards(SoldierDestionationType type, Transform target)
-    {
-        var destination = new SoldierDestination();
-        destination.Initialize(type, target, null);
-        return destination;
-    }
+    private static SoldierTarget Towards(SoldierDestionationType type, Transform target) => new(type, target);
 
     [Theory]
     [InlineData(1.19f, true)]
@@ -126,7 +121,7 @@ public class SoldierTests
         var soldier = scene.Spawn(scene.Player);
         scene.Host.StepSeconds(0.5f);
 
-        soldier.SetDestionation(new SoldierDestination());
+        soldier.SetDestionation(default);
         // It brakes to a halt first.
         scene.Host.StepSeconds(0.5f);
         var stoppedAt = soldier.Transform.Position;
@@ -178,6 +173,24 @@ public class SoldierTests
 
         Assert.Equal(1, reached);
         Assert.Equal(enemy.Transform.Position, destination.TargetPosition);
+    }
+
+    [Fact]
+    public void ARetargetedDestinationIsAsNewAndReportsOnlyItsNewCallback()
+    {
+        var scene = new CombatScene();
+        var enemy = scene.Spawn(scene.Enemy, Field);
+        int first = 0, second = 0;
+        var destination = new Destination(enemy.Transform, () => first++);
+        destination.OnDestinationReach!();
+
+        destination.Retarget(null, () => second++);
+
+        Assert.False(destination.Invoked);
+        Assert.Equal(Vec3.Zero, destination.TargetPosition);
+        destination.OnDestinationReach!();
+        Assert.Equal((1, 1), (first, second));
+        Assert.True(destination.Invoked);
     }
 
     [Fact]
