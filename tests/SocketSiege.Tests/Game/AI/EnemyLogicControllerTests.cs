@@ -90,9 +90,9 @@ public sealed class EnemyLogicControllerTests
         Enemy.StartEnemy();
         host.StepSeconds(0.5f);
         var standing = Enemy.Transform.Position;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         host.StepSeconds(1f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.True(Enemy.IsDeciding);
         Assert.False(Enemy.IsWalking);

@@ -17,9 +17,9 @@ public class BoardAllocationTests
         socket.StartTimer(() => { });
         host.Step(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         host.Step(300);
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, meter.Bytes);
     }
 }

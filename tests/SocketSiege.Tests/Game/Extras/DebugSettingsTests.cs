@@ -262,10 +262,10 @@ public class DebugSettingsTests
         canvas.OpenView(page);
         host.StepSeconds(6f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         host.Step(120);
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, meter.Bytes);
     }
 
     [Fact]

@@ -25,9 +25,9 @@ public class PlayerAllocationTests
         host.StepSeconds(30f);
         Assert.True(JoyStickManager.instance.isTouchDown);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         host.Step(600);
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, meter.Bytes);
     }
 }

@@ -32,15 +32,15 @@ public class PlugAllocationTests
 
         scene.PickUpFirstPlug();
         scene.Host.Step(5);
-        long before = 0;
+        var meter = default(AllocationMeter);
         for (int frame = 0; frame < 140; frame++)
         {
             // The joystick's speed ramps up over the first frames of a run, each step a new ramp.
-            if (frame == 20) before = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == 20) meter = AllocationMeter.Start();
             JoyStickManager.instance.SteerByKeys(frame < 90 ? Vector2.Normalize(new Vec2(1f, 0.55f)) : new Vec2(0f, 1f));
             scene.Host.Step();
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.Equal(PlugState.Holded, FirstPlug.plugState);
         Assert.True(FirstPlug.CurrentRopeLenght > 8f, $"rope {FirstPlug.CurrentRopeLenght}");

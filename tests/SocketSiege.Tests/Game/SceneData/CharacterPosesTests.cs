@@ -262,9 +262,9 @@ public class CharacterPosesTests
         }
         host.StepSeconds(2f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         host.StepSeconds(2f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.Equal(0, allocated);
         Assert.True(characters.Sum(c => c.GetComponent<EventLog>()!.Count) > 0);

@@ -108,14 +108,14 @@ public class AnimatorStateTests
         animator.SetFloat("nope", 1f);
         animator.SetBool("speed", true);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 100; i++)
         {
             animator.SetFloat("nope", i);
             animator.SetBool("speed", true);
         }
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, meter.Bytes);
         Assert.Equal(2, host.Log.Entries.Count);
     }
 

@@ -107,9 +107,9 @@ public class AgentCrowdTests
         scene.Agents[3].IsStopped = true;
         scene.Walk(2f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         scene.Walk(2f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.Equal(0, allocated);
         Assert.Empty(scene.Host.Log.Entries);

@@ -120,10 +120,9 @@ public class NavMeshQueryTests
         }
 
         for (int i = 0; i < 200; i++) RunAll();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 2000; i++) RunAll();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, meter.Bytes);
         Assert.NotEqual(0, sink);
     }
 }

@@ -235,9 +235,9 @@ public class ContactTests : PhysicsFixture
         Run(200, 0);
         Assert.True(Physics.ContactCount > 10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         Run(200, 200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.Equal(0, allocated);
     }

@@ -306,9 +306,9 @@ public class ParticleSystemTests
         foreach (var s in systems) s.Play();
         host.StepSeconds(1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         host.StepSeconds(2f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.Equal(0, allocated);
         Assert.All(systems, s => Assert.True(s.ParticleCount > 50));

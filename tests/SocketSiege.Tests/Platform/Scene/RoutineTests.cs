@@ -198,8 +198,8 @@ public class RoutineTests
         IEnumerator<Wait?> Body() { while (true) yield return Wait.FixedStep; }
         for (int i = 0; i < 100; i++) runner.Run(Body());
         host.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
     }
 }

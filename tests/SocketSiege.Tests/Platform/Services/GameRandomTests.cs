@@ -148,9 +148,9 @@ public sealed class GameRandomTests
         }
 
         DrawMany();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         DrawMany();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0L, meter.Bytes);
         Assert.True(float.IsFinite(sink));
     }
 }

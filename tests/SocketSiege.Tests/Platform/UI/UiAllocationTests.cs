@@ -44,9 +44,9 @@ public class UiAllocationTests
         }
 
         Drag(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         Drag(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.Equal(0, allocated);
         Assert.True(slider.Value > 0f);
