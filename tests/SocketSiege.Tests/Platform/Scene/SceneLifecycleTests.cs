@@ -48,14 +48,14 @@ public class SceneLifecycleTests
         root.SetActive(false);
         root.SetActive(true);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 50; i++)
         {
             root.SetActive(false);
             root.SetActive(true);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
         Assert.All(runners, runner => Assert.True(runner.IsActiveAndEnabled));
     }
 
