@@ -42,9 +42,14 @@ public sealed class CharacterAnimationController : Component
     private Color baseColor = Color.White;
     private Material? flashedMaterial;
     private readonly Callback flashBack;
+    private readonly Callback startShooting;
     private bool warnedNoAnimator;
 
-    public CharacterAnimationController() => flashBack = FlashBack;
+    public CharacterAnimationController()
+    {
+        flashBack = FlashBack;
+        startShooting = () => SetBool(Shoot, true);
+    }
 
     internal CharacterType CharacterType => characterType;
 
@@ -116,7 +121,7 @@ public sealed class CharacterAnimationController : Component
         });
     }
 
-    public void PrepareArcherToShoot(float time) => StartTimer(time, () => SetBool(Shoot, true));
+    public void PrepareArcherToShoot(float time) => StartTimer(time, startShooting);
 
     public void StopShooting() => SetBool(Shoot, false);
 

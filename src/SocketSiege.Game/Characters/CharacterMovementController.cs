@@ -91,7 +91,7 @@ public class CharacterMovementController : ObjectMovementController
     /// <summary>Sends the agent to the ground point under <paramref name="pos"/>; with no way there it stops where it is.</summary>
     public void SetDestination(Vec3 pos)
     {
-        path ??= new NavMeshPath(64);
+        path ??= new NavMeshPath(32);
         if (locomotionType != CharacterLocomotionType.NavMeshAgent) World.Log.Warning(NotAnAgent + Name);
         var agent = characterNavMeshAgent;
         if (!agent.Exists()) return;
