@@ -14,10 +14,10 @@ public class ArmyAllocationTests
         // The first steps grow the agents' paths, the routine queues and the contact pools.
         Retarget(scene, 120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         Retarget(scene, 60);
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, meter.Bytes);
         Assert.All(CombatScene.ArmyOf(scene.Player).soldiers, soldier => Assert.True(soldier.IsCheckingDestination));
     }
 
