@@ -23,25 +23,34 @@ public static class CharacterFigure
     private static readonly Material Skin = new("Skin", new Color(0.96f, 0.8f, 0.66f));
     private static readonly AnimatorController Controller = CharacterAnimation.CreateController();
 
+    // Meshes and curves never change once made, so every figure shares these instead of building its own.
+    private static readonly Mesh Torso = new("Torso",
+        new MeshPart(Shape.Capsule, new Vec3(0f, 0.36f, 0f), new Vec3(0.5f, 0.72f, 0.32f)));
+    private static readonly Mesh Head = new(CharacterBones.Names[CharacterBones.Head], new MeshPart(Shape.Sphere, new Vec3(0f, 0.2f, 0f), new Vec3(0.38f, 0.38f, 0.38f)));
+    private static readonly Mesh ArmL = new(CharacterBones.Names[CharacterBones.ArmL], new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)));
+    private static readonly Mesh ArmR = new(CharacterBones.Names[CharacterBones.ArmR], new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)));
+    private static readonly Mesh LegL = new(CharacterBones.Names[CharacterBones.LegL], new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)));
+    private static readonly Mesh LegR = new(CharacterBones.Names[CharacterBones.LegR], new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)));
+    private static readonly Gradient SplashFade = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
+    private static readonly FloatCurve SplashShrink = FloatCurve.Linear(1f, 0f);
+
     /// <summary>Builds the figure on <paramref name="root"/> with <typeparamref name="T"/> as its character and returns it.</summary>
     public static T Build<T>(SceneObject root, Color clanColor, float maximumSpeed) where T : CharacterController, new()
     {
         var world = root.World;
-        var limbs = new Material("Limbs", clanColor);
-        var legs = new Material("Legs", Color.Lerp(clanColor, Color.Black, 0.45f));
+        var dye = FigureDye.Of(clanColor);
 
         var body = world.CreateObject(CharacterBones.Names[CharacterBones.Body], root.Transform);
         body.Transform.LocalPosition = new Vec3(0f, HipHeight, 0f);
         var torso = body.AddComponent<MeshRenderer>();
-        torso.Mesh = new Mesh("Torso",
-            new MeshPart(Shape.Capsule, new Vec3(0f, 0.36f, 0f), new Vec3(0.5f, 0.72f, 0.32f)));
-        torso.SharedMaterial = new Material("Body", clanColor);
+        torso.Mesh = Torso;
+        torso.SharedMaterial = dye.Body;
 
-        Limb(world, body, CharacterBones.Names[CharacterBones.Head], new Vec3(0f, 0.74f, 0f), new MeshPart(Shape.Sphere, new Vec3(0f, 0.2f, 0f), new Vec3(0.38f, 0.38f, 0.38f)), Skin);
-        Limb(world, body, CharacterBones.Names[CharacterBones.ArmL], new Vec3(-0.33f, 0.62f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)), limbs);
-        Limb(world, body, CharacterBones.Names[CharacterBones.ArmR], new Vec3(0.33f, 0.62f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)), limbs);
-        Limb(world, body, CharacterBones.Names[CharacterBones.LegL], new Vec3(-0.13f, 0.02f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)), legs);
-        Limb(world, body, CharacterBones.Names[CharacterBones.LegR], new Vec3(0.13f, 0.02f, 0f), new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)), legs);
+        Limb(world, body, Head, new Vec3(0f, 0.74f, 0f), Skin);
+        Limb(world, body, ArmL, new Vec3(-0.33f, 0.62f, 0f), dye.Limbs);
+        Limb(world, body, ArmR, new Vec3(0.33f, 0.62f, 0f), dye.Limbs);
+        Limb(world, body, LegL, new Vec3(-0.13f, 0.02f, 0f), dye.Legs);
+        Limb(world, body, LegR, new Vec3(0.13f, 0.02f, 0f), dye.Legs);
 
         // Where the arms meet in the carrying pose.
         var holder = world.CreateObject("Holder", body.Transform);
@@ -70,7 +79,7 @@ public static class CharacterFigure
         var interaction = root.AddComponent<CharacterInteractionController>();
         interaction.objectHolder = holder.Transform;
 
-        var blood = BuildBlood(root, clanColor);
+        var blood = BuildBlood(root, dye);
         var barAnchor = world.CreateObject("Health Bar Anchor", root.Transform);
         barAnchor.Transform.LocalPosition = new Vec3(0f, Height + 0.4f, 0f);
 
@@ -91,16 +100,16 @@ public static class CharacterFigure
         return character;
     }
 
-    private static void Limb(SceneWorld world, SceneObject body, string name, Vec3 joint, MeshPart part, Material material)
+    private static void Limb(SceneWorld world, SceneObject body, Mesh mesh, Vec3 joint, Material material)
     {
-        var limb = world.CreateObject(name, body.Transform);
+        var limb = world.CreateObject(mesh.Name, body.Transform);
         limb.Transform.LocalPosition = joint;
         var renderer = limb.AddComponent<MeshRenderer>();
-        renderer.Mesh = new Mesh(name, part);
+        renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
     }
 
-    private static BloodController BuildBlood(SceneObject root, Color clanColor)
+    private static BloodController BuildBlood(SceneObject root, FigureDye dye)
     {
         var world = root.World;
         var effects = world.CreateObject("Blood", root.Transform);
@@ -111,25 +120,25 @@ public static class CharacterFigure
         splash.Duration = 0.4f;
         splash.RateOverTime = 0f;
         splash.Bursts.Add(new ParticleBurst(0f, 14));
+        // A new burst waits for the 0.4 s cycle to end and drops live 0.6 s at most, so no more than two bursts
+        // are ever alive: room for 32 holds them all, where the default 256 would be allocated for each figure hit.
+        splash.MaxParticles = 32;
         splash.StartLifetime = new ParticleRange(0.35f, 0.6f);
         splash.StartSpeed = new ParticleRange(1.5f, 3f);
         splash.StartSize = new ParticleRange(0.06f, 0.14f);
         splash.GravityModifier = 1f;
         splash.Shape = ParticleShape.Sphere;
         splash.ShapeRadius = 0.15f;
-        splash.SizeOverLifetime = FloatCurve.Linear(1f, 0f);
+        splash.SizeOverLifetime = SplashShrink;
 
         var blood = root.AddComponent<BloodController>();
-        blood.bloods.Add(new Blood { clanBlood = Clan.Player, bloodGradient = BloodOf(Palette.PlayerColor) });
+        blood.bloods.Add(new Blood { clanBlood = Clan.Player, bloodGradient = FigureDye.Of(Palette.PlayerColor).Blood });
         for (int i = 0; i < Palette.EnemyColors.Length; i++)
-            blood.bloods.Add(new Blood { clanBlood = (Clan)(i + 1), bloodGradient = BloodOf(Palette.EnemyColors[i]) });
+            blood.bloods.Add(new Blood { clanBlood = (Clan)(i + 1), bloodGradient = FigureDye.Of(Palette.EnemyColors[i]).Blood });
         blood.psWithMainModulColor.Add(splash);
         // The drops keep their clan colour and fade out.
-        splash.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
-        splash.StartGradient = BloodOf(clanColor);
+        splash.ColorOverLifetime = SplashFade;
+        splash.StartGradient = dye.Blood;
         return blood;
     }
-
-    // A clan's blood: its colour darkening as the drops fly.
-    private static Gradient BloodOf(Color color) => Gradient.Between(color, Color.Lerp(color, Color.Black, 0.6f));
 }

@@ -430,15 +430,17 @@ public sealed class Animator : Component
         }
     }
 
+    // Index loops: a foreach over the read-only list would box its enumerator for every bone of every new figure.
     private static Transform? FindDescendant(Transform parent, string name)
     {
-        foreach (var child in parent.Children)
+        for (int i = 0; i < parent.ChildCount; i++)
         {
+            var child = parent.GetChild(i);
             if (child.Name == name) return child;
         }
-        foreach (var child in parent.Children)
+        for (int i = 0; i < parent.ChildCount; i++)
         {
-            var found = FindDescendant(child, name);
+            var found = FindDescendant(parent.GetChild(i), name);
             if (found is not null) return found;
         }
         return null;

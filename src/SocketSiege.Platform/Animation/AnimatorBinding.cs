@@ -109,8 +109,10 @@ internal static class AnimatorBinding
     private static Callback[] Resolve(SceneObject owner, AnimationEvent animationEvent)
     {
         List<Callback>? result = null;
-        foreach (var component in owner.Components)
+        var components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             var (method, kind) = Methods.GetOrAdd((component.GetType(), animationEvent.FunctionName), static key => Find(key.Item1, key.Item2));
             if (method is null) continue;
             Callback callback;

@@ -32,8 +32,10 @@ public sealed class Tweens
     public int Kill(object target, bool complete = false)
     {
         int killed = 0;
-        foreach (var tween in running.ToArray())
+        using var tweens = new ListSnapshot<Tween>(running);
+        for (int i = 0; i < tweens.Count; i++)
         {
+            var tween = tweens[i];
             if (!tween.IsActive || !ReferenceEquals(tween.Target, target)) continue;
             killed++;
             if (complete) tween.Complete();

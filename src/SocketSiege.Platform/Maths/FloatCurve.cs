@@ -1,7 +1,7 @@
 namespace SocketSiege.Platform.Maths;
 
 /// <summary>One key of a <see cref="FloatCurve"/>: a value at a time with its in and out slopes.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
+public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f) : ITimedKey;
 
 /// <summary>
 /// A curve of cubic Hermite segments between keyframes, evaluated on [0, 1]: times outside the keys hold
@@ -13,7 +13,7 @@ public sealed class FloatCurve
 
     public FloatCurve(params Keyframe[] keys)
     {
-        this.keys = keys.OrderBy(k => k.Time).ToArray();
+        this.keys = TimedKeys.SortedCopy(keys);
     }
 
     public IReadOnlyList<Keyframe> Keys => keys;

@@ -1,7 +1,7 @@
 namespace SocketSiege.Platform.Maths;
 
 /// <summary>One colour of a <see cref="Gradient"/> at a time in [0, 1].</summary>
-public readonly record struct GradientKey(float Time, Color Color);
+public readonly record struct GradientKey(float Time, Color Color) : ITimedKey;
 
 /// <summary>Colours blended linearly between keys; outside the keys the end colours hold.</summary>
 public sealed class Gradient
@@ -10,7 +10,7 @@ public sealed class Gradient
 
     public Gradient(params GradientKey[] keys)
     {
-        this.keys = keys.OrderBy(k => k.Time).ToArray();
+        this.keys = TimedKeys.SortedCopy(keys);
     }
 
     public IReadOnlyList<GradientKey> Keys => keys;

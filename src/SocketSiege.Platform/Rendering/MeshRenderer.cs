@@ -8,10 +8,13 @@ namespace SocketSiege.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
+    // Meshes never change once made: every renderer not yet given one shares the same cube.
+    private static readonly Mesh Cube = Mesh.Primitive(Shape.Cube);
+
     private Material[] sharedMaterials = [];
     private bool ownsMaterials;
 
-    public Mesh Mesh { get; set; } = Mesh.Primitive(Shape.Cube);
+    public Mesh Mesh { get; set; } = Cube;
 
     public bool CastsShadow { get; set; } = true;
 

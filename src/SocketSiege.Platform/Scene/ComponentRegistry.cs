@@ -46,18 +46,18 @@ internal sealed class ComponentRegistry(Log log)
     public void Resume()
     {
         if (--suspendDepth > 0) return;
-        var built = suspended.ToArray();
+        using var built = new ListSnapshot<SceneObject>(suspended);
         suspended.Clear();
-        foreach (var sceneObject in built) sceneObject.UpdateActiveInHierarchy();
-        foreach (var sceneObject in built)
+        for (int i = 0; i < built.Count; i++) built[i].UpdateActiveInHierarchy();
+        for (int i = 0; i < built.Count; i++)
         {
-            if (!sceneObject.IsAlive || !sceneObject.ActiveInHierarchy) continue;
-            foreach (var component in sceneObject.Components.ToArray()) Awake(component);
+            var sceneObject = built[i];
+            if (sceneObject.IsAlive && sceneObject.ActiveInHierarchy) AwakeAll(sceneObject);
         }
-        foreach (var sceneObject in built)
+        for (int i = 0; i < built.Count; i++)
         {
-            if (!sceneObject.IsAlive) continue;
-            foreach (var component in sceneObject.Components.ToArray()) Refresh(component);
+            var sceneObject = built[i];
+            if (sceneObject.IsAlive) RefreshAll(sceneObject);
         }
     }
 
@@ -68,18 +68,20 @@ internal sealed class ComponentRegistry(Log log)
         if (IsSuspended || !changed) return;
         if (sceneObject.ActiveInHierarchy)
         {
-            foreach (var component in sceneObject.Components.ToArray()) Awake(component);
-            foreach (var component in sceneObject.Components.ToArray()) Refresh(component);
+            AwakeAll(sceneObject);
+            RefreshAll(sceneObject);
         }
         else
         {
-            foreach (var component in sceneObject.Components.ToArray())
+            using var components = new ListSnapshot<Component>(sceneObject.Components);
+            for (int i = 0; i < components.Count; i++)
             {
-                Refresh(component);
-                component.StopAllRoutines();
+                Refresh(components[i]);
+                components[i].StopAllRoutines();
             }
         }
-        foreach (var child in sceneObject.Transform.Children.ToArray()) RefreshTree(child.SceneObject);
+        using var children = new ListSnapshot<Transform>(sceneObject.Transform.Children);
+        for (int i = 0; i < children.Count; i++) RefreshTree(children[i].SceneObject);
     }
 
     /// <summary>Runs OnEnable or OnDisable when a component's effective state changes.</summary>
@@ -184,6 +186,19 @@ internal sealed class ComponentRegistry(Log log)
         {
             if (component.IsAlive && component.Awoken) Call(component, static c => c.CallOnApplicationQuit());
         }
+    }
+
+    // Hooks may add or remove components of the object, so each walk goes over a copy.
+    private void AwakeAll(SceneObject sceneObject)
+    {
+        using var components = new ListSnapshot<Component>(sceneObject.Components);
+        for (int i = 0; i < components.Count; i++) Awake(components[i]);
+    }
+
+    private void RefreshAll(SceneObject sceneObject)
+    {
+        using var components = new ListSnapshot<Component>(sceneObject.Components);
+        for (int i = 0; i < components.Count; i++) Refresh(components[i]);
     }
 
     private void Awake(Component component)

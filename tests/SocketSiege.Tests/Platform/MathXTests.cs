@@ -62,4 +62,15 @@ public class MathXTests
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), gradient.Evaluate(0.5f));
         Assert.Equal(Color.White, gradient.Evaluate(3f));
     }
+
+    [Fact]
+    public void KeysGivenOutOfOrderAreSortedByTimeAndKeysAtOneTimeKeepTheirOrder()
+    {
+        var green = new Color(0f, 1f, 0f);
+        var gradient = new Gradient(new(1f, Color.White), new(0.5f, Color.Red), new(0f, Color.Black), new(0.5f, green));
+        Assert.Equal([new(0f, Color.Black), new(0.5f, Color.Red), new(0.5f, green), new(1f, Color.White)], gradient.Keys);
+
+        var curve = new FloatCurve(new(0.5f, 2f), new(0f, 1f), new(0.5f, 3f));
+        Assert.Equal([new(0f, 1f), new(0.5f, 2f), new(0.5f, 3f)], curve.Keys);
+    }
 }

@@ -40,6 +40,26 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void SwitchingAHierarchyOffAndOnAgainAllocatesNothingOnceWarm()
+    {
+        var root = World.CreateObject("Root");
+        var runners = new List<Runner> { root.AddComponent<Runner>() };
+        for (int i = 0; i < 3; i++) runners.Add(World.CreateObject("Child", root.Transform).AddComponent<Runner>());
+        root.SetActive(false);
+        root.SetActive(true);
+
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < 50; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+
+        Assert.Equal(0, meter.Bytes);
+        Assert.All(runners, runner => Assert.True(runner.IsActiveAndEnabled));
+    }
+
+    [Fact]
     public void FrameRunsPhasesInOrder()
     {
         var journal = new List<string>();
