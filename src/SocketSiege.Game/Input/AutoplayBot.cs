@@ -1,6 +1,7 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
 
@@ -11,7 +12,7 @@ namespace SocketSiege.Game.Input;
 /// then follows <see cref="BotPlan"/> (seat a carried plug, knock a rival's plug free, guard a raided socket,
 /// fetch a resting plug, raid a rival's socket), steering through the joystick's signals as a person would.
 /// With nothing to do it runs at the enemy tower and about the arena; pressed against a pillar or a wall it
-/// sidesteps for a moment.
+/// sidesteps for a moment. It lets go of the stick to stand on its goal and to turn round, as a thumb would.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -22,6 +23,8 @@ public sealed class AutoplayBot : Component
     private const float DetourSeconds = 0.8f;
     private const float TowerStandOff = 3f;
     private const float ArenaReach = 11f;
+    private const float StandDistance = 0.3f;
+    private const float TurnRoundAngle = 120f;
 
     internal float menuSeconds;
     private Vec3 waypoint;
@@ -30,6 +33,7 @@ public sealed class AutoplayBot : Component
     private float stuckTimer;
     private Vec3 stuckFrom;
     private float detourTimer;
+    private bool turningRound;
     private Vec3 detour;
 
     internal Vec3 Waypoint => waypoint;
@@ -68,6 +72,12 @@ public sealed class AutoplayBot : Component
         if (plan is not null) hasWaypoint = false;
         var goal = plan ?? Roam(position);
         var to = Flat(goal - position);
+        // On the plan's spot, a rival's socket whose plug comes out only while someone stands in it, a person lets go.
+        if (plan is not null && to.Length() < StandDistance)
+        {
+            LetGo(position);
+            return;
+        }
         stuckTimer += Time.DeltaTime;
         if (stuckTimer >= StuckSeconds)
         {
@@ -80,10 +90,27 @@ public sealed class AutoplayBot : Component
             detourTimer -= Time.DeltaTime;
             to = detour;
         }
+        // A held stick turns the figure from the heading it had at the press, so a way that swings behind that
+        // heading is turned the long way round, in loops: a person lets go, lets the figure stop, and presses afresh.
+        bool moving = player.characterMovementController.Exists() && player.characterMovementController.objectMovementSpeed > 0f;
+        if (!moving) turningRound = false;
+        else if (MathX.Angle(Flat(player.Transform.Forward), to) > TurnRoundAngle) turningRound = true;
+        if (turningRound)
+        {
+            LetGo(position);
+            return;
+        }
         // The joystick's screen axes map straight onto world x and z.
         var direction = new Vec2(to.X, to.Z);
         float length = direction.Length();
         if (length > 0f) joystick.SteerByKeys(direction / length);
+    }
+
+    // Standing by choice is not being stuck against a pillar.
+    private void LetGo(Vec3 position)
+    {
+        stuckTimer = 0f;
+        stuckFrom = position;
     }
 
     private Vec3 Roam(Vec3 position)

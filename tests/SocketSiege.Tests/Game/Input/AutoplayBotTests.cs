@@ -3,6 +3,7 @@ using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Maths;
 
 namespace SocketSiege.Tests.Game.Input;
 
@@ -51,6 +52,39 @@ public class AutoplayBotTests
         Assert.Equal(PlugState.UnAvailable, plug.plugState);
         Assert.Null(hands.holdedPlug);
         Assert.True(JoyStickManager.instance.isTouchDown);
+    }
+
+    [Theory]
+    [InlineData(150f)]
+    [InlineData(180f)]
+    public void TheBotTurnsRoundToARivalsSocketBehindTheHeadingItPressedWithAndStandsThereUntilThePlugComesOut(float behind)
+    {
+        var host = GameScene.Start(enemies: 1, autoplay: true);
+        var ours = TowerManager.instance.towerControllers[0];
+        // One place for a plug: once its plug is seated the tower is full, and a rival's socket is all the bot wants.
+        ours.plugsTargetTransforms.RemoveRange(1, ours.plugsTargetTransforms.Count - 1);
+        var rivalsPlug = TowerManager.instance.towerControllers[1].Plugs[0];
+        Assert.True(host.StepUntil(() => ours.Plugs[0].plugState == PlugState.InSocket && rivalsPlug.plugState == PlugState.InSocket, 60f), "the plugs were never seated");
+        var rival = CharactersManager.instance.enemies[0];
+        rival.StopEnamy(false);
+        rival.Transform.Position = new Vec3(10f, 0f, -10f);
+        // The seated plug's jump into the socket plays out.
+        host.StepSeconds(0.5f);
+
+        // The bot walks east with a fresh press, and the rival's socket lies behind it, away from roads and pillars.
+        var player = PlayerController.instance;
+        var movement = player.characterMovementController!;
+        var start = new Vec3(-4f, 0f, 4f);
+        player.Transform.Position = start;
+        movement.movementDirection = Vec3.UnitX;
+        player.Transform.Rotation = MathX.LookRotation(Vec3.UnitX, Vec3.UnitY);
+        movement.StopRotateObject();
+        float radians = behind * MathX.Deg2Rad;
+        var socket = SocketManager.instance.socketControllers.First(s => s.owner == Clan.Enemy1);
+        socket.Transform.Position = start + new Vec3(MathF.Cos(radians), 0f, MathF.Sin(radians)) * 3f;
+
+        Assert.True(host.StepUntil(() => rivalsPlug.plugState != PlugState.InSocket, 10f), "the bot never took the rival's plug out");
+        Assert.Equal(Clan.None, socket.owner);
     }
 
     [Fact]

@@ -23,11 +23,25 @@ public class PlayerAllocationTests
         CharactersManager.instance.StopCharacters(Clan.None);
         // Long enough for the contact pools to have grown for every solid the bot runs into.
         host.StepSeconds(30f);
-        Assert.True(JoyStickManager.instance.isTouchDown);
 
-        var meter = AllocationMeter.Start();
-        host.Step(600);
+        // A press or a release starts the movement's routines and the speed ramps that follow, as a thumb's would;
+        // from half a second after it on, the frames must cost nothing.
+        var joystick = JoyStickManager.instance;
+        long steadyBytes = 0;
+        int steadyFrames = 0;
+        int sinceChange = 0;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            bool wasDown = joystick.isTouchDown;
+            var meter = AllocationMeter.Start();
+            host.Step();
+            sinceChange = joystick.isTouchDown == wasDown ? sinceChange + 1 : 0;
+            if (sinceChange < 30) continue;
+            steadyBytes += meter.Bytes;
+            steadyFrames++;
+        }
 
-        Assert.Equal(0L, meter.Bytes);
+        Assert.True(steadyFrames > 450, $"only {steadyFrames} of 900 frames came half a second after a press or a release");
+        Assert.Equal(0L, steadyBytes);
     }
 }
