@@ -1,4 +1,4 @@
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Debug;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Scene;

@@ -1,4 +1,4 @@
-using SocketSiege.Game.Components;
+using SocketSiege.Game.Appearance;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;

@@ -1,5 +1,5 @@
+using SocketSiege.Game.Appearance;
 using SocketSiege.Game.Combat;
-using SocketSiege.Game.Components;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;

@@ -1,8 +1,8 @@
+using SocketSiege.Game.Appearance;
+using SocketSiege.Game.Audio;
+using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Combat;
-using SocketSiege.Game.Components;
-using SocketSiege.Game.Extras;
 using SocketSiege.Game.Flow;
-using SocketSiege.Game.Input;
 using SocketSiege.Game.Plugs;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;

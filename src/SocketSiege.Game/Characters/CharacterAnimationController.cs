@@ -3,7 +3,7 @@ using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
-using Timer = SocketSiege.Game.Components.Timer;
+using Timer = SocketSiege.Game.Shared.Timer;
 
 namespace SocketSiege.Game.Characters;
 

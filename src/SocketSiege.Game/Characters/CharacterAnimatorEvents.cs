@@ -1,4 +1,4 @@
-using SocketSiege.Game.Components;
+using SocketSiege.Game.Events;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Signals;
 

@@ -1,8 +1,9 @@
+using SocketSiege.Game.Appearance;
+using SocketSiege.Game.Audio;
+using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Combat;
-using SocketSiege.Game.Components;
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Events;
 using SocketSiege.Game.Flow;
-using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;

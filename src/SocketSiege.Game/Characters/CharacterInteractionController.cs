@@ -1,4 +1,4 @@
-using SocketSiege.Game.Components;
+using SocketSiege.Game.Events;
 using SocketSiege.Game.Plugs;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;

@@ -1,4 +1,5 @@
-using SocketSiege.Game.Components;
+using SocketSiege.Game.Events;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;

@@ -1,5 +1,5 @@
 using SocketSiege.Game.Characters;
-using SocketSiege.Game.Components;
+using SocketSiege.Game.Events;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;

@@ -1,6 +1,6 @@
-using SocketSiege.Game.Components;
-using SocketSiege.Platform.Loop;
+using SocketSiege.Game.Events;
 using SocketSiege.Platform.Input;
+using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;

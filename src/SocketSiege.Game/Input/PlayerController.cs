@@ -1,5 +1,6 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Characters;
+using SocketSiege.Game.Events;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 

@@ -1,5 +1,5 @@
+using SocketSiege.Game.Audio;
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Extras;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;

@@ -1,8 +1,9 @@
+using SocketSiege.Game.Appearance;
+using SocketSiege.Game.Audio;
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Characters;
-using SocketSiege.Game.Components;
-using SocketSiege.Game.Extras;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Physics;

@@ -1,5 +1,5 @@
+using SocketSiege.Game.Audio;
 using SocketSiege.Game.Combat;
-using SocketSiege.Game.Extras;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;

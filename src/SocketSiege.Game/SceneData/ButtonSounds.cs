@@ -1,4 +1,4 @@
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Audio;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
 

@@ -1,5 +1,4 @@
 using SocketSiege.Game.Characters;
-using SocketSiege.Game.Components;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Maths;

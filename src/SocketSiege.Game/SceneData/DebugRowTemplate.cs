@@ -1,4 +1,5 @@
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Audio;
+using SocketSiege.Game.Debug;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;

@@ -1,7 +1,10 @@
+using SocketSiege.Game.Audio;
+using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Combat;
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Debug;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
+using SocketSiege.Game.Screens;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 

@@ -1,4 +1,4 @@
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Audio;
 using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Scene;
 

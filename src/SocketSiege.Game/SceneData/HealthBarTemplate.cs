@@ -1,4 +1,4 @@
-using SocketSiege.Game.Components;
+using SocketSiege.Game.Appearance;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;

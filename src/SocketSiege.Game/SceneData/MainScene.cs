@@ -1,8 +1,12 @@
+using SocketSiege.Game.Autoplay;
 using SocketSiege.Game.Board;
+using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Combat;
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Debug;
+using SocketSiege.Game.Events;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
+using SocketSiege.Game.Screens;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;

@@ -1,4 +1,4 @@
-using SocketSiege.Game.Flow;
+using SocketSiege.Game.Screens;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;

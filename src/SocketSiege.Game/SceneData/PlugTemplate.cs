@@ -1,6 +1,7 @@
-using SocketSiege.Game.Components;
+using SocketSiege.Game.Appearance;
+using SocketSiege.Game.Events;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.Plugs;
-using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;

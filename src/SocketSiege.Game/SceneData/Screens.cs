@@ -1,5 +1,6 @@
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Audio;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.Screens;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;

@@ -1,5 +1,5 @@
+using SocketSiege.Game.Appearance;
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Components;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;

@@ -1,4 +1,4 @@
-using SocketSiege.Game.Components;
+using SocketSiege.Game.Events;
 using SocketSiege.Platform.Physics;
 
 namespace SocketSiege.Game.SceneData;

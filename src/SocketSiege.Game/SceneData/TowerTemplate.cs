@@ -1,5 +1,5 @@
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Components;
+using SocketSiege.Game.Events;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;

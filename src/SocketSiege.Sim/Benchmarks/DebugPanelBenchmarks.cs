@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Debug;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;

@@ -1,6 +1,7 @@
+using SocketSiege.Game.Appearance;
 using SocketSiege.Game.Board;
+using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Flow;
-using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Physics;

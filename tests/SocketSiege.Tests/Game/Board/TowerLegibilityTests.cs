@@ -1,5 +1,5 @@
+using SocketSiege.Game.Appearance;
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Components;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Maths;
 

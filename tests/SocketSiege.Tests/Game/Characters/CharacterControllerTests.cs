@@ -1,3 +1,5 @@
+using SocketSiege.Game.Appearance;
+using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Characters;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;

@@ -1,4 +1,4 @@
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Debug;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Services;

@@ -1,4 +1,4 @@
-using SocketSiege.Game.Extras;
+using SocketSiege.Game.Debug;
 using SocketSiege.Game.Flow;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Scene;

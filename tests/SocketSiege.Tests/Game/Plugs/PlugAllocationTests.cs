@@ -1,3 +1,4 @@
+using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
 using static SocketSiege.Tests.Game.Plugs.PlugScene;

@@ -1,5 +1,5 @@
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Input;
+using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Rendering;
 

@@ -1,8 +1,0 @@
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Components;
-
-/// <summary>A step of a speed ramp, with the speed fraction in [0, 1].</summary>
-public sealed class OnCharacterAccelerate : Signal<float>
-{
-}

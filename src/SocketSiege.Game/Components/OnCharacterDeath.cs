@@ -1,9 +1,0 @@
-using SocketSiege.Game.Shared;
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Components;
-
-/// <summary>A character was killed, with its clan.</summary>
-public sealed class OnCharacterDeath : Signal<Clan>
-{
-}

@@ -1,9 +1,0 @@
-using SocketSiege.Platform.Physics;
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Components;
-
-/// <summary>A collision ended, with the engine's report.</summary>
-public sealed class OnCollisionExit : Signal<Collision>
-{
-}

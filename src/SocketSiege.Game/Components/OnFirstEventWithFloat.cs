@@ -1,8 +1,0 @@
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Components;
-
-/// <summary>An animation event carrying a float.</summary>
-public sealed class OnFirstEventWithFloat : Signal<float>
-{
-}

@@ -1,8 +1,0 @@
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Components;
-
-/// <summary>A held joystick frame: pointer position, offset from the press point, speed fraction in [0, 1].</summary>
-public sealed class OnJoystick : Signal<Vec2, Vec2, float>
-{
-}

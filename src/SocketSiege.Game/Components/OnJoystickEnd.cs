@@ -1,8 +1,0 @@
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Components;
-
-/// <summary>A joystick release, with the release position in screen pixels.</summary>
-public sealed class OnJoystickEnd : Signal<Vec2>
-{
-}

@@ -1,8 +1,0 @@
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Components;
-
-/// <summary>A joystick press, with the press position in screen pixels.</summary>
-public sealed class OnJoystickStart : Signal<Vec2>
-{
-}

@@ -1,9 +1,0 @@
-using SocketSiege.Game.Plugs;
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Components;
-
-/// <summary>A plug event type; declared for scene bindings, raised by nothing.</summary>
-public sealed class OnTookOffSocket : Signal<PlugController>
-{
-}

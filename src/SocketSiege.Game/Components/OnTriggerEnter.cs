@@ -1,9 +1,0 @@
-using SocketSiege.Platform.Physics;
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Components;
-
-/// <summary>A trigger contact began, with the other collider.</summary>
-public sealed class OnTriggerEnter : Signal<Collider>
-{
-}

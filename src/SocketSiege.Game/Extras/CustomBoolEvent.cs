@@ -1,6 +1,0 @@
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Extras;
-
-/// <summary>Raised with a toggle setting's value.</summary>
-public sealed class CustomBoolEvent : Signal<bool>;

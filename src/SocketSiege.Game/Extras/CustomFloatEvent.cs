@@ -1,6 +1,0 @@
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Extras;
-
-/// <summary>Raised with a slider setting's value.</summary>
-public sealed class CustomFloatEvent : Signal<float>;

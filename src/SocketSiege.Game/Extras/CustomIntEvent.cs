@@ -1,6 +1,0 @@
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Extras;
-
-/// <summary>Raised with the value of a dropdown setting's chosen option.</summary>
-public sealed class CustomIntEvent : Signal<int>;

@@ -1,6 +1,0 @@
-using SocketSiege.Platform.Signals;
-
-namespace SocketSiege.Game.Extras;
-
-/// <summary>Raised after a setting changes from the panel.</summary>
-public sealed class CustomVoidEvent : Signal;

@@ -1,6 +1,0 @@
-using SocketSiege.Platform.Scene;
-
-namespace SocketSiege.Game.Flow;
-
-/// <summary>Marks a screen's main button (Start, Restart), the one Space and Enter press for the player.</summary>
-public sealed class DefaultButton : Component;

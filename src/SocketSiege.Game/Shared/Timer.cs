@@ -1,0 +1,47 @@
+using SocketSiege.Platform.Loop;
+using SocketSiege.Platform.Scene;
+
+namespace SocketSiege.Game.Shared;
+
+/// <summary>
+/// A one-shot delay: counts game time in physics steps, calls back once, then takes itself off its object.
+/// </summary>
+public sealed class Timer : Component
+{
+    private bool isTimer;
+    private Routine? ITimerHelper;
+
+    /// <summary>A start while the timer runs keeps the first duration and callback.</summary>
+    public void StartTimer(float value, Callback? onDone)
+    {
+        isTimer = true;
+        if (ITimerHelper is not { IsRunning: true })
+            ITimerHelper = StartRoutine(ITimer(value, onDone));
+    }
+
+    /// <summary>Cancels without calling back and removes the timer.</summary>
+    public void StopTimer()
+    {
+        isTimer = false;
+        StopRoutine(ITimerHelper);
+        ITimerHelper = null;
+        World.DestroyComponent(this);
+    }
+
+    private IEnumerator<Wait?> ITimer(float time, Callback? onDone)
+    {
+        float t = 0f;
+        yield return null;
+        // A duration of zero or less calls back on the frame after the start.
+        while (isTimer && time > 0f)
+        {
+            t += Time.FixedDeltaTime;
+            if (t / time >= 1f) isTimer = false;
+            yield return Wait.FixedStep;
+        }
+        onDone?.Invoke();
+        yield return Wait.FixedStep;
+        ITimerHelper = null;
+        World.DestroyComponent(this);
+    }
+}

@@ -1,0 +1,195 @@
+using SocketSiege.Game.Board;
+using SocketSiege.Game.Flow;
+using SocketSiege.Game.Input;
+using SocketSiege.Game.SceneData;
+using SocketSiege.Platform.Hosting;
+using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.UI;
+
+namespace SocketSiege.Tests.Game.CameraRig;
+
+[Collection(GameManagersCollection.Name)]
+public class CameraFramingTests
+{
+    private const float Edge = Arena.Size / 2f + 1.01f;
+
+    private static (HeadlessHost Host, Camera Camera) Start(int width, int height, bool play)
+    {
+        var host = GameScene.Start();
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        if (play) GameManager.instance.StartGame();
+        host.StepSeconds(5f);
+        return (host, Camera.Main(host.World)!);
+    }
+
+    private static Vec3 Screen(HeadlessHost host, Camera camera, Vec3 world) =>
+        camera.WorldToScreenPoint(world, host.World.Screen.Width, host.World.Screen.Height);
+
+    /// <summary>Where the ray through a screen pixel meets the ground, or null when it runs above the horizon.</summary>
+    private static Vec3? Ground(HeadlessHost host, Camera camera, float x, float y)
+    {
+        var (origin, direction) = camera.ScreenPointToRay(new Vec2(x, y), host.World.Screen.Width, host.World.Screen.Height);
+        if (direction.Y >= -0.05f) return null;
+        return origin + direction * (-origin.Y / direction.Y);
+    }
+
+    /// <summary>The share of the screen that looks past the arena's walls, sampled on a grid of pixels.</summary>
+    private static float ShareBeyondTheArena(HeadlessHost host, Camera camera)
+    {
+        const int Columns = 48, Rows = 48;
+        float edge = Arena.Size / 2f + 0.5f;
+        int beyond = 0;
+        for (int row = 0; row < Rows; row++)
+            for (int column = 0; column < Columns; column++)
+            {
+                var hit = Ground(host, camera, (column + 0.5f) / Columns * host.World.Screen.Width, (row + 0.5f) / Rows * host.World.Screen.Height);
+                if (hit is not { } point || MathF.Abs(point.X) > edge || MathF.Abs(point.Z) > edge) beyond++;
+            }
+        return beyond / (float)(Columns * Rows);
+    }
+
+    private static void AssertNoSkyAndTheNearEdgeOnTheArena(HeadlessHost host, Camera camera)
+    {
+        int w = host.World.Screen.Width, h = host.World.Screen.Height;
+        foreach (var (x, y) in new[] { (0f, (float)h), ((float)w, (float)h), (0f, 0f), ((float)w, 0f) })
+        {
+            var hit = Ground(host, camera, x, y);
+            Assert.True(hit is not null, $"the corner ({x}, {y}) looks at the sky");
+            var eye = camera.BoundEye(camera.Transform.Position);
+            Assert.True(Vec3.Distance(eye, hit!.Value) < camera.FarClip, "the ground is cut by the far plane");
+            Assert.True(MathF.Abs(hit.Value.X) < Arena.SurroundSize / 2f && MathF.Abs(hit.Value.Z) < Arena.SurroundSize / 2f, "past the surround");
+        }
+        Assert.True(Ground(host, camera, w / 2f, 0f)!.Value.Z >= -Edge, "the view runs past the near wall");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    [InlineData(960, 540)]
+    [InlineData(800, 800)]
+    public void BeforeTheLevelStartsTheViewTakesInBothTowersWithTheSideWallsInSight(int width, int height)
+    {
+        var (host, camera) = Start(width, height, play: false);
+
+        AssertNoSkyAndTheNearEdgeOnTheArena(host, camera);
+        foreach (var tower in TowerManager.instance.towerControllers)
+        {
+            var seen = Screen(host, camera, tower.Transform.Position);
+            Assert.InRange(seen.X, 0.05f * width, 0.95f * width);
+            Assert.InRange(seen.Y, 0.05f * height, 0.95f * height);
+        }
+        // The menu's title plate leaves the far tower and the caption over it in sight.
+        var plate = host.World.FindAll<RectTransform>().Single(r => r.Name == "Title Plate").ScreenRect;
+        var farTowerTop = Screen(host, camera, TowerManager.instance.towerControllers[1].Transform.Position + new Vec3(0f, 5f, 0f));
+        Assert.True(farTowerTop.Y < plate.Y, $"the far tower's top is at {farTowerTop.Y}, the plate's bottom at {plate.Y}");
+        var left = Ground(host, camera, 0f, height / 4f)!.Value;
+        var right = Ground(host, camera, width, height / 4f)!.Value;
+        Assert.True(left.X <= -Arena.Size / 2f + 0.5f && right.X >= Arena.Size / 2f - 0.5f, $"a quarter of the way up the view runs from {left.X} to {right.X}");
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.25f)]
+    [InlineData(432, 768, 0.25f)]
+    [InlineData(1366, 768, 0.12f)]
+    [InlineData(960, 540, 0.12f)]
+    [InlineData(800, 800, 0.22f)]
+    public void InPlayTheArenaFillsTheScreenAndThePlayerStandsLowWithItsTowerInSight(int width, int height, float mostBeyond)
+    {
+        var (host, camera) = Start(width, height, play: true);
+
+        AssertNoSkyAndTheNearEdgeOnTheArena(host, camera);
+        float beyond = ShareBeyondTheArena(host, camera);
+        Assert.True(beyond <= mostBeyond, $"{beyond:P1} of the screen looks past the walls");
+        // Side to side, the bottom of the view and the row a quarter of the way up show nothing but the arena.
+        foreach (float y in new[] { 0f, height / 4f })
+        {
+            Assert.InRange(Ground(host, camera, 0f, y)!.Value.X, -Edge, Edge);
+            Assert.InRange(Ground(host, camera, width, y)!.Value.X, -Edge, Edge);
+        }
+        var player = Screen(host, camera, PlayerController.instance.Transform.Position);
+        Assert.InRange(player.Y, 0.1f * height, 0.6f * height);
+        Assert.InRange(player.X, 0.1f * width, 0.9f * width);
+        var tower = Screen(host, camera, TowerManager.instance.towerControllers[0].Transform.Position);
+        Assert.InRange(tower.X, 0.05f * width, 0.95f * width);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void StartingThePlayClosesTheViewInWithinASecond()
+    {
+        var (host, camera) = Start(540, 960, play: false);
+        float overview = camera.FieldOfView;
+        float beyondBefore = ShareBeyondTheArena(host, camera);
+
+        GameManager.instance.StartGame();
+        host.StepSeconds(0.4f);
+        float midway = camera.FieldOfView;
+        host.StepSeconds(0.6f);
+        float play = camera.FieldOfView;
+        host.StepSeconds(1f);
+
+        Assert.InRange(midway, play + 1f, overview - 1f);
+        Assert.Equal(play, camera.FieldOfView);
+        Assert.True(ShareBeyondTheArena(host, camera) < 0.6f * beyondBefore, "closing in leaves less of the screen past the walls");
+    }
+
+    [Theory]
+    [InlineData(1366, 768, 0f, 0f)]
+    [InlineData(960, 540, 5f, -3f)]
+    public void OnAWideScreenThePlayerRunsOnTheLowerThirdWithTheViewAhead(int width, int height, float x, float z)
+    {
+        var (host, camera) = Start(width, height, play: true);
+        PlayerController.instance.Transform.Position = new Vec3(x, 0f, z);
+        host.StepSeconds(6f);
+
+        var seen = Screen(host, camera, PlayerController.instance.Transform.Position);
+        Assert.InRange(seen.Y / height, 0.27f, 0.4f);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 13f, 13f, 0.3f)]
+    [InlineData(540, 960, -13f, -13f, 0.3f)]
+    [InlineData(540, 960, 13f, -13f, 0.3f)]
+    [InlineData(1366, 768, 13f, 13f, 0.15f)]
+    [InlineData(960, 540, -13f, 13f, 0.15f)]
+    public void AtTheCornersTheViewStopsAtTheWallsAndThePlayerStaysInSight(int width, int height, float x, float z, float mostBeyond)
+    {
+        var (host, camera) = Start(width, height, play: true);
+        var player = PlayerController.instance.Transform;
+        player.Position = new Vec3(x, 0f, z);
+        host.StepSeconds(6f);
+
+        AssertNoSkyAndTheNearEdgeOnTheArena(host, camera);
+        float beyond = ShareBeyondTheArena(host, camera);
+        Assert.True(beyond <= mostBeyond, $"{beyond:P1} of the screen looks past the walls");
+        var seen = Screen(host, camera, player.Position);
+        Assert.InRange(seen.X, 0.05f * width, 0.95f * width);
+        Assert.InRange(seen.Y, 0.05f * height, 0.95f * height);
+    }
+
+    [Fact]
+    public void AfterThreeLevelUpsNoSkyShowsAndARestartFramesTheLevelAsTheFirst()
+    {
+        var (host, camera) = Start(540, 960, play: false);
+        var first = camera.BoundEye(camera.Transform.Position);
+        float firstView = camera.FieldOfView;
+
+        GameManager.instance.StartGame();
+        var tower = TowerManager.instance.towerControllers[0];
+        for (int level = 2; level <= 4; level++)
+        {
+            tower.UpGradeTower(level);
+            host.StepSeconds(1.5f);
+        }
+        Assert.True(camera.Transform.Position.Y > first.Y + 1f, "each level-up widens the view");
+        AssertNoSkyAndTheNearEdgeOnTheArena(host, camera);
+
+        GameManager.instance.RestartGame();
+        host.StepSeconds(6f);
+        var again = camera.BoundEye(camera.Transform.Position);
+        Assert.True(Vec3.Distance(first, again) < 0.01f, $"first {first}, after the restart {again}");
+        Assert.Equal(firstView, camera.FieldOfView);
+    }
+}
