@@ -1,4 +1,3 @@
-using SocketSiege.Game.Autoplay;
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
