@@ -27,11 +27,12 @@ namespace SocketSiege.Platform.Loop;
 public sealed class WorldSystems
 {
     private readonly SceneWorld world;
-    private float accumulator;
+    private readonly StepAccumulator accumulator;
 
     internal WorldSystems(SceneWorld world)
     {
         this.world = world;
+        accumulator = new StepAccumulator(world.Time.FixedDeltaTime);
         Navigation = new NavigationSystem();
         Tweens = new Tweens();
         Physics = new PhysicsWorld(world);
@@ -79,10 +80,9 @@ public sealed class WorldSystems
         Ui.ProcessInput();
 
         registry.RunStarts();
-        accumulator += delta;
-        while (accumulator >= time.FixedDeltaTime)
+        accumulator.Add(delta);
+        while (accumulator.TakeStep())
         {
-            accumulator -= time.FixedDeltaTime;
             time.BeginFixedStep();
             registry.RunFixedUpdates();
             Guard(Physics, static (s, dt) => s.FixedStep(dt), time.FixedDeltaTime);
@@ -91,7 +91,7 @@ public sealed class WorldSystems
             world.Interpolation.CaptureStep();
         }
         time.EndFixedSteps();
-        world.Interpolation.Fraction = accumulator / time.FixedDeltaTime;
+        world.Interpolation.Fraction = accumulator.Fraction;
         time.AdvanceFrame(delta);
         routines.BeginUpdatePhase();
 
