@@ -128,7 +128,7 @@ public sealed class LevelRunner
         return new LevelReport(index, levelNumber, outcome, cause, gameSeconds, seated,
             tally.TotalSoldiersSpawned, tally.TotalSoldiersFallen, peak, frames,
             Percentile(frames, 0.5), Percentile(frames, 0.99), Seconds(totalTicks),
-            allocated, quietFrames, peakFrames, Seconds(peakTicks));
+            allocated, quietFrames, peakFrames, Seconds(peakTicks), tally.PlugsSeated(Clan.Player));
     }
 
     private void Grow()

@@ -94,11 +94,9 @@ public sealed class TowerManager : Component
     private void InstantiateTowers()
     {
         // There are four places: the player's and at most three enemies'.
-        int enemies = Math.Clamp(LevelManager.instance.enamyCount, 0, 3);
-        if (enemies != LevelManager.instance.enamyCount)
-        {
-            World.Log.Warning($"enamyCount {LevelManager.instance.enamyCount} is outside 0 to 3; using {enemies}.");
-        }
+        int count = LevelManager.instance.LevelEnemyCount;
+        int enemies = Math.Clamp(count, 0, 3);
+        if (enemies != count) World.Log.Warning($"enamyCount {count} is outside 0 to 3; using {enemies}.");
         for (int i = 0; i <= enemies; i++)
         {
             var place = towerPoses![i];

@@ -124,6 +124,7 @@ public sealed class GameManager : Component
         CameraController.instance.InitCamera();
         CharactersManager.instance.Initialize();
         TowerManager.instance.InitializeTowers();
+        LevelManager.instance.ApplyRampStep();
         SocketManager.instance.Initialize();
     }
 

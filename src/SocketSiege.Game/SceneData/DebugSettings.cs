@@ -27,6 +27,9 @@ public static class DebugSettings
     public const string DebugViewKey = "debugView";
     public const string PlayerTagKey = "playerTag";
 
+    /// <summary>The enemy dropdown's "Auto", the rivals the level ramp gives each level.</summary>
+    public const int AutoEnemiesIndex = 4;
+
     private const int PlayerPage = 0;
     private const int LevelPage = 1;
     private const int SystemPage = 2;
@@ -49,8 +52,9 @@ public static class DebugSettings
 
         var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
         soldiers.floatValueChangeCallback.AddListener(SetSoldierSpeed);
-        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, GameOptions.DefaultEnemyCount,
-            ["0", "1", "2", "3"], [0, 1, 2, 3]);
+        // "Auto" comes last so that a stored index of a fixed number keeps its meaning.
+        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, AutoEnemiesIndex,
+            ["0", "1", "2", "3", "Auto"], [0, 1, 2, 3, LevelManager.AutoEnemyCount]);
         enemies.launchValue = options.EnemyCount;
         enemies.dropdownValueChangeCallback.AddListener(count => LevelManager.instance.SetEnemyCount(count));
         var ratio = Dropdown(world, root, LevelPage, "Screen ratio", ScreenRatioKey, (int)Ratio.original,
