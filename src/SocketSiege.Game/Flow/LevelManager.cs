@@ -21,7 +21,12 @@ public sealed class LevelManager : Component
     /// <summary>Number of enemy towers of a level, 0 to 3.</summary>
     public int enamyCount = 1;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // Another copy of the game on the same settings may have played further; a save never undoes that.
+        World.Settings.KeepHighest(LevelNumberKey);
+    }
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
@@ -49,7 +54,7 @@ public sealed class LevelManager : Component
     public void ResetLevelNumber()
     {
         currentLevelNumber = 0;
-        World.Settings.SetInt(LevelNumberKey, 1);
+        World.Settings.ResetInt(LevelNumberKey, 1);
     }
 
     internal void GetLevelNumber()
