@@ -10,7 +10,6 @@ using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.CameraRig;
 
-[Collection(GameManagersCollection.Name)]
 public class CameraFramingTests
 {
     private const float Edge = Arena.Size / 2f + 1.01f;
