@@ -1,4 +1,4 @@
-using SocketSiege.Game.Flow;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
@@ -79,7 +79,7 @@ public sealed class CameraFraming : Component
             playView = PlayFieldOfViewFor(aspect, pitch);
             overview = OverviewFieldOfViewFor(aspect, pitch);
         }
-        var game = GameManager.instance;
+        var game = CurrentLevel.instance;
         float wanted = game.Exists() && game.isStarted ? 0f : 1f;
         overviewWeight = MathX.MoveTowards(overviewWeight, wanted, Time.DeltaTime / MathF.Max(0.01f, overviewGlide));
         float blend = overviewWeight * overviewWeight * (3f - 2f * overviewWeight);
