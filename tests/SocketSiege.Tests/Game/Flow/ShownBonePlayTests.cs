@@ -4,7 +4,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Flow;
 
-[Collection(GameManagersCollection.Name)]
 public class ShownBonePlayTests
 {
     [Fact]
