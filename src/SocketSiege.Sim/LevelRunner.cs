@@ -29,6 +29,9 @@ public sealed class LevelRunner
     // Frames within this share of a level's peak of live soldiers count as "at the peak".
     private const double PeakShare = 0.9;
 
+    /// <summary>Nobody looks at a headless level, so bones that carry only meshes are posed one frame in four.</summary>
+    internal const int ShownBoneInterval = 4;
+
     private readonly SimOptions options;
     private readonly HeadlessHost host;
     private long[] frameTicks;
@@ -39,6 +42,7 @@ public sealed class LevelRunner
         this.options = options;
         Seed = seed;
         host = new HeadlessHost(seed);
+        host.World.Animators.ShownBoneInterval = ShownBoneInterval;
         int reserved = (int)Math.Min(MaxFrames, ReservedFrames);
         frameTicks = new long[reserved];
         liveSoldiers = new int[reserved];
