@@ -1,6 +1,5 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
@@ -47,7 +46,7 @@ public sealed class OffScreenPointers : Component
     {
         shown = 0;
         var camera = Camera.Main(World);
-        var game = GameManager.instance;
+        var game = CurrentLevel.instance;
         // Only while the level is played: the menu and the end screen have their own plates.
         if (camera is not null && game.Exists() && game.isStarted && !game.isCompleted && !game.isFailed)
         {
