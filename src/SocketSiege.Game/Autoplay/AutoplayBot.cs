@@ -4,6 +4,7 @@ using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Game.Autoplay;
@@ -18,6 +19,7 @@ namespace SocketSiege.Game.Autoplay;
 public sealed class AutoplayBot : Component
 {
     private const float StartDelay = 1f;
+    private const int BotSeed = 0x5eed;
     private const float ArriveDistance = 1.5f;
     private const float StuckSeconds = 1f;
     private const float StuckDistance = 0.5f;
@@ -27,6 +29,8 @@ public sealed class AutoplayBot : Component
     private const float StandDistance = 0.3f;
     private const float TurnRoundAngle = 120f;
 
+    // Its own draws, so the game's random source runs alike whether the bot or a replay of it steers.
+    private readonly GameRandom random = new(BotSeed);
     internal float menuSeconds;
     private Vec3 waypoint;
     private bool hasWaypoint;
@@ -62,7 +66,8 @@ public sealed class AutoplayBot : Component
     {
         menuSeconds = 0f;
         var start = game.menuView.Exists() ? game.menuView.GetComponentInChildren<Button>() : null;
-        if (start.Exists() && start.IsActiveAndEnabled && start.Press()) return;
+        // Pressed at the next frame's input, where a recording notes presses from code.
+        if (start.Exists() && World.Ui.Presses.Queue(start)) return;
         game.StartGame();
     }
 
@@ -125,7 +130,7 @@ public sealed class AutoplayBot : Component
         // Sideways to the way ahead, to a random side, so a pillar in the way is walked round.
         var side = new Vec3(-to.Z, 0f, to.X);
         if (side.LengthSquared() < 1e-6f) side = Vec3.UnitX;
-        detour = Vec3.Normalize(side) * (World.Random.Range(0f, 1f) < 0.5f ? -1f : 1f);
+        detour = Vec3.Normalize(side) * (random.Range(0f, 1f) < 0.5f ? -1f : 1f);
         detourTimer = DetourSeconds;
         if (hasWaypoint) PickRandom();
     }
@@ -148,7 +153,6 @@ public sealed class AutoplayBot : Component
 
     private void PickRandom()
     {
-        var random = World.Random;
         waypoint = new Vec3(random.Range(-ArenaReach, ArenaReach), 0f, random.Range(-ArenaReach, ArenaReach));
     }
 

@@ -32,6 +32,9 @@ public sealed class HeadlessHost : IDisposable
 
     public SettingsStore Settings { get; }
 
+    /// <summary>Sees each frame, a recorder say; none by default.</summary>
+    public IFrameTap? Tap { get; set; }
+
     /// <summary>Simulated seconds of real time per frame.</summary>
     public float FrameDelta { get; set; }
 
@@ -47,7 +50,9 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
+            Tap?.BeforeFrame(FrameDelta);
             World.Frame(FrameDelta);
+            Tap?.AfterFrame();
             // Nothing draws the debug lines here, so they are dropped like a window drops them after drawing.
             World.DebugDraw.Clear();
             // Settings are written behind, at most once a frame, as the desktop shell does.
