@@ -29,8 +29,8 @@ internal sealed unsafe class DesktopShell
     private readonly LaunchOptions options;
     private readonly Log log;
     private readonly QuitSignals signals;
-    private readonly string dataDirectory;
-    private readonly JsonFileSettingsStore settings;
+    private readonly string? dataDirectory;
+    private readonly SettingsStore settings;
     private readonly SceneWorld world;
     private readonly InputFeeder input = new();
     private readonly FrameTimeRecord frameTimes = new();
@@ -54,7 +54,7 @@ internal sealed unsafe class DesktopShell
     private long frameBytes;
     private long drawBytes;
 
-    private DesktopShell(LaunchOptions options, Log log, string dataDirectory, QuitSignals signals)
+    private DesktopShell(LaunchOptions options, Log log, string? dataDirectory, QuitSignals signals)
     {
         this.options = options;
         this.log = log;
@@ -62,9 +62,9 @@ internal sealed unsafe class DesktopShell
         this.signals = signals;
         render = Render;
         int seed = options.Seed ?? ClockSeed();
-        log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory}; seed {seed}."));
-        settings = new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
-        var analytics = new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory ?? "none, settings kept in memory"}; seed {seed}."));
+        settings = dataDirectory is null ? new MemorySettingsStore(log) : new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
+        IAnalytics analytics = dataDirectory is null ? new NoAnalytics() : new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         // A level given at launch is played in this run only; the progress on disk stays as it is.
         if (options.Level is int level) settings.SetIntForThisRun(LevelManager.LevelNumberKey, level);
 
@@ -74,7 +74,8 @@ internal sealed unsafe class DesktopShell
     }
 
     /// <summary>Runs the game until the window closes or the frame budget is spent; the process exit code.</summary>
-    public static int Run(LaunchOptions options, Log log, string dataDirectory)
+    /// <param name="dataDirectory">Where settings, analytics and screenshots go; null keeps settings in memory.</param>
+    public static int Run(LaunchOptions options, Log log, string? dataDirectory)
     {
         // Listening starts before any file is opened, so that even a start held up by one can be stopped politely.
         using var signals = QuitSignals.Listen(log);
@@ -190,7 +191,8 @@ internal sealed unsafe class DesktopShell
             if (screenshotWanted)
             {
                 screenshotWanted = false;
-                bool saved = SaveScreenshot(Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+                bool saved = dataDirectory is not null
+                    && SaveScreenshot(Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
                 world.FindFirst<ToastView>()?.Show(saved ? "Screenshot saved" : "Could not save the screenshot");
             }
             if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(Path.GetFullPath(shot))) failed = true;

@@ -15,7 +15,7 @@ internal static class Program
         ConsoleLog.Attach(log);
         string? dataDirectory = DataDirectory.Resolve(options.DataDirectory, out string? problem, log: log);
         problem ??= LaunchChecks.ScreenshotProblem(options.ScreenshotPath);
-        if (dataDirectory is null || problem is not null)
+        if (problem is not null)
         {
             Console.Error.WriteLine(problem);
             return FlagSet.UsageExitCode;

@@ -67,6 +67,8 @@ public class CharacterMovementController : ObjectMovementController
         currentAcceleration = characterAcceleration;
         // Also ends the slow-down begun above.
         StopSpeedAcceleration();
+        // A speed left from the level before would carry its motion into this one.
+        objectMovementSpeed = 0f;
     }
 
     /// <summary>A custom walker starts moving along its heading; an agent is released.</summary>

@@ -54,7 +54,7 @@ public static class MainScene
 
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
-        if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>();
+        if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>().handicap = options.Handicap;
         var debugPanel = DebugPanel.Build(world, audio);
         BuildCameraRig(world);
         var (frame, gameView) = Screens.Build(world, game, audio);

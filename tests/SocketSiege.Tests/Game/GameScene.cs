@@ -1,3 +1,4 @@
+using SocketSiege.Game.Autoplay;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Services;
@@ -12,10 +13,10 @@ public static class GameScene
 {
     private static HeadlessHost? last;
 
-    public static HeadlessHost Start(SettingsStore? settings = null, int? enemies = null, int seed = 1, bool autoplay = false)
+    public static HeadlessHost Start(SettingsStore? settings = null, int? enemies = null, int seed = 1, bool autoplay = false, BotHandicap? handicap = null)
     {
         var host = Replace(new HeadlessHost(seed, settings));
-        host.Load(MainScene.Builder(new GameOptions(enemies, autoplay)));
+        host.Load(MainScene.Builder(new GameOptions(enemies, autoplay, handicap)));
         host.Step();
         return host;
     }

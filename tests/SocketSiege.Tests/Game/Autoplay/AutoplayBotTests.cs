@@ -89,6 +89,21 @@ public class AutoplayBotTests
     }
 
     [Fact]
+    public void TheHumanLikeBotLetsGoOfTheStickForASecondOrTwoAfterEachSeatedPlug()
+    {
+        var host = GameScene.Start(enemies: 0, autoplay: true, handicap: BotHandicap.Human);
+        var tally = GameManager.instance.tally;
+        var joystick = JoyStickManager.instance;
+        for (int seated = 1; seated <= 2; seated++)
+        {
+            Assert.True(host.StepUntil(() => tally.PlugsSeated(Clan.Player) >= seated, 60f), $"the bot never seated plug {seated}");
+            host.StepSeconds(BotHandicap.Human.SeatPauseMinSeconds - 0.1f);
+            Assert.False(joystick.isTouchDown);
+            Assert.True(host.StepUntil(() => joystick.isTouchDown, BotHandicap.Human.SeatPauseMaxSeconds), "the bot stood on after its pause");
+        }
+    }
+
+    [Fact]
     public void WithoutAutoplayNothingPressesStart()
     {
         var host = GameScene.Start();
