@@ -5,4 +5,6 @@ public enum HostCall
 {
     StartGame,
     RestartGame,
+    /// <summary>Stores the level number the next set-up reads (the argument).</summary>
+    HoldLevelNumber,
 }

@@ -14,6 +14,8 @@ public static class ReplayFormat
 {
     public const ushort Version = 1;
 
+    public const string Extension = ".replay";
+
     // The inflated body of a day-long level is far below this; past it a file is not read at all.
     private const int MaxBodyBytes = 512 << 20;
 
@@ -100,7 +102,7 @@ public static class ReplayFormat
         {
             using var reader = new BinaryReader(new MemoryStream(body, 0, body.Length - checksumBytes), Encoding.UTF8);
             var header = ReadHeader(reader);
-            var frames = ReadFrames(reader);
+            var frames = ReadFrames(reader, header);
             var presses = ReadMarks(reader, frames.Count);
             var hostCalls = ReadMarks(reader, frames.Count);
             var hashes = ReadMarks(reader, frames.Count);
@@ -213,11 +215,11 @@ public static class ReplayFormat
         }
     }
 
-    private static List<ReplayFrame> ReadFrames(BinaryReader reader)
+    private static List<ReplayFrame> ReadFrames(BinaryReader reader, ReplayHeader header)
     {
         int count = Count(reader);
         var frames = new List<ReplayFrame>(count);
-        var before = default(InputReading);
+        var before = Starting(header);
         for (int i = 0; i < count; i++)
         {
             var change = (Change)reader.ReadByte();

@@ -1,4 +1,3 @@
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Scene;
@@ -56,28 +55,30 @@ public sealed class ReplayPlayer(ReplayFile file)
     public bool Step(SceneWorld world, Action? render = null)
     {
         if (Finished) return false;
+        world.Frame(Prepare(world), render);
+        Check(world);
+        return true;
+    }
+
+    /// <summary>Feeds the next frame as recorded and gives its delta; the caller runs the frame, then <see cref="Check"/>.</summary>
+    public float Prepare(SceneWorld world)
+    {
         int frame = Frame;
-        while (nextCall < File.HostCalls.Count && File.HostCalls[nextCall].Frame == frame) Call(world, (HostCall)File.HostCalls[nextCall++].Value);
+        while (nextCall < File.HostCalls.Count && File.HostCalls[nextCall].Frame == frame) HostCalls.Make(world, File.HostCalls[nextCall++].Value);
         while (nextPress < File.Presses.Count && File.Presses[nextPress].Frame == frame) world.Ui.Presses.QueueAt((int)File.Presses[nextPress++].Value);
         var recorded = File.Frames[frame];
         recorded.Input.Feed(world);
         if (recorded.Steer != Vec2.Zero && JoyStickManager.instance.Exists()) JoyStickManager.instance.SteerByKeys(recorded.Steer);
-        world.Frame(recorded.Input.Delta, render);
-        Frame++;
-        if (nextHash < File.Hashes.Count && File.Hashes[nextHash].Frame == frame)
-        {
-            ulong expected = unchecked((ulong)File.Hashes[nextHash++].Value);
-            HashesChecked++;
-            if (FirstDifference is null && stateHash.Of(world) != expected) FirstDifference = frame;
-        }
-        return true;
+        return recorded.Input.Delta;
     }
 
-    private static void Call(SceneWorld world, HostCall call)
+    /// <summary>After the frame: compares the state with the hash recorded there, if any.</summary>
+    public void Check(SceneWorld world)
     {
-        var game = GameManager.instance;
-        if (!game.Exists()) return;
-        if (call == HostCall.StartGame) game.StartGame();
-        else game.RestartGame();
+        int frame = Frame++;
+        if (nextHash >= File.Hashes.Count || File.Hashes[nextHash].Frame != frame) return;
+        ulong expected = unchecked((ulong)File.Hashes[nextHash++].Value);
+        HashesChecked++;
+        if (FirstDifference is null && stateHash.Of(world) != expected) FirstDifference = frame;
     }
 }

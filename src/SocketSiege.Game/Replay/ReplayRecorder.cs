@@ -59,7 +59,7 @@ public sealed class ReplayRecorder : IFrameTap
     }
 
     /// <summary>The host calls the game before the next frame.</summary>
-    public void Note(HostCall call) => hostCalls.Add(new ReplayMark(frames.Count, (long)call));
+    public void Note(HostCall call, int argument = 0) => hostCalls.Add(new ReplayMark(frames.Count, HostCalls.Encode(call, argument)));
 
     /// <summary>The run so far, as the replay of the level it is in; it shares the recorder's lists, so write it before the next frame.</summary>
     public ReplayFile Level(int levelNumber, int levelIndex, int levelStartFrame) => new(
