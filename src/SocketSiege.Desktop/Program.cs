@@ -13,6 +13,7 @@ internal static class Program
 
         var log = new Log();
         ConsoleLog.Attach(log);
+        log.Info(GameVersion.Describe(DesktopShell.Title));
         string? dataDirectory = DataDirectory.Resolve(options.DataDirectory, out string? problem, log: log);
         problem ??= LaunchChecks.ScreenshotProblem(options.ScreenshotPath);
         if (problem is not null)
