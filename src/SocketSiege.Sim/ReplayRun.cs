@@ -29,8 +29,8 @@ public static class ReplayRun
             return Unplayable;
         }
         var header = file.Header;
-        if (header.GameVersion != ReplayGameVersion.Current)
-            Console.Error.WriteLine($"{path} was recorded by version {header.GameVersion}; this is {ReplayGameVersion.Current}, so it may not play the same.");
+        if (header.GameVersion != GameVersion.Text)
+            Console.Error.WriteLine($"{path} was recorded by version {header.GameVersion}; this is {GameVersion.Text}, so it may not play the same.");
         var player = new ReplayPlayer(file);
         var log = new Log();
         log.Written += entry => Console.Error.WriteLine($"[replay] [{entry.Level}] {Log.StripTags(entry.Message)}");

@@ -13,10 +13,11 @@ namespace SocketSiege.Game.Replay;
 /// </summary>
 public sealed class LevelStateHash
 {
-    private readonly List<CharacterController> characters = [];
-    private readonly List<TowerController> towers = [];
-    private readonly List<PlugController> plugs = [];
-    private readonly List<ArrowController> arrows = [];
+    // Room for a crowded level up front, so a hash once play is under way allocates nothing.
+    private readonly List<CharacterController> characters = new(512);
+    private readonly List<TowerController> towers = new(8);
+    private readonly List<PlugController> plugs = new(128);
+    private readonly List<ArrowController> arrows = new(256);
 
     public ulong Of(SceneWorld world)
     {

@@ -1,5 +1,6 @@
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
+using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
 
@@ -57,6 +58,15 @@ public sealed class ReplayPlayer(ReplayFile file)
         if (Finished) return false;
         world.Frame(Prepare(world), render);
         Check(world);
+        return true;
+    }
+
+    /// <summary>Runs the next recorded frame in a headless host; false when there is none left.</summary>
+    public bool Step(HeadlessHost host)
+    {
+        if (Finished) return false;
+        host.StepOnce(Prepare(host.World));
+        Check(host.World);
         return true;
     }
 

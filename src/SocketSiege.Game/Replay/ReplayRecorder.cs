@@ -29,7 +29,7 @@ public sealed class ReplayRecorder : IFrameTap
     {
         this.world = world;
         var (ints, floats) = world.Settings.CurrentValues();
-        start = new ReplayHeader(ReplayGameVersion.Current, seed, enemyCount, autoplay, world.Screen.Width, world.Screen.Height,
+        start = new ReplayHeader(GameVersion.Text, seed, enemyCount, autoplay, world.Screen.Width, world.Screen.Height,
             ints, floats, LevelNumber: 0, LevelIndex: 0, LevelStartFrame: 0);
         lastSecond = (int)MathF.Floor(world.Time.UnscaledTime);
     }
