@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using SocketSiege.Sim;
-using SocketSiege.Tests.Game;
 
 namespace SocketSiege.Tests.Sim;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class WorkerPoolTests
 {
     private static string Deterministic(string line) => line.Split(" | ")[0];

@@ -5,7 +5,6 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Flow;
 
-[Collection(GameManagersCollection.Name)]
 public class GameFlowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("socket-siege-flow-").FullName;
