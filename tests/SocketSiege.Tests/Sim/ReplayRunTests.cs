@@ -4,7 +4,6 @@ using SocketSiege.Tests.Game;
 
 namespace SocketSiege.Tests.Sim;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class ReplayRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("replay-run-").FullName;

@@ -3,7 +3,6 @@ using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Tests.Game.Replay;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class ReplayFormatTests
 {
     [Fact]

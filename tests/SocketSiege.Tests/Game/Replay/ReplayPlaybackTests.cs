@@ -7,7 +7,6 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Replay;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class ReplayPlaybackTests
 {
     [Theory]

@@ -1,6 +1,5 @@
 namespace SocketSiege.Tests.Game.Replay;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class ReplayRecorderAllocationTests
 {
     [Fact]
