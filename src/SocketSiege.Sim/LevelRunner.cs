@@ -21,6 +21,9 @@ public sealed class LevelRunner
     /// <summary>Time on the menu before Start, long enough for the set-up's one-frame clean-ups to finish.</summary>
     public const float MenuSeconds = 0.25f;
 
+    /// <summary>Nobody looks at a headless level, so bones that carry only meshes are posed one frame in four.</summary>
+    internal const int ShownBoneInterval = 4;
+
     private readonly SimOptions options;
     private readonly HeadlessHost host;
     private readonly LevelMeter meter;
@@ -31,6 +34,7 @@ public sealed class LevelRunner
         this.options = options;
         Seed = seed;
         host = new HeadlessHost(seed);
+        host.World.Animators.ShownBoneInterval = ShownBoneInterval;
         meter = new LevelMeter(MaxFrames);
     }
 
