@@ -217,7 +217,7 @@ internal sealed unsafe class DesktopShell
 
             if (previousStart != 0)
             {
-                frameTimes.Add(Stopwatch.GetElapsedTime(previousStart, start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds);
+                frameTimes.Add(Stopwatch.GetElapsedTime(previousStart, start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds, renderer?.Triangles ?? 0);
             }
             previousStart = start;
             if (frames > WarmUpFrames)
