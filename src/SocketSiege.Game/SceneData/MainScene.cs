@@ -69,6 +69,7 @@ public static class MainScene
         managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugPanel.Transform.Find("Debug Button")!.SceneObject]);
         var pause = PauseScreen.Build(world);
         Hud.Build(world, gameView, pause);
+        Pointers.Build(world, gameView);
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
     }

@@ -76,13 +76,6 @@ public class CameraFramingTests
         return span / host.World.Screen.Height;
     }
 
-    // Neither the rivals nor their soldiers end the level while a test walks the player round the arena.
-    private static void KeepTheLevelGoing()
-    {
-        foreach (var tower in TowerManager.instance.towerControllers) tower.health = 1e9f;
-        PlayerController.instance.health = 1e9f;
-    }
-
     [Theory]
     [InlineData(540, 960)]
     [InlineData(432, 768)]
@@ -136,7 +129,7 @@ public class CameraFramingTests
             foreach (float x in grid)
                 foreach (float z in grid)
                 {
-                    KeepTheLevelGoing();
+                    GameScene.KeepTheLevelGoing();
                     player.Position = new Vec3(x, 0f, z);
                     host.StepSeconds(3f);
                     string where = $"level {level}, player at ({x}, {z})";
@@ -191,7 +184,7 @@ public class CameraFramingTests
     public void WhileThePlayerRunsTheViewKeepsItLowAndNearTheMiddleThoughTheRigLags(int width, int height, Key key, float fromX)
     {
         var (host, camera) = Start(width, height, play: true);
-        KeepTheLevelGoing();
+        GameScene.KeepTheLevelGoing();
         PlayerController.instance.Transform.Position = new Vec3(fromX, 0f, -8f);
         host.StepSeconds(3f);
 
