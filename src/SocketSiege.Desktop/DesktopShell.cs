@@ -4,6 +4,7 @@ using Raylib_cs;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
 using Button = SocketSiege.Platform.UI.Button;
@@ -18,6 +19,8 @@ internal sealed unsafe class DesktopShell
 {
     public const string Title = "SocketSiege";
     public const string AnalyticsFileName = "analytics.jsonl";
+    // Held for the whole run, so a second copy on the same data folder can tell that one is running.
+    private const string RunningLockName = ".running";
     private const int DefaultFrameRate = 60;
     private const int FallbackPanelHeight = 48;
     private const int FallbackTitleBarHeight = 32;
@@ -31,6 +34,7 @@ internal sealed unsafe class DesktopShell
     private readonly QuitSignals signals;
     private readonly string? dataDirectory;
     private readonly SettingsStore settings;
+    private readonly FolderLock? running;
     private readonly SceneWorld world;
     private readonly InputFeeder input = new();
     private readonly FrameTimeRecord frameTimes = new();
@@ -63,6 +67,7 @@ internal sealed unsafe class DesktopShell
         render = Render;
         int seed = options.Seed ?? ClockSeed();
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory ?? "none, settings kept in memory"}; seed {seed}."));
+        running = dataDirectory is null ? null : MarkRunning(dataDirectory, log);
         settings = dataDirectory is null ? new MemorySettingsStore(log) : new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
         IAnalytics analytics = dataDirectory is null ? new NoAnalytics() : new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         // A level given at launch is played in this run only; the progress on disk stays as it is.
@@ -108,12 +113,22 @@ internal sealed unsafe class DesktopShell
     private int RunWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var multisampling = (Multisampling)settings.GetInt(DebugSettings.MultisamplingKey, (int)Multisampling.Auto);
+        if (!Enum.IsDefined(multisampling)) multisampling = Multisampling.Auto;
         // Both must be set before the window exists: resizing also gates the fullscreen switch.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling == Multisampling.Off ? 0 : ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(placement.Width, placement.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() && multisampling != Multisampling.Off)
         {
             log.Warning("No multisampled window available; trying without antialiasing.");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(placement.Width, placement.Height, Title);
+        }
+        else if (multisampling == Multisampling.Auto && GraphicsRenderer.Name() is { } name && GraphicsRenderer.IsSoftware(name))
+        {
+            // A software rasteriser spends most of a frame on the extra samples; only a new window drops them.
+            log.Info($"Drawing in software ({name}): multisampling off.");
+            Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(placement.Width, placement.Height, Title);
         }
@@ -202,7 +217,7 @@ internal sealed unsafe class DesktopShell
 
             if (previousStart != 0)
             {
-                frameTimes.Add(Stopwatch.GetElapsedTime(previousStart, start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds);
+                frameTimes.Add(Stopwatch.GetElapsedTime(previousStart, start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds, renderer?.Triangles ?? 0);
             }
             previousStart = start;
             if (frames > WarmUpFrames)
@@ -356,13 +371,14 @@ internal sealed unsafe class DesktopShell
         {
             (placement with { Fullscreen = fullscreen }).Store(settings);
             world.Quit();
-            settings.Save();
+            settings.SaveBeforeQuit();
         }
         catch (Exception ex)
         {
             log.Error($"Shutting down failed: {ex}");
             failed = true;
         }
+        running?.Dispose();
         renderer?.Dispose();
         renderer = null;
         ui?.Dispose();
@@ -377,6 +393,24 @@ internal sealed unsafe class DesktopShell
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"Allocated per frame after {WarmUpFrames} warm-up frames: {frameBytes / (double)measuredFrames:0.0} B in all, {drawBytes / (double)measuredFrames:0.0} B while drawing."));
+        }
+    }
+
+    /// <summary>Marks the data folder as in use for the run; says so once when another copy already has it.</summary>
+    private static FolderLock? MarkRunning(string dataDirectory, Log log)
+    {
+        try
+        {
+            var mark = FolderLock.TryTake(dataDirectory, RunningLockName);
+            if (mark is null)
+            {
+                log.Warning("Another copy of the game is running on this data folder; each saves only what it changed, and the level reached is never taken back.");
+            }
+            return mark;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -1,7 +1,6 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Characters;
-using SocketSiege.Game.Combat;
-using SocketSiege.Game.Flow;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.Plugs;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;

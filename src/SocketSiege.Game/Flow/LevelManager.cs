@@ -45,7 +45,12 @@ public sealed class LevelManager : Component
     /// <summary>A level with no rival: nothing ends it but the player leaving.</summary>
     public bool IsPractice => LevelEnemyCount == 0;
 
-    protected override void Awake() => current.Set(World, this);
+    protected override void Awake()
+    {
+        current.Set(World, this);
+        // Another copy of the game on the same settings may have played further; a save never undoes that.
+        World.Settings.KeepHighest(LevelNumberKey);
+    }
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
@@ -73,7 +78,7 @@ public sealed class LevelManager : Component
     public void ResetLevelNumber()
     {
         currentLevelNumber = 0;
-        World.Settings.SetInt(LevelNumberKey, 1);
+        World.Settings.ResetInt(LevelNumberKey, 1);
     }
 
     internal void GetLevelNumber()

@@ -34,6 +34,7 @@ internal sealed class CrowdField
     {
         Side = ArenaSide * MathF.Sqrt(soldiers / (float)ArenaCrowd);
         Host = new HeadlessHost(seed: 1).Load(world => Build(world, clans));
+        Host.World.Animators.ShownBoneInterval = LevelRunner.ShownBoneInterval;
         Host.Step();
         for (int c = 0; c < clans; c++) StandStill(Spawn(towers[c]));
         for (int i = clans; i < soldiers; i++) chasers.Add(Spawn(towers[i % clans]));

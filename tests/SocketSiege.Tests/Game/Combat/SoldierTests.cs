@@ -1,5 +1,6 @@
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
