@@ -125,6 +125,8 @@ public class CharacterController : Component
         if (health > 0f) return;
         if (characterType == CharacterType.MainCharacter)
         {
+            BoardEvents.Raise(World, new BoardEvent(BoardEventKind.CharacterDown, clan, Transform.Position));
+            if (GameManager.instance.Exists()) GameManager.instance.tally.CountDowned(clan);
             if (CameraController.instance.Exists()) CameraController.instance.targetTransform = Transform;
             if (GameManager.instance.Exists()) GameManager.instance.EndGameLevel(clan);
             else World.Log.Warning($"CharacterController: no game manager to end the level for '{Name}'.");

@@ -39,6 +39,7 @@ public sealed class GameManager : Component
     public void StartGame()
     {
         isStarted = true;
+        tally.Start(Time.Time);
         menuView.SceneObject.SetActive(false);
         JoyStickManager.instance.SetInteractable(true);
         TowerManager.instance.StartTower();
@@ -71,9 +72,10 @@ public sealed class GameManager : Component
     {
         if (isFailed) return;
         isCompleted = true;
+        tally.End(Time.Time);
         ShowEndScreen(completed: true);
         AudioManager.PlayInScene(World, GameSound.LevelWon);
-        World.Services.Analytics.LevelFinished(true, 0, LevelManager.instance.currentLevelNumber.ToString());
+        World.Services.Analytics.LevelFinished(true, tally.Score(true), LevelManager.instance.currentLevelNumber.ToString());
         LevelManager.instance.IncreaseLevelNumber();
         World.Settings.Save();
     }
@@ -82,9 +84,10 @@ public sealed class GameManager : Component
     {
         if (isCompleted) return;
         isFailed = true;
+        tally.End(Time.Time);
         ShowEndScreen(completed: false);
         AudioManager.PlayInScene(World, GameSound.LevelLost);
-        World.Services.Analytics.LevelFinished(false, 0, LevelManager.instance.currentLevelNumber.ToString());
+        World.Services.Analytics.LevelFinished(false, tally.Score(false), LevelManager.instance.currentLevelNumber.ToString());
         World.Settings.Save();
     }
 
@@ -139,5 +142,6 @@ public sealed class GameManager : Component
         levelEndView.SceneObject.SetActive(true);
         completedView.SetActive(completed);
         failedView.SetActive(!completed);
+        levelEndView.ShowTally(tally, Time.Time);
     }
 }

@@ -1,5 +1,5 @@
-using SocketSiege.Game.Audio;
 using SocketSiege.Game.Board;
+using SocketSiege.Game.Events;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
@@ -118,7 +118,7 @@ public sealed partial class PlugController
     private void OnSeatedJumpLanded()
     {
         if (owner.Exists() && GameManager.instance.Exists()) GameManager.instance.DoSuccessHaptic(owner.clan);
-        if (owner.Exists() && owner.clan == Clan.Player) AudioManager.PlayInScene(World, GameSound.PlugSeated);
+        BoardEvents.Raise(World, new BoardEvent(BoardEventKind.PlugSeated, plugClan, plug.Position));
     }
 
     private IEnumerator<Wait?> IMovePlugBack()

@@ -26,6 +26,7 @@ public static class MainScene
         Layers.Apply(world.Physics);
         var enviroment = Arena.Build(world);
         var audio = GameSounds.Build(world);
+        var (boardEvents, _) = Feedback.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
@@ -68,7 +69,7 @@ public static class MainScene
         var soundButton = SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
         managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugPanel.Transform.Find("Debug Button")!.SceneObject]);
         var pause = PauseScreen.Build(world);
-        Hud.Build(world, gameView, pause);
+        Hud.Build(world, gameView, pause, boardEvents);
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
     }
