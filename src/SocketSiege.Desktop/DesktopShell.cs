@@ -18,6 +18,8 @@ internal sealed unsafe class DesktopShell
 {
     public const string Title = "SocketSiege";
     public const string AnalyticsFileName = "analytics.jsonl";
+    // Held for the whole run, so a second copy on the same data folder can tell that one is running.
+    private const string RunningLockName = ".running";
     private const int DefaultFrameRate = 60;
     private const int FallbackPanelHeight = 48;
     private const int FallbackTitleBarHeight = 32;
@@ -29,8 +31,9 @@ internal sealed unsafe class DesktopShell
     private readonly LaunchOptions options;
     private readonly Log log;
     private readonly QuitSignals signals;
-    private readonly string dataDirectory;
-    private readonly JsonFileSettingsStore settings;
+    private readonly string? dataDirectory;
+    private readonly SettingsStore settings;
+    private readonly FolderLock? running;
     private readonly SceneWorld world;
     private readonly InputFeeder input = new();
     private readonly FrameTimeRecord frameTimes = new();
@@ -54,7 +57,7 @@ internal sealed unsafe class DesktopShell
     private long frameBytes;
     private long drawBytes;
 
-    private DesktopShell(LaunchOptions options, Log log, string dataDirectory, QuitSignals signals)
+    private DesktopShell(LaunchOptions options, Log log, string? dataDirectory, QuitSignals signals)
     {
         this.options = options;
         this.log = log;
@@ -62,9 +65,10 @@ internal sealed unsafe class DesktopShell
         this.signals = signals;
         render = Render;
         int seed = options.Seed ?? ClockSeed();
-        log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory}; seed {seed}."));
-        settings = new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
-        var analytics = new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory ?? "none, settings kept in memory"}; seed {seed}."));
+        running = dataDirectory is null ? null : MarkRunning(dataDirectory, log);
+        settings = dataDirectory is null ? new MemorySettingsStore(log) : new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
+        IAnalytics analytics = dataDirectory is null ? new NoAnalytics() : new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         // A level given at launch is played in this run only; the progress on disk stays as it is.
         if (options.Level is int level) settings.SetIntForThisRun(LevelManager.LevelNumberKey, level);
 
@@ -74,7 +78,8 @@ internal sealed unsafe class DesktopShell
     }
 
     /// <summary>Runs the game until the window closes or the frame budget is spent; the process exit code.</summary>
-    public static int Run(LaunchOptions options, Log log, string dataDirectory)
+    /// <param name="dataDirectory">Where settings, analytics and screenshots go; null keeps settings in memory.</param>
+    public static int Run(LaunchOptions options, Log log, string? dataDirectory)
     {
         // Listening starts before any file is opened, so that even a start held up by one can be stopped politely.
         using var signals = QuitSignals.Listen(log);
@@ -190,7 +195,8 @@ internal sealed unsafe class DesktopShell
             if (screenshotWanted)
             {
                 screenshotWanted = false;
-                bool saved = SaveScreenshot(Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+                bool saved = dataDirectory is not null
+                    && SaveScreenshot(Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
                 world.FindFirst<ToastView>()?.Show(saved ? "Screenshot saved" : "Could not save the screenshot");
             }
             if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(Path.GetFullPath(shot))) failed = true;
@@ -354,13 +360,14 @@ internal sealed unsafe class DesktopShell
         {
             (placement with { Fullscreen = fullscreen }).Store(settings);
             world.Quit();
-            settings.Save();
+            settings.SaveBeforeQuit();
         }
         catch (Exception ex)
         {
             log.Error($"Shutting down failed: {ex}");
             failed = true;
         }
+        running?.Dispose();
         renderer?.Dispose();
         renderer = null;
         ui?.Dispose();
@@ -375,6 +382,24 @@ internal sealed unsafe class DesktopShell
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"Allocated per frame after {WarmUpFrames} warm-up frames: {frameBytes / (double)measuredFrames:0.0} B in all, {drawBytes / (double)measuredFrames:0.0} B while drawing."));
+        }
+    }
+
+    /// <summary>Marks the data folder as in use for the run; says so once when another copy already has it.</summary>
+    private static FolderLock? MarkRunning(string dataDirectory, Log log)
+    {
+        try
+        {
+            var mark = FolderLock.TryTake(dataDirectory, RunningLockName);
+            if (mark is null)
+            {
+                log.Warning("Another copy of the game is running on this data folder; each saves only what it changed, and the level reached is never taken back.");
+            }
+            return mark;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -13,9 +13,10 @@ internal static class Program
 
         var log = new Log();
         ConsoleLog.Attach(log);
+        log.Info(GameVersion.Describe(DesktopShell.Title));
         string? dataDirectory = DataDirectory.Resolve(options.DataDirectory, out string? problem, log: log);
         problem ??= LaunchChecks.ScreenshotProblem(options.ScreenshotPath);
-        if (dataDirectory is null || problem is not null)
+        if (problem is not null)
         {
             Console.Error.WriteLine(problem);
             return FlagSet.UsageExitCode;

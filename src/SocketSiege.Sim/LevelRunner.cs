@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
@@ -12,7 +13,7 @@ namespace SocketSiege.Sim;
 
 /// <summary>
 /// Plays one seed's levels headless, one after another, through the game's own Start and Restart buttons,
-/// with the autoplay bot at the joystick.
+/// with the autoplay bot at the joystick. With a repeated level, every level is set up as that level number.
 /// </summary>
 public sealed class LevelRunner
 {
@@ -28,6 +29,9 @@ public sealed class LevelRunner
     // Frames within this share of a level's peak of live soldiers count as "at the peak".
     private const double PeakShare = 0.9;
 
+    /// <summary>Nobody looks at a headless level, so bones that carry only meshes are posed one frame in four.</summary>
+    internal const int ShownBoneInterval = 4;
+
     private readonly SimOptions options;
     private readonly HeadlessHost host;
     private long[] frameTicks;
@@ -38,6 +42,7 @@ public sealed class LevelRunner
         this.options = options;
         Seed = seed;
         host = new HeadlessHost(seed);
+        host.World.Animators.ShownBoneInterval = ShownBoneInterval;
         int reserved = (int)Math.Min(MaxFrames, ReservedFrames);
         frameTicks = new long[reserved];
         liveSoldiers = new int[reserved];
@@ -58,7 +63,8 @@ public sealed class LevelRunner
         var after = default(SceneCensus);
         try
         {
-            host.Load(MainScene.Builder(new GameOptions(options.Enemies, Autoplay: true)));
+            HoldLevelNumber();
+            host.Load(MainScene.Builder(new GameOptions(options.Enemies, Autoplay: true, options.Handicap)));
             host.StepSeconds(MenuSeconds);
             before = SceneCensus.Take(host.World);
             for (int index = 1; index <= options.Levels; index++)
@@ -103,8 +109,12 @@ public sealed class LevelRunner
             frames++;
         }
         float gameSeconds = host.World.Time.Time - startTime;
-        string outcome = game.isCompleted ? LevelReport.Completed : game.isFailed ? LevelReport.Failed : LevelReport.TimedOut;
-        string cause = game.isCompleted || game.isFailed ? Cause() : "";
+        var seated = SeatedByTower();
+        string outcome = game.isCompleted ? LevelReport.Completed
+            : game.isFailed ? LevelReport.Failed
+            : seated.Length == 1 ? LevelReport.Practice
+            : LevelReport.TimedOut;
+        string cause = game.isCompleted || game.isFailed ? Cause(game.isCompleted) : "";
 
         int peak = tally.PeakLiveSoldiers;
         int atPeak = (int)Math.Ceiling(peak * PeakShare);
@@ -119,8 +129,6 @@ public sealed class LevelRunner
             peakFrames++;
         }
         Array.Sort(frameTicks, 0, frames);
-        var seated = new int[(int)Clan.None];
-        for (int clan = 0; clan < seated.Length; clan++) seated[clan] = tally.PlugsSeated((Clan)clan);
         return new LevelReport(index, levelNumber, outcome, cause, gameSeconds, seated,
             tally.TotalSoldiersSpawned, tally.TotalSoldiersFallen, peak, frames,
             Percentile(frames, 0.5), Percentile(frames, 0.99), Seconds(totalTicks),
@@ -134,15 +142,30 @@ public sealed class LevelRunner
         Array.Resize(ref liveSoldiers, length);
     }
 
-    /// <summary>What ended the level: a main character at no health, else a tower.</summary>
-    private static string Cause()
+    /// <summary>Plugs sitting in sockets per tower, the player's first: every enemy tower is of one clan.</summary>
+    private static int[] SeatedByTower()
     {
-        if (PlayerController.instance.Exists() && PlayerController.instance.health <= 0f) return "the player fell";
+        var towers = TowerManager.instance.towerControllers;
+        var seated = new int[towers.Count];
+        for (int i = 0; i < towers.Count; i++) seated[i] = towers[i].Plugs.Count(plug => plug.plugState == PlugState.InSocket);
+        return seated;
+    }
+
+    /// <summary>What ended the level: a main character shot down, else a tower.</summary>
+    private static string Cause(bool won)
+    {
+        if (PlayerController.instance.Exists() && PlayerController.instance.health <= 0f) return LevelReport.PlayerShot;
         foreach (var rival in CharactersManager.instance.enemies)
         {
-            if (rival.Exists() && rival.health <= 0f) return "a rival fell";
+            if (rival.Exists() && rival.health <= 0f) return LevelReport.RivalShot;
         }
-        return "a tower fell";
+        return won ? LevelReport.RivalTowerFell : LevelReport.OwnTowerFell;
+    }
+
+    // Set before each set-up, which reads it; a win has just moved it on.
+    private void HoldLevelNumber()
+    {
+        if (options.RepeatLevel is { } level) host.Settings.SetInt(LevelManager.LevelNumberKey, level);
     }
 
     /// <summary>Waits on the end screen as a player would, then presses its Restart; a level that timed out is restarted directly.</summary>
@@ -152,10 +175,12 @@ public sealed class LevelRunner
         if (game.isCompleted || game.isFailed)
         {
             host.StepSeconds(EndScreenSeconds);
+            HoldLevelNumber();
             Press(game.levelEndView.SceneObject, game.RestartGame);
         }
         else
         {
+            HoldLevelNumber();
             game.RestartGame();
         }
         host.StepSeconds(MenuSeconds);

@@ -1,12 +1,15 @@
 using System.CommandLine;
 using System.Globalization;
+using SocketSiege.Game.Autoplay;
+using SocketSiege.Game.Flow;
 using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Sim;
 
 /// <summary>
 /// The Sim's command line: how many levels, against how many rivals, from which seed, how long a level may run,
-/// the share of time-outs that still passes, and how many processes share the levels.
+/// the share of time-outs that still passes, how many processes share the levels, which bot plays, and the
+/// level number every level is played as (null: each level follows from the one before, as in the game).
 /// </summary>
 public sealed record SimOptions(
     int Levels = 3,
@@ -15,7 +18,9 @@ public sealed record SimOptions(
     int? Enemies = null,
     double MaxTimeouts = 0.0,
     int Jobs = 1,
-    bool Worker = false)
+    bool Worker = false,
+    SimBot Bot = SimBot.Normal,
+    int? RepeatLevel = null)
 {
     /// <summary>A day of game time: the longest a level may be given.</summary>
     public const float MaxLevelSecondsLimit = 24 * 60 * 60;
@@ -35,6 +40,10 @@ public sealed record SimOptions(
         "share of levels, 0 to 1, that may time out before the run fails (default 0)", "a number from 0 to 1",
         token => float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f ? share : null);
     private static readonly Option<int?> JobsFlag = Flag.Int("--jobs", "N", "processes that share the levels, one seed each (default 1)", 1, MaxJobs);
+    private static readonly Option<SimBot?> BotFlag = Flag.Value<SimBot>("--bot", "normal|human",
+        "who plays the player: the quick autoplay bot, or one with a newcomer's handicap (default normal)", "normal or human",
+        token => token switch { "normal" => SimBot.Normal, "human" => SimBot.Human, _ => null });
+    private static readonly Option<int?> RepeatLevelFlag = Flag.Int("--repeat-level", "N", "play every level as level N, winning or not (default: a win moves on, as in the game)", 1, LevelManager.MaxLevelNumber);
     private static readonly Option<bool> WorkerFlag = WorkerSwitch();
 
     public static readonly FlagSet Flags = new(
@@ -43,7 +52,7 @@ public sealed record SimOptions(
         "Values may also be given as --flag=value.\n" +
         "Exit codes: 0 passed; 1 an error log, an exception, too many time-outs or live objects growing across restarts; 2 bad flags.\n" +
         "SocketSiege.Sim --bench [BenchmarkDotNet options, e.g. --filter '*Routine*'] runs the micro-benchmarks.",
-        LevelsFlag, EnemiesFlag, SeedFlag, MaxSecondsFlag, MaxTimeoutsFlag, JobsFlag, WorkerFlag);
+        LevelsFlag, EnemiesFlag, SeedFlag, MaxSecondsFlag, MaxTimeoutsFlag, JobsFlag, BotFlag, RepeatLevelFlag, WorkerFlag);
 
     public static string Usage => Flags.Usage;
 
@@ -58,8 +67,16 @@ public sealed record SimOptions(
             line.Get(EnemiesFlag) ?? defaults.Enemies,
             line.Get(MaxTimeoutsFlag) ?? defaults.MaxTimeouts,
             line.Get(JobsFlag) ?? defaults.Jobs,
-            line.Get(WorkerFlag));
+            line.Get(WorkerFlag),
+            line.Get(BotFlag) ?? defaults.Bot,
+            line.Get(RepeatLevelFlag));
     }
+
+    /// <summary>The bot's handicap: none for the quick bot.</summary>
+    public BotHandicap? Handicap => Bot == SimBot.Human ? BotHandicap.Human : null;
+
+    /// <summary>The bot's name as the flag takes it.</summary>
+    public string BotName => Bot == SimBot.Human ? "human" : "normal";
 
     /// <summary>Reads the flags; null with the reasons for anything it does not understand.</summary>
     public static SimOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -76,4 +93,11 @@ public sealed record SimOptions(
         option.Hidden = true;
         return option;
     }
+}
+
+/// <summary>The quick autoplay bot, or the one with a newcomer's handicap.</summary>
+public enum SimBot
+{
+    Normal,
+    Human,
 }

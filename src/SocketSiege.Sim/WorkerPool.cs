@@ -61,8 +61,10 @@ public static class WorkerPool
             "--levels", options.Levels.ToString(culture),
             "--seed", options.Seed.ToString(culture),
             "--max-seconds", options.MaxLevelSeconds.ToString("R", culture),
+            "--bot", options.BotName,
             SimOptions.WorkerFlagName,
         };
+        if (options.RepeatLevel is { } level) arguments.AddRange(["--repeat-level", level.ToString(culture)]);
         if (options.Enemies is { } enemies) arguments.AddRange(["--enemies", enemies.ToString(culture)]);
         return arguments;
     }

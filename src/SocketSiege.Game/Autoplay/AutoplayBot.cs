@@ -14,6 +14,8 @@ namespace SocketSiege.Game.Autoplay;
 /// fetch a resting plug, raid a rival's socket), steering through the joystick's signals as a person would.
 /// With nothing to do it runs at the enemy tower and about the arena; pressed against a pillar or a wall it
 /// sidesteps for a moment. It lets go of the stick to stand on its goal and to turn round, as a thumb would.
+/// With a <see cref="BotHandicap"/> it plays as a newcomer: slower to act on a new goal, a little off the line,
+/// pausing after each seated plug, never raiding.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -27,6 +29,12 @@ public sealed class AutoplayBot : Component
     private const float StandDistance = 0.3f;
     private const float TurnRoundAngle = 120f;
 
+    // A goal this far from the one being followed is a new decision; a carried plug moving on is the same one.
+    private const float NewGoalDistance = 1f;
+
+    /// <summary>Null plays as quickly as the bot can.</summary>
+    public BotHandicap? handicap;
+
     internal float menuSeconds;
     private Vec3 waypoint;
     private bool hasWaypoint;
@@ -36,6 +44,12 @@ public sealed class AutoplayBot : Component
     private float detourTimer;
     private bool turningRound;
     private Vec3 detour;
+    private Vec3? decidedGoal;
+    private float reactionTimer;
+    private float noiseTimer;
+    private float noiseDegrees;
+    private float seatPauseTimer;
+    private int seatedSeen;
 
     internal Vec3 Waypoint => waypoint;
 
@@ -45,7 +59,7 @@ public sealed class AutoplayBot : Component
         if (!game.Exists()) return;
         if (!game.isStarted)
         {
-            hasWaypoint = false;
+            ForgetLevel();
             menuSeconds += Time.DeltaTime;
             if (menuSeconds >= StartDelay) PressStart(game);
             return;
@@ -66,10 +80,35 @@ public sealed class AutoplayBot : Component
         game.StartGame();
     }
 
+    // Nothing of a level carries into the next: a latch or a goal left over would steer its first moves.
+    private void ForgetLevel()
+    {
+        hasWaypoint = false;
+        towardsTower = true;
+        stuckTimer = 0f;
+        detourTimer = 0f;
+        turningRound = false;
+        decidedGoal = null;
+        reactionTimer = 0f;
+        noiseTimer = 0f;
+        noiseDegrees = 0f;
+        seatPauseTimer = 0f;
+        seatedSeen = 0;
+    }
+
     private void Steer(PlayerController player, JoyStickManager joystick)
     {
         var position = player.Transform.Position;
-        var plan = BotPlan.Goal(player);
+        var plan = BotPlan.Goal(player, handicap is null || handicap.Raids);
+        if (handicap is not null)
+        {
+            if (PausesAfterSeating(handicap))
+            {
+                LetGo(position);
+                return;
+            }
+            plan = React(plan, handicap);
+        }
         if (plan is not null) hasWaypoint = false;
         var goal = plan ?? Roam(position);
         var to = Flat(goal - position);
@@ -104,7 +143,64 @@ public sealed class AutoplayBot : Component
         // The joystick's screen axes map straight onto world x and z.
         var direction = new Vec2(to.X, to.Z);
         float length = direction.Length();
-        if (length > 0f) joystick.SteerByKeys(direction / length);
+        if (length <= 0f) return;
+        direction /= length;
+        if (handicap is not null) direction = Rotate(direction, StickNoise(handicap));
+        joystick.SteerByKeys(direction);
+    }
+
+    /// <summary>The goal being followed: a new one is taken up only after the reaction time.</summary>
+    private Vec3? React(Vec3? plan, BotHandicap figures)
+    {
+        bool same = plan.HasValue == decidedGoal.HasValue
+            && (!plan.HasValue || Flat(plan.Value - decidedGoal!.Value).Length() < NewGoalDistance);
+        if (same)
+        {
+            decidedGoal = plan;
+            reactionTimer = 0f;
+            return decidedGoal;
+        }
+        reactionTimer += Time.DeltaTime;
+        if (reactionTimer >= figures.ReactionSeconds)
+        {
+            decidedGoal = plan;
+            reactionTimer = 0f;
+        }
+        return decidedGoal;
+    }
+
+    /// <summary>True while the bot stands looking at a plug it has just seated.</summary>
+    private bool PausesAfterSeating(BotHandicap figures)
+    {
+        int seated = GameManager.instance.tally.PlugsSeated(Clan.Player);
+        if (seated > seatedSeen)
+        {
+            seatedSeen = seated;
+            seatPauseTimer = World.Random.Range(figures.SeatPauseMinSeconds, figures.SeatPauseMaxSeconds);
+        }
+        if (seatPauseTimer <= 0f) return false;
+        seatPauseTimer -= Time.DeltaTime;
+        return true;
+    }
+
+    /// <summary>Degrees the thumb is off the line, drawn afresh at each noise interval.</summary>
+    private float StickNoise(BotHandicap figures)
+    {
+        noiseTimer -= Time.DeltaTime;
+        if (noiseTimer <= 0f)
+        {
+            noiseTimer = figures.StickNoiseSeconds;
+            noiseDegrees = World.Random.Range(-figures.StickNoiseDegrees, figures.StickNoiseDegrees);
+        }
+        return noiseDegrees;
+    }
+
+    private static Vec2 Rotate(Vec2 v, float degrees)
+    {
+        float radians = degrees * MathX.Deg2Rad;
+        float cos = MathF.Cos(radians);
+        float sin = MathF.Sin(radians);
+        return new Vec2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 
     // Standing by choice is not being stuck against a pillar.

@@ -22,24 +22,27 @@ public static class BotPlan
     /// further, and chasing would leave its own plugs resting.</summary>
     public const float InterceptRange = 6f;
 
-    public static Vec3? Goal(CharacterController player)
+    /// <summary>Where to head now; without <paramref name="raids"/> a rival's seated plug is never a goal.</summary>
+    public static Vec3? Goal(CharacterController player, bool raids = true)
     {
         var position = player.Transform.Position;
         var carried = player.characterInteractionController.Exists() ? player.characterInteractionController.holdedPlug : null;
-        if (carried.Exists()) return SocketToSeat(position)?.Transform.Position;
+        if (carried.Exists()) return (raids ? SocketToSeat(position) : FreeSocket(position))?.Transform.Position;
         if (RivalsCarriedPlug(position) is { } carriedByRival && FlatDistance(carriedByRival.plug.Position, position) < InterceptRange)
             return carriedByRival.plug.Position;
         if (RaidedSocket(position) is { } raided && FlatDistance(raided.Transform.Position, position) < InterceptRange)
             return raided.Transform.Position;
         // A tower that can grow no more gains nothing from another seating: a rival's socket nearby is worth more.
-        if (PlayerTowerIsFull() && RivalsSocket(position) is { } rivals) return rivals.Transform.Position;
+        if (raids && PlayerTowerIsFull() && RivalsSocket(position) is { } rivals) return rivals.Transform.Position;
         if (RestingPlug(position) is { } resting) return resting.plug.Position;
-        return RivalsSocket(position)?.Transform.Position;
+        return raids ? RivalsSocket(position)?.Transform.Position : null;
     }
 
     /// <summary>The nearest free socket; with none, the nearest a rival holds, whose plug comes out while the bot stands there.</summary>
-    public static SocketController? SocketToSeat(Vec3 from) =>
-        NearestSocket(from, static socket => socket.owner == Clan.None) ?? RivalsSocket(from);
+    public static SocketController? SocketToSeat(Vec3 from) => FreeSocket(from) ?? RivalsSocket(from);
+
+    /// <summary>The nearest socket no clan holds.</summary>
+    public static SocketController? FreeSocket(Vec3 from) => NearestSocket(from, static socket => socket.owner == Clan.None);
 
     /// <summary>The nearest socket seating a rival's plug.</summary>
     public static SocketController? RivalsSocket(Vec3 from) =>

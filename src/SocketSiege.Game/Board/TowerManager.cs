@@ -10,7 +10,9 @@ namespace SocketSiege.Game.Board;
 /// <summary>Builds the towers of a level on the arena's diagonals, with a road in front of each.</summary>
 public sealed class TowerManager : Component
 {
-    public static TowerManager instance = null!;
+    private static readonly WorldLocal<TowerManager> current = new();
+
+    public static TowerManager instance => current.Value!;
 
     public List<TowerController> towerControllers = null!;
     public Template towerPrefab = null!;
@@ -26,12 +28,12 @@ public sealed class TowerManager : Component
     private List<Vec3>? towerPoses;
     private List<SceneObject>? roads;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     public void InitializeTowers()

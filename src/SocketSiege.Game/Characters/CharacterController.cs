@@ -75,6 +75,9 @@ public class CharacterController : Component
         this.clan = clan;
         health = maxhealth;
         killed = false;
+        // A plug still in hand from the level before goes with its tower; its carrier's speed and pose come back first.
+        if (characterInteractionController.Exists() && characterInteractionController.holdedPlug.Exists())
+            characterInteractionController.holdedPlug.SetPlugUnHoldedImmediantely();
         if (material is not null && renderer.Exists()) renderer.SharedMaterial = material;
         // Archers stand still on their tower.
         if (characterType != CharacterType.Archer && characterMovementController.Exists())

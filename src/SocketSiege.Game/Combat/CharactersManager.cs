@@ -13,7 +13,9 @@ namespace SocketSiege.Game.Combat;
 /// </summary>
 public sealed partial class CharactersManager : Component
 {
-    public static CharactersManager instance = null!;
+    private static readonly WorldLocal<CharactersManager> current = new();
+
+    public static CharactersManager instance => current.Value!;
 
     public Template healthBarPrefab = null!;
     public List<Army> armies = [];
@@ -38,12 +40,12 @@ public sealed partial class CharactersManager : Component
     /// <summary>Arrows may wound only while a started level is being played.</summary>
     public bool IsLevelInPlay => !stopped && GameManager.instance.Exists() && GameManager.instance.isStarted;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     protected override void LateUpdate()

@@ -8,21 +8,23 @@ namespace SocketSiege.Game.Events;
 /// </summary>
 public sealed class BoardEvents : Component
 {
-    public static BoardEvents instance = null!;
+    private static readonly WorldLocal<BoardEvents> current = new();
+
+    public static BoardEvents instance => current.Value!;
 
     public OnBoardEvent onBoardEvent = new();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
-    // The world unloading destroys the component; the field must not outlive it.
+    // The world unloading destroys the component; the slot must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     public static void Raise(SceneWorld world, in BoardEvent boardEvent)
     {
-        var events = instance;
-        if (events.Exists() && events.World == world) events.onBoardEvent.Invoke(boardEvent);
+        var events = current.Of(world);
+        if (events.Exists()) events!.onBoardEvent.Invoke(boardEvent);
     }
 }

@@ -13,7 +13,9 @@ namespace SocketSiege.Game.Flow;
 /// <summary>The entry of the game: sets up a level on its first frame, starts it and ends it.</summary>
 public sealed class GameManager : Component
 {
-    public static GameManager instance = null!;
+    private static readonly WorldLocal<GameManager> current = new();
+
+    public static GameManager instance => current.Value!;
 
     public MenuView menuView = null!;
     public LevelEndView levelEndView = null!;
@@ -26,12 +28,12 @@ public sealed class GameManager : Component
     /// <summary>The counts of the level being played, started afresh at every set-up.</summary>
     public readonly LevelTally tally = new();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     protected override void Start() => InitGame();

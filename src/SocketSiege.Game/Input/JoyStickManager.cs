@@ -18,7 +18,9 @@ public sealed class JoyStickManager : Component
 
     private const float KeyDeadZone = 0.05f;
 
-    public static JoyStickManager instance = null!;
+    private static readonly WorldLocal<JoyStickManager> current = new();
+
+    public static JoyStickManager instance => current.Value!;
 
     public bool isTouchDown;
 
@@ -48,12 +50,12 @@ public sealed class JoyStickManager : Component
     private Vec2 steerInput;
     private bool keySteering;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     protected override void Update()

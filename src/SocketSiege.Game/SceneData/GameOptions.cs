@@ -1,7 +1,12 @@
+using SocketSiege.Game.Autoplay;
+
 namespace SocketSiege.Game.SceneData;
 
-/// <summary>What a host may set on the scene before it is built; null keeps the scene's own value.</summary>
-public sealed record GameOptions(int? EnemyCount = null, bool Autoplay = false)
+/// <summary>
+/// What a host may set on the scene before it is built; null keeps the scene's own value. The autoplay bot
+/// plays with <paramref name="Handicap"/>, or as quickly as it can without one.
+/// </summary>
+public sealed record GameOptions(int? EnemyCount = null, bool Autoplay = false, BotHandicap? Handicap = null)
 {
     /// <summary>Rival towers when the host does not say.</summary>
     public const int DefaultEnemyCount = 1;

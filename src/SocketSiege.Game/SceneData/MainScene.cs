@@ -55,7 +55,7 @@ public static class MainScene
 
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
-        if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>();
+        if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>().handicap = options.Handicap;
         var debugPanel = DebugPanel.Build(world, audio);
         BuildCameraRig(world);
         var (frame, gameView) = Screens.Build(world, game, audio);
@@ -114,6 +114,10 @@ public static class MainScene
         controller.main.FarClip = Arena.SurroundSize / 2f;
         var framing = camera.AddComponent<CameraFraming>();
         framing.arenaHalfSize = Arena.Size / 2f + 0.5f;
+        framing.innerHalfSize = Arena.Size / 2f - 0.5f;
+        framing.walkableHalfSize = framing.innerHalfSize - Arena.NavAgentRadius;
+        framing.sideRoom = CharacterFigure.Radius + 0.1f;
+        framing.figureHeight = CharacterFigure.Height;
         framing.referenceDistance = 2f + CameraHeightOffset;
         // Looking along the world's forward axis, so that the joystick's up runs up the screen; the rig keeps the
         // camera 2 units out along this line plus the height offset, which each level-up of the tower widens.

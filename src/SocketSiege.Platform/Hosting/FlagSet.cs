@@ -5,7 +5,7 @@ namespace SocketSiege.Platform.Hosting;
 
 /// <summary>
 /// One executable's flags: parses a command line into values or one error text, and renders the usage.
-/// Help is asked with --help or -h; response files and positional arguments are not taken.
+/// Help is asked with --help or -h, the version with --version; response files and positional arguments are not taken.
 /// </summary>
 public sealed class FlagSet
 {
@@ -15,11 +15,15 @@ public sealed class FlagSet
     private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
 
     private readonly Command command;
+    private readonly string program;
+    private readonly Option<bool> versionFlag = Flag.Switch("--version", "print the game's version and exit");
 
     public FlagSet(string program, string description, string usageNote, params Option[] flags)
     {
+        this.program = program;
         command = new Command(program, description);
         foreach (var flag in flags) command.Add(flag);
+        command.Add(versionFlag);
         command.Add(new HelpOption("--help", "-h"));
         using var text = new StringWriter();
         command.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = text });
@@ -40,12 +44,12 @@ public sealed class FlagSet
     {
         var result = command.Parse(args ?? [], Configuration);
         if (result.Errors.Count > 0) return new FlagParse(result, string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)), false);
-        return new FlagParse(result, null, result.Action is HelpAction);
+        return new FlagParse(result, null, result.Action is HelpAction, result.GetValue(versionFlag));
     }
 
     /// <summary>
-    /// Prints the reason and the usage for a refused line, or the usage when help was asked; the exit code
-    /// then, or null when the program should go on.
+    /// Prints the reason and the usage for a refused line, the usage when help was asked, or the version;
+    /// the exit code then, or null when the program should go on.
     /// </summary>
     public int? Report(FlagParse parse, TextWriter output, TextWriter errors)
     {
@@ -56,8 +60,12 @@ public sealed class FlagSet
             errors.WriteLine(Usage);
             return UsageExitCode;
         }
-        if (!parse.HelpAsked) return null;
-        output.WriteLine(Usage);
+        if (parse.HelpAsked)
+            output.WriteLine(Usage);
+        else if (parse.VersionAsked)
+            output.WriteLine(GameVersion.Describe(program));
+        else
+            return null;
         return 0;
     }
 }

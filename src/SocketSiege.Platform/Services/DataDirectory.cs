@@ -14,22 +14,25 @@ public static class DataDirectory
     /// The command-line value wins, then <see cref="EnvironmentVariable"/>, then the per-user config
     /// folder; always a full path. A flag naming a folder that cannot be used is refused: null, with the
     /// reason in <paramref name="problem"/>. An unusable environment value falls through with a warning.
+    /// With no per-user config folder at all the answer is null with no problem: the run keeps its
+    /// settings in memory, with one warning, rather than writing beside the program.
     /// </summary>
+    /// <param name="folders">Where the environment says the user's folders are; by default this process's.</param>
     /// <param name="whyUnusable">Why a folder cannot be used, or null when it can; by default <see cref="WhyUnusable"/>.</param>
     public static string? Resolve(
         string? flagValue,
         out string? problem,
-        Func<string, string?>? getEnv = null,
+        UserFolders? folders = null,
         Log? log = null,
         Func<string, string?>? whyUnusable = null)
     {
-        getEnv ??= Environment.GetEnvironmentVariable;
+        folders ??= UserFolders.OfThisProcess;
         whyUnusable ??= WhyUnusable;
         problem = null;
 
         if (!string.IsNullOrWhiteSpace(flagValue))
         {
-            string? reason = TryFullPath(flagValue, out string fromFlag) ?? whyUnusable(fromFlag);
+            string? reason = TryFullPath(flagValue, folders, out string fromFlag) ?? whyUnusable(fromFlag);
             if (reason is null) return fromFlag;
             problem = $"{FlagName} '{flagValue}' cannot be used as the data folder: {reason}";
             return null;
@@ -38,21 +41,24 @@ public static class DataDirectory
         string? envValue = null;
         try
         {
-            envValue = getEnv(EnvironmentVariable);
+            envValue = folders.Variable(EnvironmentVariable);
         }
         catch (Exception ex) when (ex is InvalidOperationException or System.Security.SecurityException)
         {
             log?.Warning($"Could not read {EnvironmentVariable} ({ex.Message}); ignoring it.");
         }
-        string fallback = DefaultPath();
+        string? fallback = folders.ConfigRoot(out string? whyNoRoot) is { } root ? Path.Combine(root, FolderName) : null;
+        string fallbackText = fallback ?? "no data folder";
         if (!string.IsNullOrWhiteSpace(envValue))
         {
-            string? reason = TryFullPath(envValue, out string fromEnv) ?? whyUnusable(fromEnv);
+            string? reason = TryFullPath(envValue, folders, out string fromEnv) ?? whyUnusable(fromEnv);
             if (reason is null) return fromEnv;
-            log?.Warning($"{EnvironmentVariable} '{envValue}' cannot be used as the data folder ({reason}); using {fallback}.");
+            log?.Warning($"{EnvironmentVariable} '{envValue}' cannot be used as the data folder ({reason}); using {fallbackText}.");
         }
 
-        if (whyUnusable(fallback) is { } defaultProblem)
+        if (fallback is null)
+            log?.Warning($"There is no per-user config folder ({whyNoRoot}); this run keeps its settings in memory.");
+        else if (whyUnusable(fallback) is { } defaultProblem)
             log?.Warning($"The data folder {fallback} cannot be used ({defaultProblem}); this run keeps its settings in memory.");
         return fallback;
     }
@@ -78,25 +84,13 @@ public static class DataDirectory
     /// <summary>The settings file inside a resolved data folder.</summary>
     public static string SettingsPath(string dataDirectory) => Path.Combine(dataDirectory, SettingsFileName);
 
-    private static string DefaultPath()
-    {
-        // ApplicationData is the XDG config folder on Linux, %APPDATA% on Windows.
-        string root = SafeFolder(Environment.SpecialFolder.ApplicationData);
-        if (root.Length == 0)
-        {
-            string profile = SafeFolder(Environment.SpecialFolder.UserProfile);
-            root = profile.Length == 0 ? AppContext.BaseDirectory : Path.Combine(profile, ".config");
-        }
-        return Path.GetFullPath(Path.Combine(root, FolderName));
-    }
-
     /// <summary>Why the value is no path, or null with the full path.</summary>
-    private static string? TryFullPath(string value, out string fullPath)
+    private static string? TryFullPath(string value, UserFolders folders, out string fullPath)
     {
         fullPath = string.Empty;
         try
         {
-            fullPath = Path.GetFullPath(ExpandHome(value.Trim()));
+            fullPath = Path.GetFullPath(ExpandHome(value.Trim(), folders));
             return null;
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
@@ -106,23 +100,10 @@ public static class DataDirectory
     }
 
     // The shell expands a leading ~ on the command line but not inside an environment variable or quotes.
-    private static string ExpandHome(string path)
+    private static string ExpandHome(string path, UserFolders folders)
     {
         if (path != "~" && !path.StartsWith("~/", StringComparison.Ordinal) && !path.StartsWith("~\\", StringComparison.Ordinal))
             return path;
-        string home = SafeFolder(Environment.SpecialFolder.UserProfile);
-        return home.Length == 0 ? path : Path.Join(home, path.AsSpan(1).TrimStart("/\\"));
-    }
-
-    private static string SafeFolder(Environment.SpecialFolder folder)
-    {
-        try
-        {
-            return Environment.GetFolderPath(folder);
-        }
-        catch (PlatformNotSupportedException)
-        {
-            return string.Empty;
-        }
+        return folders.Home() is { } home ? Path.Join(home, path.AsSpan(1).TrimStart("/\\")) : path;
     }
 }

@@ -1,3 +1,4 @@
+using SocketSiege.Game.Autoplay;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Services;
@@ -5,17 +6,19 @@ using SocketSiege.Platform.Services;
 namespace SocketSiege.Tests.Game;
 
 /// <summary>
-/// The real main scene in a headless host, set up by its first frame. Starting one unloads the one started
-/// before, so its managers leave the game's static fields; the tests that use it share one serial collection.
+/// The real main scene in a headless host, set up by its first frame. Starting one unloads the one this thread
+/// started before, so a finished test's scene is taken down rather than left for the collector.
 /// </summary>
 public static class GameScene
 {
+    // Per thread: tests run side by side, and one must never unload another's world.
+    [ThreadStatic]
     private static HeadlessHost? last;
 
-    public static HeadlessHost Start(SettingsStore? settings = null, int? enemies = null, int seed = 1, bool autoplay = false)
+    public static HeadlessHost Start(SettingsStore? settings = null, int? enemies = null, int seed = 1, bool autoplay = false, BotHandicap? handicap = null)
     {
         var host = Replace(new HeadlessHost(seed, settings));
-        host.Load(MainScene.Builder(new GameOptions(enemies, autoplay)));
+        host.Load(MainScene.Builder(new GameOptions(enemies, autoplay, handicap)));
         host.Step();
         return host;
     }

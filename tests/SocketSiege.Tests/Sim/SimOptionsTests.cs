@@ -1,9 +1,7 @@
 using SocketSiege.Sim;
-using SocketSiege.Tests.Game;
 
 namespace SocketSiege.Tests.Sim;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class SimOptionsTests
 {
     [Fact]
@@ -27,6 +25,8 @@ public sealed class SimOptionsTests
     {
         var options = SimOptions.Parse(["--levels", "200", "--enemies", "3", "--max-timeouts", "0.05", "--jobs", "8"], out _);
         Assert.Equal(new SimOptions(200, Enemies: 3, MaxTimeouts: 0.05f, Jobs: 8), options);
+        Assert.Equal(new SimOptions(Bot: SimBot.Human, RepeatLevel: 5), SimOptions.Parse(["--bot", "human", "--repeat-level", "5"], out _));
+        Assert.Equal(new SimOptions(), SimOptions.Parse(["--bot=normal"], out _));
         Assert.True(SimOptions.Parse(["--worker"], out _)!.Worker);
         Assert.DoesNotContain("--worker", SimOptions.Usage, StringComparison.Ordinal);
     }
@@ -47,6 +47,10 @@ public sealed class SimOptionsTests
     [InlineData("--enemies", "4")]
     [InlineData("--enemies", "-1")]
     [InlineData("--seed", "4294967296")]
+    [InlineData("--bot", "quick")]
+    [InlineData("--bot")]
+    [InlineData("--repeat-level", "0")]
+    [InlineData("--repeat-level", "10000")]
     [InlineData("--seed")]
     [InlineData("--levels", "--seed", "1")]
     [InlineData("--fast")]

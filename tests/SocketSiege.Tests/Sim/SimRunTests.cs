@@ -1,9 +1,7 @@
 using SocketSiege.Sim;
-using SocketSiege.Tests.Game;
 
 namespace SocketSiege.Tests.Sim;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class SimRunTests
 {
     private static string[] Deterministic(SequenceReport report) =>
@@ -24,6 +22,40 @@ public sealed class SimRunTests
         Assert.Equal(first.Before, second.Before);
     }
 
+    [Fact]
+    public void TheHumanBotReplaysItsSeedAndARepeatedLevelIsPlayedAgainWonOrLost()
+    {
+        var options = new SimOptions(Levels: 3, Seed: 3, MaxLevelSeconds: 40f, Enemies: 1, Bot: SimBot.Human, RepeatLevel: 4);
+
+        var first = new LevelRunner(options, options.Seed).Run();
+        var second = new LevelRunner(options, options.Seed).Run();
+
+        Assert.Null(first.Exception);
+        Assert.All(first.Levels, level => Assert.Equal(4, level.LevelNumber));
+        Assert.Equal(Deterministic(first), Deterministic(second));
+        Assert.NotEqual(Deterministic(new LevelRunner(options with { Bot = SimBot.Normal }, options.Seed).Run()), Deterministic(first));
+    }
+
+    [Fact]
+    public void TheSummaryTellsEachLevelNumbersWinsEndingsAndLengths()
+    {
+        LevelReport[] levels =
+        [
+            Level(1, LevelReport.Completed, LevelReport.RivalTowerFell, 40f),
+            Level(2, LevelReport.Completed, LevelReport.RivalShot, 60f),
+            Level(3, LevelReport.Failed, LevelReport.OwnTowerFell, 80f),
+            Level(4, LevelReport.TimedOut, "", 300f),
+            Level(5, LevelReport.Completed, LevelReport.RivalShot, 50f) with { LevelNumber = 2 },
+        ];
+
+        Assert.Equal(
+            [
+                "level 1, 1 rival(s): 4 played, 50.0 % won; rival tower fell 1, rival shot 1, own tower fell 1, timed out 1; median 60 s, p90 300 s",
+                "level 2, 1 rival(s): 1 played, 100.0 % won; rival shot 1; median 50 s, p90 50 s",
+            ],
+            LevelNumberSummary.Lines(levels));
+    }
+
     [Theory]
     [InlineData(10, 3, new[] { 4, 3, 3 })]
     [InlineData(2, 5, new[] { 1, 1 })]
@@ -41,7 +73,7 @@ public sealed class SimRunTests
     public void TheRunFailsOnTimeOutsErrorsAndGrowth(int timedOut, int errors, double allowed, bool grew, int exitCode)
     {
         var levels = Enumerable.Range(1, 4)
-            .Select(i => Level(i, i <= timedOut ? LevelReport.TimedOut : LevelReport.Completed))
+            .Select(i => Level(i, i <= timedOut ? LevelReport.TimedOut : LevelReport.Completed, "", 60f))
             .ToList();
         var after = grew ? new SceneCensus(101, 50) : new SceneCensus(100, 50);
         var sequence = new SequenceReport(1, levels, new SceneCensus(100, 50), after, errors, null);
@@ -51,6 +83,6 @@ public sealed class SimRunTests
         Assert.Equal(timedOut, summary.TimedOut);
     }
 
-    private static LevelReport Level(int index, string outcome) =>
-        new(index, 1, outcome, "", 60f, [1, 0, 0, 0], 10, 8, 6, 3600, 40, 80, 0.2, 0, 3600, 100, 0.01);
+    private static LevelReport Level(int index, string outcome, string cause, float seconds) =>
+        new(index, 1, outcome, cause, seconds, [1, 0], 10, 8, 6, 3600, 40, 80, 0.2, 0, 3600, 100, 0.01);
 }

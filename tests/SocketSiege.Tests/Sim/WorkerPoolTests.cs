@@ -1,18 +1,20 @@
 using System.Diagnostics;
 using SocketSiege.Sim;
-using SocketSiege.Tests.Game;
 
 namespace SocketSiege.Tests.Sim;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class WorkerPoolTests
 {
     private static string Deterministic(string line) => line.Split(" | ")[0];
 
-    [Fact]
-    public void EachJobsSequencePlaysAsAOneCoreRunOfItsSeed()
+    [Theory]
+    [InlineData(SimBot.Normal, null)]
+    [InlineData(SimBot.Human, 7)]
+    public void EachJobsSequencePlaysAsAOneCoreRunOfItsSeed(SimBot bot, int? repeatLevel)
     {
-        string[] flags = ["--levels", "3", "--seed", "5", "--jobs", "2", "--max-seconds", "6", "--max-timeouts", "1", "--enemies", "1"];
+        List<string> flags = ["--levels", "3", "--seed", "5", "--jobs", "2", "--max-seconds", "6", "--max-timeouts", "1", "--enemies", "1"];
+        if (bot == SimBot.Human) flags.AddRange(["--bot", "human"]);
+        if (repeatLevel is { } level) flags.AddRange(["--repeat-level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         var (exitCode, output) = RunSim(flags);
 
         Assert.Equal(0, exitCode);
@@ -23,7 +25,7 @@ public sealed class WorkerPoolTests
         Assert.True(five >= 0 && six > five && summary > six, output);
         Assert.Contains("summary: 3 levels", lines[summary], StringComparison.Ordinal);
 
-        var options = new SimOptions(MaxLevelSeconds: 6f, Enemies: 1);
+        var options = new SimOptions(MaxLevelSeconds: 6f, Enemies: 1, Bot: bot, RepeatLevel: repeatLevel);
         AssertSameLevels(new LevelRunner(options with { Levels = 2 }, 5).Run(), lines[(five + 1)..six]);
         AssertSameLevels(new LevelRunner(options with { Levels = 1 }, 6).Run(), lines[(six + 1)..summary]);
     }
@@ -31,7 +33,7 @@ public sealed class WorkerPoolTests
     private static void AssertSameLevels(SequenceReport alone, string[] fromJob) =>
         Assert.Equal(alone.Levels.Select(level => Deterministic(level.Format())), fromJob.Select(Deterministic));
 
-    private static (int ExitCode, string Output) RunSim(string[] flags)
+    private static (int ExitCode, string Output) RunSim(List<string> flags)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SocketSiege.Sim.dll"));

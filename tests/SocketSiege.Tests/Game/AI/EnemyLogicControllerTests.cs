@@ -9,7 +9,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.AI;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class EnemyLogicControllerTests
 {
     private readonly HeadlessHost host;

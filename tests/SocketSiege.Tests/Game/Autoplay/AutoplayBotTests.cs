@@ -8,7 +8,6 @@ using SocketSiege.Platform.Maths;
 
 namespace SocketSiege.Tests.Game.Autoplay;
 
-[Collection(GameManagersCollection.Name)]
 public class AutoplayBotTests
 {
     [Fact]
@@ -86,6 +85,21 @@ public class AutoplayBotTests
 
         Assert.True(host.StepUntil(() => rivalsPlug.plugState != PlugState.InSocket, 10f), "the bot never took the rival's plug out");
         Assert.Equal(Clan.None, socket.owner);
+    }
+
+    [Fact]
+    public void TheHumanLikeBotLetsGoOfTheStickForASecondOrTwoAfterEachSeatedPlug()
+    {
+        var host = GameScene.Start(enemies: 0, autoplay: true, handicap: BotHandicap.Human);
+        var tally = GameManager.instance.tally;
+        var joystick = JoyStickManager.instance;
+        for (int seated = 1; seated <= 2; seated++)
+        {
+            Assert.True(host.StepUntil(() => tally.PlugsSeated(Clan.Player) >= seated, 60f), $"the bot never seated plug {seated}");
+            host.StepSeconds(BotHandicap.Human.SeatPauseMinSeconds - 0.1f);
+            Assert.False(joystick.isTouchDown);
+            Assert.True(host.StepUntil(() => joystick.isTouchDown, BotHandicap.Human.SeatPauseMaxSeconds), "the bot stood on after its pause");
+        }
     }
 
     [Fact]

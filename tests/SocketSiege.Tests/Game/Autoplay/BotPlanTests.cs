@@ -8,7 +8,6 @@ using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Tests.Game.Autoplay;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class BotPlanTests
 {
     public enum Situation
@@ -63,15 +62,15 @@ public sealed class BotPlanTests
     private static SocketSiege.Game.AI.EnemyLogicController Rival => CharactersManager.instance.enemies[0];
 
     [Theory]
-    [InlineData(Situation.CarryingWithAFreeSocket, Goal.FreeSocket)]
-    [InlineData(Situation.CarryingWithEverySocketTaken, Goal.RivalsSocket)]
-    [InlineData(Situation.RivalCarriesNearby, Goal.RivalsPlug)]
-    [InlineData(Situation.RivalCarriesFarAway, Goal.OurRestingPlug)]
-    [InlineData(Situation.RivalInOurSocketNearby, Goal.OurRaidedSocket)]
-    [InlineData(Situation.NothingToFetch, Goal.RivalsSocket)]
-    [InlineData(Situation.OurTowerFull, Goal.RivalsSocket)]
-    [InlineData(Situation.NothingAtAll, Goal.Roam)]
-    public void TheBotPicksWhatAPlayerWould(Situation situation, Goal expected)
+    [InlineData(Situation.CarryingWithAFreeSocket, Goal.FreeSocket, Goal.FreeSocket)]
+    [InlineData(Situation.CarryingWithEverySocketTaken, Goal.RivalsSocket, Goal.Roam)]
+    [InlineData(Situation.RivalCarriesNearby, Goal.RivalsPlug, Goal.RivalsPlug)]
+    [InlineData(Situation.RivalCarriesFarAway, Goal.OurRestingPlug, Goal.OurRestingPlug)]
+    [InlineData(Situation.RivalInOurSocketNearby, Goal.OurRaidedSocket, Goal.OurRaidedSocket)]
+    [InlineData(Situation.NothingToFetch, Goal.RivalsSocket, Goal.Roam)]
+    [InlineData(Situation.OurTowerFull, Goal.RivalsSocket, Goal.OurRestingPlug)]
+    [InlineData(Situation.NothingAtAll, Goal.Roam, Goal.Roam)]
+    public void TheBotPicksWhatAPlayerWouldAndWithoutRaidsLeavesTheRivalsSocketsAlone(Situation situation, Goal expected, Goal withoutRaids)
     {
         var player = PlayerController.instance;
         switch (situation)
@@ -110,9 +109,12 @@ public sealed class BotPlanTests
                 break;
         }
 
-        var goal = BotPlan.Goal(player);
+        Assert.Equal(Position(expected), BotPlan.Goal(player));
+        Assert.Equal(Position(withoutRaids), BotPlan.Goal(player, raids: false));
+    }
 
-        Vec3? wanted = expected switch
+    private Vec3? Position(Goal goal) =>
+        goal switch
         {
             Goal.FreeSocket => free.Transform.Position,
             Goal.RivalsSocket => rivals.Transform.Position,
@@ -121,8 +123,6 @@ public sealed class BotPlanTests
             Goal.OurRaidedSocket => ours.Transform.Position,
             _ => null,
         };
-        Assert.Equal(wanted, goal);
-    }
 
     private static void Carry(SocketSiege.Game.Characters.CharacterInteractionController carrier, PlugController plug)
     {

@@ -7,7 +7,6 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class ArcherTests
 {
     private static (CombatScene Scene, ArcherController Archer, SoldierController Intruder) Guarding()

@@ -3,7 +3,6 @@ using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class LevelEndTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class ProductionTests
 {
     private const float RowInterval = 0.5f;

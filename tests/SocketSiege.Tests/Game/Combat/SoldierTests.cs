@@ -4,7 +4,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class SoldierTests
 {
     // Open ground away from the towers' zones and the pillars.

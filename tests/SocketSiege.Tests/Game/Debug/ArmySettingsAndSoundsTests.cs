@@ -8,7 +8,6 @@ using SocketSiege.Tests.Game.Combat;
 namespace SocketSiege.Tests.Game.Debug;
 
 /// <summary>The soldiers' speed setting and the arrow's hit, on the real armies.</summary>
-[Collection(GameManagersCollection.Name)]
 public class ArmySettingsAndSoundsTests
 {
     [Fact]

@@ -14,7 +14,6 @@ using SocketSiege.Platform.UI;
 namespace SocketSiege.Tests.Game.Debug;
 
 /// <summary>The main scene's debug settings: what they drive, the keys that share them, restarts and bad stored values.</summary>
-[Collection(GameManagersCollection.Name)]
 public class DebugSettingsTests
 {
     private static DebugManager Manager => Singleton<DebugManager>.Instance!;

@@ -7,7 +7,6 @@ using static SocketSiege.Tests.Game.Plugs.PlugScene;
 namespace SocketSiege.Tests.Game.Events;
 
 /// <summary>The board's features telling what happened, through the real scene.</summary>
-[Collection(GameManagersCollection.Name)]
 public class BoardEventsTests
 {
     private readonly PlugScene scene = new(enemies: 1);

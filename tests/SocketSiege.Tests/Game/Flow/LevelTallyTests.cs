@@ -4,7 +4,6 @@ using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Flow;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class LevelTallyTests
 {
     [Fact]

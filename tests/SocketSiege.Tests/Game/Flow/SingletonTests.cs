@@ -5,12 +5,8 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Flow;
 
-[Collection(GameManagersCollection.Name)]
 public class SingletonTests
 {
-    // A main scene left running by an earlier test holds the instance until it unloads.
-    public SingletonTests() => GameScene.Stop();
-
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -8,7 +8,6 @@ using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Tests.Game.Input;
 
-[Collection(GameManagersCollection.Name)]
 public class PlayerControllerTests
 {
     private static readonly Vec2 Press = new(540, 900);

@@ -9,7 +9,6 @@ using static SocketSiege.Tests.Game.Plugs.PlugScene;
 namespace SocketSiege.Tests.Game.Plugs;
 
 /// <summary>Who ends up carrying a plug: the character touching it now, and never one the set-up has just removed.</summary>
-[Collection(GameManagersCollection.Name)]
 public class PlugOwnerTests
 {
     [Theory]

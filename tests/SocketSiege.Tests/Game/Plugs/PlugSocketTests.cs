@@ -5,7 +5,6 @@ using static SocketSiege.Tests.Game.Plugs.PlugScene;
 
 namespace SocketSiege.Tests.Game.Plugs;
 
-[Collection(GameManagersCollection.Name)]
 public class PlugSocketTests
 {
     private readonly PlugScene scene = new();

@@ -5,7 +5,6 @@ using static SocketSiege.Tests.Game.Plugs.PlugScene;
 
 namespace SocketSiege.Tests.Game.Plugs;
 
-[Collection(GameManagersCollection.Name)]
 public class PlugStateTests
 {
     private readonly PlugScene scene = new();

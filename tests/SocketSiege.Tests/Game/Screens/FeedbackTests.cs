@@ -8,7 +8,6 @@ using SocketSiege.Platform.Hosting;
 namespace SocketSiege.Tests.Game.Screens;
 
 /// <summary>Each board event that matters answered with its pop and its sound, in the real scene.</summary>
-[Collection(GameManagersCollection.Name)]
 public class FeedbackTests
 {
     private readonly HeadlessHost host;

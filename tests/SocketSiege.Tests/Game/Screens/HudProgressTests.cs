@@ -9,7 +9,6 @@ using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.Screens;
 
-[Collection(GameManagersCollection.Name)]
 public class HudProgressTests
 {
     private static HudView Playing(HeadlessHost host)
