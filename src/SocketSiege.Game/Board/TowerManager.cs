@@ -1,5 +1,4 @@
 using SocketSiege.Game.Combat;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
@@ -94,10 +93,10 @@ public sealed class TowerManager : Component
     private void InstantiateTowers()
     {
         // There are four places: the player's and at most three enemies'.
-        int enemies = Math.Clamp(LevelManager.instance.enamyCount, 0, 3);
-        if (enemies != LevelManager.instance.enamyCount)
+        int enemies = Math.Clamp(CurrentLevel.instance.EnemyCount, 0, 3);
+        if (enemies != CurrentLevel.instance.EnemyCount)
         {
-            World.Log.Warning($"enamyCount {LevelManager.instance.enamyCount} is outside 0 to 3; using {enemies}.");
+            World.Log.Warning($"enamyCount {CurrentLevel.instance.EnemyCount} is outside 0 to 3; using {enemies}.");
         }
         for (int i = 0; i <= enemies; i++)
         {

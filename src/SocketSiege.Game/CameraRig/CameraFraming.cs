@@ -1,5 +1,5 @@
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
@@ -97,7 +97,7 @@ public sealed class CameraFraming : Component
             fittedEyeHeight = drawnEye.Y;
             playView = PlayFieldOfViewFor(aspect, pitch, drawnEye.Y);
         }
-        var game = GameManager.instance;
+        var game = CurrentLevel.instance;
         bool playing = game.Exists() && game.isStarted;
         overviewWeight = MathX.MoveTowards(overviewWeight, playing ? 0f : 1f, Time.DeltaTime / MathF.Max(0.01f, overviewGlide));
         float blend = overviewWeight * overviewWeight * (3f - 2f * overviewWeight);

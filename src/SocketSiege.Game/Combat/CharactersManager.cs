@@ -1,5 +1,4 @@
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
@@ -16,6 +15,9 @@ public sealed partial class CharactersManager : Component
     private static readonly WorldLocal<CharactersManager> current = new();
 
     public static CharactersManager instance => current.Value!;
+
+    /// <summary>That world's manager, or null when it has none.</summary>
+    internal static CharactersManager? Of(SceneWorld world) => current.Of(world);
 
     public Template healthBarPrefab = null!;
     public List<Army> armies = [];
@@ -38,7 +40,7 @@ public sealed partial class CharactersManager : Component
     public bool IsStopped => stopped;
 
     /// <summary>Arrows may wound only while a started level is being played.</summary>
-    public bool IsLevelInPlay => !stopped && GameManager.instance.Exists() && GameManager.instance.isStarted;
+    public bool IsLevelInPlay => !stopped && CurrentLevel.instance.Exists() && CurrentLevel.instance.isStarted;
 
     protected override void Awake() => current.Set(World, this);
 

@@ -1,4 +1,4 @@
-using SocketSiege.Game.Flow;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
 
@@ -73,7 +73,7 @@ public sealed class TouchManager : Component
 
     private bool Qualifies()
     {
-        var game = GameManager.instance;
+        var game = CurrentLevel.instance;
         return !UiEvents.IsPointerOverUi(World) && game.Exists() && game.World == World && game.isStarted;
     }
 

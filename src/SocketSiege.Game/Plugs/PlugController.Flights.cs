@@ -1,6 +1,4 @@
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Events;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
@@ -117,7 +115,7 @@ public sealed partial class PlugController
 
     private void OnSeatedJumpLanded()
     {
-        if (owner.Exists() && GameManager.instance.Exists()) GameManager.instance.DoSuccessHaptic(owner.clan);
+        if (owner.Exists() && CurrentLevel.instance.Exists()) CurrentLevel.instance.DoSuccessHaptic(owner.clan);
         BoardEvents.Raise(World, new BoardEvent(BoardEventKind.PlugSeated, plugClan, plug.Position));
     }
 

@@ -1,5 +1,5 @@
-using SocketSiege.Game.Events;
 using SocketSiege.Game.Screens;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;

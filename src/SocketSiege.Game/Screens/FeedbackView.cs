@@ -1,5 +1,4 @@
 using SocketSiege.Game.Audio;
-using SocketSiege.Game.Events;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;

@@ -1,5 +1,4 @@
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Events;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;

@@ -2,6 +2,7 @@ using SocketSiege.Game.AI;
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;

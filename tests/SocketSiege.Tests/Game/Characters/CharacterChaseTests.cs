@@ -1,4 +1,5 @@
 using SocketSiege.Game.Characters;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;

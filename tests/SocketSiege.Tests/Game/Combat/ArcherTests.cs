@@ -1,4 +1,3 @@
-using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
 using SocketSiege.Platform.Maths;

@@ -1,5 +1,4 @@
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Combat;
 using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Combat;

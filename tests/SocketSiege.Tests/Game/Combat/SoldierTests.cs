@@ -1,4 +1,5 @@
 using SocketSiege.Game.Combat;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 

@@ -1,7 +1,7 @@
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Debug;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Audio;
 using SocketSiege.Tests.Game.Combat;
 

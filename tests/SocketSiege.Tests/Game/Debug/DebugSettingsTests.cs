@@ -6,6 +6,7 @@ using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Services;

@@ -1,5 +1,4 @@
 using SocketSiege.Game.CameraRig;
-using SocketSiege.Game.Characters;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;

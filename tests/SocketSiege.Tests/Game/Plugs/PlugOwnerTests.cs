@@ -2,7 +2,6 @@ using SocketSiege.Game.AI;
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
-using SocketSiege.Game.Plugs;
 using SocketSiege.Game.Shared;
 using static SocketSiege.Tests.Game.Plugs.PlugScene;
 

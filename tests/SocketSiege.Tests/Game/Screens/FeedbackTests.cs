@@ -1,4 +1,3 @@
-using SocketSiege.Game.Events;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Screens;
 using SocketSiege.Game.Shared;

@@ -2,7 +2,7 @@ using SocketSiege.Game.Board;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 
-namespace SocketSiege.Tests.Game.Flow;
+namespace SocketSiege.Tests.Game.Shared;
 
 public sealed class LevelTallyTests
 {

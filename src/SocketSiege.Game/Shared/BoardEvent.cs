@@ -1,6 +1,5 @@
-using SocketSiege.Game.Shared;
 
-namespace SocketSiege.Game.Events;
+namespace SocketSiege.Game.Shared;
 
 /// <summary>
 /// One board event: its kind, the clan it happened to (the plug's, the tower's, the fallen character's), the clan

@@ -1,6 +1,6 @@
 using SocketSiege.Platform.Signals;
 
-namespace SocketSiege.Game.Events;
+namespace SocketSiege.Game.Shared;
 
 /// <summary>Something happened on the board that the screens show and the speakers play.</summary>
 public sealed class OnBoardEvent : Signal<BoardEvent>

@@ -1,6 +1,6 @@
 using SocketSiege.Platform.Scene;
 
-namespace SocketSiege.Game.Flow;
+namespace SocketSiege.Game.Shared;
 
 /// <summary>
 /// A scene component reached through a static accessor that reads the calling world's own. The first one woken

@@ -1,6 +1,6 @@
 using SocketSiege.Platform.Scene;
 
-namespace SocketSiege.Game.Events;
+namespace SocketSiege.Game.Shared;
 
 /// <summary>
 /// Where the board's features tell what happened, for whoever shows or plays it; a scene without one (a test's

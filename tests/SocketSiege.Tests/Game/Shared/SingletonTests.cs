@@ -1,9 +1,9 @@
 using SocketSiege.Game.Debug;
-using SocketSiege.Game.Flow;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Scene;
 
-namespace SocketSiege.Tests.Game.Flow;
+namespace SocketSiege.Tests.Game.Shared;
 
 public class SingletonTests
 {

@@ -1,10 +1,9 @@
-using SocketSiege.Game.Events;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Tests.Game.Plugs;
 using static SocketSiege.Tests.Game.Plugs.PlugScene;
 
-namespace SocketSiege.Tests.Game.Events;
+namespace SocketSiege.Tests.Game.Shared;
 
 /// <summary>The board's features telling what happened, through the real scene.</summary>
 public class BoardEventsTests
