@@ -12,6 +12,7 @@ public static class Program
         var line = SimOptions.Flags.Parse(args);
         if (SimOptions.Flags.Report(line, Console.Out, Console.Error) is int exitCode) return exitCode;
         var options = SimOptions.From(line);
+        if (options.ReplayPath is { } replay) return ReplayRun.Run(replay, Console.Out);
         if (options.Worker) return RunWorker(options);
 
         var wall = Stopwatch.StartNew();

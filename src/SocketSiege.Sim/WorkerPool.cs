@@ -66,6 +66,7 @@ public static class WorkerPool
         };
         if (options.RepeatLevel is { } level) arguments.AddRange(["--repeat-level", level.ToString(culture)]);
         if (options.Enemies is { } enemies) arguments.AddRange(["--enemies", enemies.ToString(culture)]);
+        if (options.RecordFolder is { } folder) arguments.AddRange(["--record", Path.GetFullPath(folder)]);
         return arguments;
     }
 

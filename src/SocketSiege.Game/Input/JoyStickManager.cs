@@ -48,6 +48,8 @@ public sealed class JoyStickManager : Component
     private bool moveJoystickHandler;
     private Routine? IMoveJostickHandlerHelper;
     private Vec2 steerInput;
+    // What the last update took from code, for a recording to note; the recording clears it.
+    internal Vec2 steerTaken;
     private bool keySteering;
 
     protected override void Awake() => current.Set(World, this);
@@ -158,6 +160,7 @@ public sealed class JoyStickManager : Component
     private void SteerFromKeys()
     {
         var direction = steerInput;
+        steerTaken = direction;
         steerInput = Vec2.Zero;
         if (direction == Vec2.Zero) direction = World.Gamepad.LeftStick;
         if (direction == Vec2.Zero) direction = KeyDirection(World.Keyboard);

@@ -39,6 +39,9 @@ public sealed class JsonFileSettingsStore : SettingsStore
     /// <param name="filePath">Where the settings live; the folder is created if missing.</param>
     /// <param name="log">Receives warnings about unreadable or unwritable files.</param>
     /// <param name="clock">Local time used to name set-aside files.</param>
+    /// <summary>The file cannot be written: this run keeps its settings in memory only.</summary>
+    public bool InMemoryOnly => _writesBlocked;
+
     public JsonFileSettingsStore(string filePath, Log log, Func<DateTime>? clock = null)
         : this(filePath, log, clock, UnixFile.OpenRead)
     {

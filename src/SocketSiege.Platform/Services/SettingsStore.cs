@@ -148,6 +148,16 @@ public abstract class SettingsStore
         }
     }
 
+    /// <summary>Every value as the game reads it now, run-only ones included, sorted by key.</summary>
+    public (KeyValuePair<string, int>[] Ints, KeyValuePair<string, float>[] Floats) CurrentValues()
+    {
+        lock (Sync)
+        {
+            return (_ints.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray(),
+                _floats.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray());
+        }
+    }
+
     /// <summary>Writes the changes made since the last save, if there are any; cheap when there are none.</summary>
     public abstract void Save();
 
