@@ -4,6 +4,7 @@ using Raylib_cs;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
+using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
 using Button = SocketSiege.Platform.UI.Button;
@@ -44,6 +45,7 @@ internal sealed unsafe class DesktopShell
     private WorldRenderer? renderer;
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
+    private SoundLog? soundLog;
     private WindowSystem? windowSystem;
     private (ScreenArea Area, WindowFit.Frame Frame)? workArea;
     private WindowPlacement placement;
@@ -73,7 +75,7 @@ internal sealed unsafe class DesktopShell
         if (options.Level is int level) settings.SetIntForThisRun(LevelManager.LevelNumberKey, level);
 
         world = new SceneWorld(new WorldServices(log, settings, new GameRandom(seed), new NoHaptics(), analytics));
-        world.RegisterScene(0, MainScene.Builder(new GameOptions(options.EnemyCount, options.Autoplay)));
+        world.RegisterScene(0, MainScene.Builder(new GameOptions(options.EnemyCount, options.Autoplay, ScriptedFalls: options.ScriptedFalls)));
         placement = WindowPlacement.Restore(settings, options, log);
     }
 
@@ -142,7 +144,8 @@ internal sealed unsafe class DesktopShell
             ui = new UiRenderer(log);
             renderer = new WorldRenderer(world, ui) { ClearColor = options.ClearColor };
             audio = new RaylibAudioBackend(log);
-            world.Audio.Backend = audio;
+            if (options.SoundLogPath is { } soundLogPath) soundLog = new SoundLog(audio, Path.GetFullPath(soundLogPath), log);
+            world.Audio.Backend = soundLog ?? (IAudioBackend)audio;
             FeedScreen();
             world.BuildScene(0);
             Loop();
@@ -372,6 +375,8 @@ internal sealed unsafe class DesktopShell
         renderer = null;
         ui?.Dispose();
         ui = null;
+        soundLog?.Dispose();
+        soundLog = null;
         audio?.Dispose();
         audio = null;
         Raylib.CloseWindow();

@@ -56,6 +56,7 @@ public static class MainScene
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
         if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>().handicap = options.Handicap;
+        if (options.ScriptedFalls) world.CreateObject("Scripted Falls").AddComponent<ScriptedFalls>();
         var debugPanel = DebugPanel.Build(world, audio);
         BuildCameraRig(world);
         var (frame, gameView) = Screens.Build(world, game, audio);
