@@ -149,6 +149,6 @@ public sealed class LevelRunner
     private void Call(HostCall call)
     {
         recorder?.Note(call);
-        HostCalls.Make(host.World, HostCalls.Encode(call));
+        HostCallMaker.Make(host.World, HostCalls.Encode(call));
     }
 }

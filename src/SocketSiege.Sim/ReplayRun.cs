@@ -1,6 +1,7 @@
 using System.Globalization;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Replay;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Services;
 
@@ -31,12 +32,12 @@ public static class ReplayRun
         var header = file.Header;
         if (header.GameVersion != GameVersion.Text)
             Console.Error.WriteLine($"{path} was recorded by version {header.GameVersion}; this is {GameVersion.Text}, so it may not play the same.");
-        var player = new ReplayPlayer(file);
+        var player = new ReplayPlayer(file, HostCallMaker.Make);
         var log = new Log();
         log.Written += entry => Console.Error.WriteLine($"[replay] [{entry.Level}] {Log.StripTags(entry.Message)}");
         using var host = new HeadlessHost(header.Seed, player.Settings(log), width: header.ScreenWidth, height: header.ScreenHeight, log: log);
         host.World.Animators.ShownBoneInterval = LevelRunner.ShownBoneInterval;
-        host.Load(player.SceneBuilder());
+        host.Load(MainScene.Builder(new GameOptions(header.EnemyCount)));
         var meter = new LevelMeter(file.FrameCount);
         LevelReport? report = null;
         bool measuring = false;

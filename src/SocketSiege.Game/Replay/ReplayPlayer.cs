@@ -1,5 +1,4 @@
 using SocketSiege.Game.Input;
-using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
@@ -9,9 +8,11 @@ namespace SocketSiege.Game.Replay;
 /// <summary>
 /// Plays a replay file into a world built from its header: before each frame the host's calls, the presses and the
 /// input as recorded; after it the state hash, where one was recorded, is checked. The player's own devices are never
-/// read, so a window and a headless host play a file alike.
+/// read, so a window and a headless host play a file alike. The host's calls are made through the flow the host
+/// hands in. The scene is built as the run's was, from the recorded rivals and without the bot: the file steers in
+/// the bot's place.
 /// </summary>
-public sealed class ReplayPlayer(ReplayFile file)
+public sealed class ReplayPlayer(ReplayFile file, Action<SceneWorld, long> makeHostCall)
 {
     private readonly LevelStateHash stateHash = new();
     private int nextPress;
@@ -42,9 +43,6 @@ public sealed class ReplayPlayer(ReplayFile file)
 
     public GameRandom Random() => new(File.Header.Seed);
 
-    /// <summary>The main scene as the run built it, without its bot: the file steers in the bot's place.</summary>
-    public Action<SceneWorld> SceneBuilder() => MainScene.Builder(new GameOptions(File.Header.EnemyCount, Autoplay: false));
-
     /// <summary>Sets the screen the scene was built for; call before building it.</summary>
     public void PrepareScreen(SceneWorld world)
     {
@@ -74,7 +72,7 @@ public sealed class ReplayPlayer(ReplayFile file)
     public float Prepare(SceneWorld world)
     {
         int frame = Frame;
-        while (nextCall < File.HostCalls.Count && File.HostCalls[nextCall].Frame == frame) HostCalls.Make(world, File.HostCalls[nextCall++].Value);
+        while (nextCall < File.HostCalls.Count && File.HostCalls[nextCall].Frame == frame) makeHostCall(world, File.HostCalls[nextCall++].Value);
         while (nextPress < File.Presses.Count && File.Presses[nextPress].Frame == frame) world.Ui.Presses.QueueAt((int)File.Presses[nextPress++].Value);
         var recorded = File.Frames[frame];
         recorded.Input.Feed(world);

@@ -71,6 +71,7 @@ public static class MainScene
         managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugPanel.Transform.Find("Debug Button")!.SceneObject]);
         var pause = PauseScreen.Build(world);
         Hud.Build(world, gameView, pause, boardEvents);
+        Pointers.Build(world, gameView);
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
     }

@@ -1,4 +1,7 @@
 using SocketSiege.Game.Autoplay;
+using SocketSiege.Game.Board;
+using SocketSiege.Game.Combat;
+using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Services;
@@ -29,6 +32,14 @@ public static class GameScene
         Stop();
         last = host;
         return host;
+    }
+
+    /// <summary>No tower, rival or player falls: nothing ends the level while a test walks the player round the arena.</summary>
+    public static void KeepTheLevelGoing()
+    {
+        foreach (var tower in TowerManager.instance.towerControllers) tower.health = 1e9f;
+        PlayerController.instance.health = 1e9f;
+        foreach (var rival in CharactersManager.instance.enemies) rival.health = 1e9f;
     }
 
     /// <summary>Unloads the scene started last, if any.</summary>

@@ -76,13 +76,6 @@ public class CameraFramingTests
         return span / host.World.Screen.Height;
     }
 
-    // Neither the rivals nor their soldiers end the level while a test walks the player round the arena.
-    private static void KeepTheLevelGoing()
-    {
-        foreach (var tower in TowerManager.instance.towerControllers) tower.health = 1e9f;
-        PlayerController.instance.health = 1e9f;
-    }
-
     [Theory]
     [InlineData(540, 960)]
     [InlineData(432, 768)]
@@ -136,7 +129,7 @@ public class CameraFramingTests
             foreach (float x in grid)
                 foreach (float z in grid)
                 {
-                    KeepTheLevelGoing();
+                    GameScene.KeepTheLevelGoing();
                     player.Position = new Vec3(x, 0f, z);
                     host.StepSeconds(3f);
                     string where = $"level {level}, player at ({x}, {z})";
@@ -191,7 +184,7 @@ public class CameraFramingTests
     public void WhileThePlayerRunsTheViewKeepsItLowAndNearTheMiddleThoughTheRigLags(int width, int height, Key key, float fromX)
     {
         var (host, camera) = Start(width, height, play: true);
-        KeepTheLevelGoing();
+        GameScene.KeepTheLevelGoing();
         PlayerController.instance.Transform.Position = new Vec3(fromX, 0f, -8f);
         host.StepSeconds(3f);
 
@@ -281,5 +274,36 @@ public class CameraFramingTests
         var again = camera.BoundEye(camera.Transform.Position);
         Assert.True(Vec3.Distance(first, again) < 0.01f, $"first {first}, after the restart {again}");
         Assert.Equal(firstView, camera.FieldOfView);
+    }
+
+    [Fact]
+    public void WhenATowerFallsTheViewGlidesAfterTheRigToItWithoutAJump()
+    {
+        var (host, camera) = Start(540, 960, play: true);
+        GameScene.KeepTheLevelGoing();
+        host.KeyDown(Key.D);
+        host.StepSeconds(2f);
+        var tower = TowerManager.instance.towerControllers[1];
+        var eye = camera.BoundEye(camera.Transform.Position);
+        var rig = CameraController.instance.Transform.Position;
+        float eyeStep = 0f, rigStep = 0f;
+
+        tower.health = 1f;
+        tower.MakeDamage(10f);
+        for (int frame = 0; frame < 240; frame++)
+        {
+            host.Step();
+            var nextEye = camera.BoundEye(camera.Transform.Position);
+            var nextRig = CameraController.instance.Transform.Position;
+            eyeStep = MathF.Max(eyeStep, Vec3.Distance(nextEye, eye));
+            rigStep = MathF.Max(rigStep, Vec3.Distance(nextRig, rig));
+            (eye, rig) = (nextEye, nextRig);
+        }
+
+        Assert.Equal(tower.Transform, CameraController.instance.targetTransform);
+        Assert.True(eyeStep <= rigStep + 0.01f, $"the view moved {eyeStep:F2} in a frame, the rig at most {rigStep:F2}");
+        var seen = Screen(host, camera, tower.Transform.Position);
+        Assert.InRange(seen.X, 0f, 540f);
+        Assert.InRange(seen.Y, 0f, 960f);
     }
 }

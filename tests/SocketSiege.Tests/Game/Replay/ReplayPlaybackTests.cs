@@ -1,5 +1,6 @@
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Replay;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Scene;
@@ -51,7 +52,7 @@ public sealed class ReplayPlaybackTests
         float[] deltas = [0.016f, 0.033f, 0.007f, 0.05f, 0.021f];
         for (int frame = 0; frame < 120; frame++) recordedHost.StepOnce(deltas[frame % deltas.Length]);
 
-        var player = new ReplayPlayer(recorder.Level(1, 1, 0));
+        var player = new ReplayPlayer(recorder.Level(1, 1, 0), HostCallMaker.Make);
         using var host = new HeadlessHost(RecordedRun.Seed, frameDelta: 1f);
         var waiter = host.Load(WaiterScene).World.FindFirst<RealTimeWaiter>()!;
         while (!player.Finished) player.Step(host);
@@ -72,10 +73,10 @@ public sealed class ReplayPlaybackTests
 
     private static (ReplayPlayer Player, SceneWorld World) Play(ReplayFile file)
     {
-        var player = new ReplayPlayer(file);
+        var player = new ReplayPlayer(file, HostCallMaker.Make);
         var log = new Log();
         var host = GameScene.Replace(new HeadlessHost(file.Header.Seed, player.Settings(log), width: file.Header.ScreenWidth, height: file.Header.ScreenHeight, log: log));
-        host.Load(player.SceneBuilder());
+        host.Load(MainScene.Builder(new GameOptions(file.Header.EnemyCount)));
         while (!player.Finished) player.Step(host);
         return (player, host.World);
     }
