@@ -27,7 +27,7 @@ public sealed class LaunchOptions
     private static readonly Option<string?> ReplayFlag = Flag.Text("--replay", "FILE", "play a level's replay back: P pauses, 1, 2 and 4 set the speed");
 
     public static readonly FlagSet Flags = new FlagSet(
-            "SocketSiege.Desktop", "A tower-warfare arena game.", "Values may also be given as --flag=value.",
+            "SocketSiege.Desktop", "A tower-warfare arena game.", "Values may also be given as --flag=value or --flag:value.",
             LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, DataDirectoryFlag, ReplayFlag)
         .Check(line =>
         {

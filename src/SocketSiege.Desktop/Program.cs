@@ -37,9 +37,9 @@ internal static class Program
             }
         }
 
-        if (DisplayCheck.IsMissing())
+        if (DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return 1;
         }
         return DesktopShell.Run(options, log, dataDirectory, replay);

@@ -58,8 +58,8 @@ internal sealed class WindowReplay(ReplayPlayer player, string path)
             player.Step(world, render);
         }
         FollowRecordedScreen(world);
+        if (player.Finished && !told) TellEnd();
         DrawBar();
-        if (player.Finished && !told) TellEnd(world);
     }
 
     private void Set(int newSpeed, bool newPaused)
@@ -96,16 +96,17 @@ internal sealed class WindowReplay(ReplayPlayer player, string path)
         return string.Create(CultureInfo.InvariantCulture, $"Replay: level {header.LevelNumber} · {state} · P pause · 1 2 4 speed");
     }
 
-    private void TellEnd(SceneWorld world)
+    private void TellEnd()
     {
         told = true;
         bar = null;
         var game = GameManager.instance;
-        string outcome = !game.Exists() ? "no level" : game.isCompleted ? "completed" : game.isFailed ? "failed" : "still in play";
+        string outcome = !game.Exists() ? "not set up" : game.isCompleted ? "completed" : game.isFailed ? "failed" : "still in play";
+        string after = player.LevelSeconds is float seconds ? string.Create(CultureInfo.InvariantCulture, $" after {seconds:F1} s") : "";
         string hashes = player.FirstDifference is int frame
             ? string.Create(CultureInfo.InvariantCulture, $"the state first differs after frame {frame}")
             : string.Create(CultureInfo.InvariantCulture, $"all {player.HashesChecked} state hashes match over {player.File.FrameCount} frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Replay {path}: level {player.File.Header.LevelNumber} {outcome} at {world.Time.Time:F1} s of game time; {hashes}."));
+            $"Replay {path}: level {player.File.Header.LevelNumber} {outcome}{after}; {hashes}."));
     }
 }

@@ -29,7 +29,8 @@ public sealed record SimOptions(
 
     public const int MaxLevels = 1_000_000;
 
-    public const int MaxJobs = 1024;
+    /// <summary>More processes than twice the cores only queue for them, each with a whole game's memory.</summary>
+    public static readonly int MaxJobs = Environment.ProcessorCount * 2;
 
     public const string WorkerFlagName = "--worker";
 
@@ -41,7 +42,7 @@ public sealed record SimOptions(
     private static readonly Option<float?> MaxTimeoutsFlag = Flag.Value<float>("--max-timeouts", "F",
         "share of levels, 0 to 1, that may time out before the run fails (default 0)", "a number from 0 to 1",
         token => float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f ? share : null);
-    private static readonly Option<int?> JobsFlag = Flag.Int("--jobs", "N", "processes that share the levels, one seed each (default 1)", 1, MaxJobs);
+    private static readonly Option<int?> JobsFlag = Flag.Int("--jobs", "N", $"processes that share the levels, one seed each; at most twice the cores, {MaxJobs} here (default 1)", 1, MaxJobs);
     private static readonly Option<SimBot?> BotFlag = Flag.Value<SimBot>("--bot", "normal|human",
         "who plays the player: the quick autoplay bot, or one with a newcomer's handicap (default normal)", "normal or human",
         token => token switch { "normal" => SimBot.Normal, "human" => SimBot.Human, _ => null });
@@ -54,7 +55,7 @@ public sealed record SimOptions(
     public static readonly FlagSet Flags = new(
         "SocketSiege.Sim",
         "Plays levels headless with the autoplay bot against the computer's rivals and reports each level and a summary.",
-        "Values may also be given as --flag=value.\n" +
+        "Values may also be given as --flag=value or --flag:value.\n" +
         "Exit codes: 0 passed; 1 an error log, an exception, too many time-outs or live objects growing across restarts; 2 bad flags.\n" +
         "SocketSiege.Sim --bench [BenchmarkDotNet options, e.g. --filter '*Routine*'] runs the micro-benchmarks.",
         LevelsFlag, EnemiesFlag, SeedFlag, MaxSecondsFlag, MaxTimeoutsFlag, JobsFlag, BotFlag, RepeatLevelFlag, RecordFlag, ReplayFlag, WorkerFlag);

@@ -22,7 +22,10 @@ public sealed class WindowRecordingTests : IDisposable
     {
         var (host, _) = Record();
         var game = GameManager.instance;
+        Assert.True(host.StepUntil(() => game.isStarted, 3f));
+        float startedAt = host.World.Time.Time;
         Assert.True(host.StepUntil(() => game.isCompleted || game.isFailed, 300f));
+        float levelSeconds = host.World.Time.Time - startedAt;
         host.StepSeconds(2f);
         bool completed = game.isCompleted;
         host.World.Ui.Presses.Queue(game.levelEndView.SceneObject.GetComponentInChildren<Button>()!);
@@ -33,6 +36,7 @@ public sealed class WindowRecordingTests : IDisposable
 
         Assert.True(file.Header.LevelStartFrame > file.Header.LevelSetupFrame);
         Assert.Null(replayed.FirstDifference);
+        Assert.Equal(levelSeconds, replayed.LevelSeconds!.Value, 0.02f);
         Assert.Equal(completed, GameManager.instance.isCompleted);
         Assert.True(GameManager.instance.isCompleted || GameManager.instance.isFailed);
     }

@@ -30,6 +30,23 @@ public sealed class WorkerPoolTests
         AssertSameLevels(new LevelRunner(options with { Levels = 1 }, 6).Run(), lines[(six + 1)..summary]);
     }
 
+    // A worker that crashed after sending a clean report fails the run all the same.
+    [Theory]
+    [InlineData(0, null, 0)]
+    [InlineData(134, null, 1)]
+    [InlineData(1, "boom", 1)]
+    public void AWorkersExitCodeCountsWhateverItReported(int exitCode, string? reported, int runExitCode)
+    {
+        var report = new SequenceReport(4, [], default, default, 0, reported);
+
+        var judged = WorkerPool.Judge(report, exitCode, 4);
+
+        var summary = new RunSummary([judged], new SimOptions(Levels: 1), 1.0, 1f / 60f);
+        Assert.Equal(runExitCode, summary.ExitCode);
+        if (exitCode != 0) Assert.Contains($"code {exitCode}", judged.Exception, StringComparison.Ordinal);
+        if (reported is not null) Assert.StartsWith(reported, judged.Exception, StringComparison.Ordinal);
+    }
+
     private static void AssertSameLevels(SequenceReport alone, string[] fromJob) =>
         Assert.Equal(alone.Levels.Select(level => Deterministic(level.Format())), fromJob.Select(Deterministic));
 
