@@ -25,11 +25,12 @@ public sealed class LaunchOptions
         "six hex digits RRGGBB", RgbColor.Parse);
     private static readonly Option<bool> ScriptedFallsFlag = Flag.Switch("--scripted-falls", "a rival falls 30 s into the first level, the player 8 s into the second (a test aid)");
     private static readonly Option<string?> SoundLogFlag = Flag.Text("--sound-log", "FILE", "write the Unix time and name of every sound started to FILE (a test aid)");
-    private static readonly Option<string?> DataDirectoryFlag = Flag.Text("--data-dir", "DIR", "folder for settings, analytics and screenshots");
+    private static readonly Option<string?> DataDirectoryFlag = Flag.Text("--data-dir", "DIR", "folder for settings, analytics, screenshots and replays");
+    private static readonly Option<string?> ReplayFlag = Flag.Text("--replay", "FILE", "play a level's replay back: P pauses, 1, 2 and 4 set the speed");
 
     public static readonly FlagSet Flags = new FlagSet(
             "SocketSiege.Desktop", "A tower-warfare arena game.", "Values may also be given as --flag=value or --flag:value.",
-            LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, ScriptedFallsFlag, SoundLogFlag, DataDirectoryFlag)
+            LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, ScriptedFallsFlag, SoundLogFlag, DataDirectoryFlag, ReplayFlag)
         .Check(line =>
         {
             if (line.GetResult(ScreenshotFlag) is not null && line.GetResult(FramesFlag) is null)
@@ -64,6 +65,8 @@ public sealed class LaunchOptions
 
     public bool ScriptedFalls { get; private init; }
 
+    public string? ReplayPath { get; private init; }
+
     public bool ShowHelp { get; private init; }
 
     /// <summary>The options a parsed line holds; all unset when it was refused.</summary>
@@ -80,6 +83,7 @@ public sealed class LaunchOptions
         DataDirectory = line.Get(DataDirectoryFlag),
         SoundLogPath = line.Get(SoundLogFlag),
         ScriptedFalls = line.Get(ScriptedFallsFlag),
+        ReplayPath = line.Get(ReplayFlag),
         ShowHelp = line.HelpAsked,
     };
 
