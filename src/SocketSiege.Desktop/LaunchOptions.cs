@@ -23,11 +23,12 @@ public sealed class LaunchOptions
     private static readonly Option<RgbColor?> ClearColorFlag = Flag.Value(
         "--clear-color", "RRGGBB", "paint what the scene leaves uncovered in this colour (a test aid), e.g. ff00ff",
         "six hex digits RRGGBB", RgbColor.Parse);
-    private static readonly Option<string?> DataDirectoryFlag = Flag.Text("--data-dir", "DIR", "folder for settings, analytics and screenshots");
+    private static readonly Option<string?> DataDirectoryFlag = Flag.Text("--data-dir", "DIR", "folder for settings, analytics, screenshots and replays");
+    private static readonly Option<string?> ReplayFlag = Flag.Text("--replay", "FILE", "play a level's replay back: P pauses, 1, 2 and 4 set the speed");
 
     public static readonly FlagSet Flags = new FlagSet(
             "SocketSiege.Desktop", "A tower-warfare arena game.", "Values may also be given as --flag=value or --flag:value.",
-            LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, DataDirectoryFlag)
+            LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, DataDirectoryFlag, ReplayFlag)
         .Check(line =>
         {
             if (line.GetResult(ScreenshotFlag) is not null && line.GetResult(FramesFlag) is null)
@@ -58,6 +59,8 @@ public sealed class LaunchOptions
 
     public string? DataDirectory { get; private init; }
 
+    public string? ReplayPath { get; private init; }
+
     public bool ShowHelp { get; private init; }
 
     /// <summary>The options a parsed line holds; all unset when it was refused.</summary>
@@ -72,6 +75,7 @@ public sealed class LaunchOptions
         Size = line.Get(SizeFlag),
         ClearColor = line.Get(ClearColorFlag),
         DataDirectory = line.Get(DataDirectoryFlag),
+        ReplayPath = line.Get(ReplayFlag),
         ShowHelp = line.HelpAsked,
     };
 

@@ -41,8 +41,14 @@ public sealed partial class TowerController : Component
     internal List<SoldierGeneration> soldierGenarationByPlug = [];
     internal float rowInterval;
 
+    /// <summary>Soldiers of the clan standing with no foe on the board at which the tower stops producing.</summary>
+    internal int idleArmySize = 24;
+
     /// <summary>How much longer the rests last for each other tower of the clan, which marches in the same army.</summary>
     internal float alliedRestShare;
+
+    /// <summary>The share of its table's rests the tower waits between batches on this level.</summary>
+    internal float restScale = 1f;
 
     /// <summary>The other towers of the clan in this level, counted by the tower manager at the set-up.</summary>
     internal int alliedTowers;
@@ -61,6 +67,7 @@ public sealed partial class TowerController : Component
     private bool genarateSoldiers;
     private Routine? IGenerateSoldiersHelper;
     private Wait? untilItHasAPlug;
+    private Wait? untilAFoeOrRoom;
     private bool warnedShortTable;
     private Callback? changeMesh;
     private bool warnedNoCamera;
@@ -98,6 +105,16 @@ public sealed partial class TowerController : Component
         ActivateHealthBar(clan, 2.5f);
         UpGradeTower(1);
         health = maxHealth;
+        UpdateTowerHealth();
+    }
+
+    /// <summary>The level's figures for this tower, given at the set-up: its full health and how long it rests.</summary>
+    public void SetLevelFigures(float fullHealth, float rests, float alliedRests)
+    {
+        maxHealth = fullHealth;
+        health = fullHealth;
+        restScale = rests;
+        alliedRestShare = alliedRests;
         UpdateTowerHealth();
     }
 

@@ -90,6 +90,14 @@ public class CharacterController : Component
         if (characterType == CharacterType.Soldier && CurrentLevel.instance.Exists()) CurrentLevel.instance.tally.CountSpawned(clan);
     }
 
+    /// <summary>A new full health, the character at it.</summary>
+    public void SetFullHealth(float fullHealth)
+    {
+        maxhealth = fullHealth;
+        health = fullHealth;
+        if (hasHealthBar && healthBar.Exists()) healthBar.SetBarValue(1f);
+    }
+
     /// <summary>Drops a carried plug on the spot, stops walking, then falls or goes back to idle.</summary>
     public void StopCharacter(bool withDeath)
     {

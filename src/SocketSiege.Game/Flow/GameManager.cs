@@ -24,7 +24,7 @@ public sealed class GameManager : CurrentLevel
 
     public override int LevelIndex => LevelManager.instance.Exists() ? LevelManager.instance.currentLevelNumber : 0;
 
-    public override int EnemyCount => LevelManager.instance.enamyCount;
+    public override int EnemyCount => LevelManager.instance.LevelEnemyCount;
 
     protected override void Awake()
     {
@@ -117,6 +117,7 @@ public sealed class GameManager : CurrentLevel
         CameraController.instance.InitCamera();
         CharactersManager.instance.Initialize();
         TowerManager.instance.InitializeTowers();
+        LevelManager.instance.ApplyRampStep();
         SocketManager.instance.Initialize();
     }
 

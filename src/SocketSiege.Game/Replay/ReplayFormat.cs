@@ -157,6 +157,7 @@ public static class ReplayFormat
         }
         writer.Write7BitEncodedInt(header.LevelNumber);
         writer.Write7BitEncodedInt(header.LevelIndex);
+        writer.Write7BitEncodedInt(header.LevelSetupFrame);
         writer.Write7BitEncodedInt(header.LevelStartFrame);
     }
 
@@ -174,8 +175,9 @@ public static class ReplayFormat
         for (int i = 0; i < floats.Length; i++) floats[i] = KeyValuePair.Create(reader.ReadString(), reader.ReadSingle());
         int levelNumber = reader.Read7BitEncodedInt();
         int levelIndex = reader.Read7BitEncodedInt();
+        int levelSetup = reader.Read7BitEncodedInt();
         int levelStart = reader.Read7BitEncodedInt();
-        return new ReplayHeader(gameVersion, seed, enemies < 0 ? null : enemies, autoplay, width, height, ints, floats, levelNumber, levelIndex, levelStart);
+        return new ReplayHeader(gameVersion, seed, enemies < 0 ? null : enemies, autoplay, width, height, ints, floats, levelNumber, levelIndex, levelSetup, levelStart);
     }
 
     private static void WriteFrames(BinaryWriter writer, ReplayFile file)

@@ -1,4 +1,5 @@
 using SocketSiege.Game.Autoplay;
+using SocketSiege.Game.Flow;
 
 namespace SocketSiege.Game.SceneData;
 
@@ -8,6 +9,6 @@ namespace SocketSiege.Game.SceneData;
 /// </summary>
 public sealed record GameOptions(int? EnemyCount = null, bool Autoplay = false, BotHandicap? Handicap = null)
 {
-    /// <summary>Rival towers when the host does not say.</summary>
-    public const int DefaultEnemyCount = 1;
+    /// <summary>Rival towers when the host does not say: as many as the level ramp gives.</summary>
+    public const int DefaultEnemyCount = LevelManager.AutoEnemyCount;
 }

@@ -29,7 +29,9 @@ public static class MainScene
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
-        managers.AddComponent<LevelManager>().enamyCount = options.EnemyCount ?? GameOptions.DefaultEnemyCount;
+        var levels = managers.AddComponent<LevelManager>();
+        levels.enamyCount = options.EnemyCount ?? GameOptions.DefaultEnemyCount;
+        levels.ramp = LevelRampTable.Ramp;
         managers.AddComponent<EnviromentManager>();
         var towers = managers.AddComponent<TowerManager>();
         towers.towerPrefab = TowerTemplate.Template;

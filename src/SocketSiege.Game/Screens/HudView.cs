@@ -6,12 +6,16 @@ using SocketSiege.Platform.UI;
 namespace SocketSiege.Game.Screens;
 
 /// <summary>
-/// The in-play heads-up display: the level number, a pause button and a hint how to move, shown only while a
+/// The in-play heads-up display: the level number ("Practice" on a level with no rival), a pause button and a hint how to move, shown only while a
 /// level is being played. The hint fades once the player first steers, and comes back with the next level.
 /// </summary>
 public sealed class HudView : Component
 {
     private const float HintFadeSeconds = 0.6f;
+
+    public const string PracticeText = "Practice";
+
+    private const int PracticeLevel = 0;
 
     public SceneObject content = null!;
     public Text levelText = null!;
@@ -30,11 +34,14 @@ public sealed class HudView : Component
         if (playing != shown) Show(playing);
         if (!playing) return;
 
-        int level = LevelManager.instance.Exists() ? LevelManager.instance.currentLevelNumber + 1 : 1;
+        var levels = LevelManager.instance;
+        int level = levels.Exists() ? levels.currentLevelNumber + 1 : 1;
+        // A level with no rival is shown as practice in the level number's place.
+        if (levels.Exists() && levels.IsPractice) level = PracticeLevel;
         if (level != shownLevel)
         {
             shownLevel = level;
-            levelText.Value = "Level " + level;
+            levelText.Value = level == PracticeLevel ? PracticeText : "Level " + level;
         }
         var joystick = JoyStickManager.instance;
         if (joystick.Exists() && joystick.isTouchDown) hintFading = true;

@@ -313,6 +313,9 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         var root = ParseFile(SettingsPath);
         Assert.Equal(1, root.GetProperty("ints").GetProperty("a").GetInt32());
         Assert.Equal(text, File.ReadAllText(_dir.File(AsideName)));
+        // The save read the same file again: it keeps no second copy and says nothing twice.
+        Assert.Equal(["settings.json", AsideName], Names());
+        Assert.Single(Warnings);
     }
 
     [Fact]
