@@ -74,7 +74,7 @@ public static class ReplayFormat
         catch
         {
             // A half-written file is no replay: it goes rather than lie about the folder beside the real ones.
-            File.Delete(temporary);
+            if (File.Exists(temporary)) File.Delete(temporary);
             throw;
         }
     }
