@@ -63,11 +63,20 @@ public static class ReplayFormat
     public static void Write(ReplayFile file, string path)
     {
         string temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+        try
         {
-            Write(file, stream);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            {
+                Write(file, stream);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
-        File.Move(temporary, path, overwrite: true);
+        catch
+        {
+            // A half-written file is no replay: it goes rather than lie about the folder beside the real ones.
+            if (File.Exists(temporary)) File.Delete(temporary);
+            throw;
+        }
     }
 
     public static ReplayFile Read(string path)
