@@ -27,6 +27,7 @@ public static class MainScene
         Layers.Apply(world.Physics);
         var enviroment = Arena.Build(world);
         var audio = GameSounds.Build(world);
+        var (boardEvents, _) = Feedback.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
@@ -58,6 +59,7 @@ public static class MainScene
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
         if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>().handicap = options.Handicap;
+        if (options.ScriptedFalls) world.CreateObject("Scripted Falls").AddComponent<ScriptedFalls>();
         var debugPanel = DebugPanel.Build(world, audio);
         BuildCameraRig(world);
         var (frame, gameView) = Screens.Build(world, game, audio);
@@ -72,7 +74,7 @@ public static class MainScene
         var debugButton = debugPanel.Transform.Find("Debug Button")!.SceneObject;
         managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugButton]);
         var pause = PauseScreen.Build(world);
-        var hud = Hud.Build(world, gameView, pause);
+        var hud = Hud.Build(world, gameView, pause, boardEvents);
         Pointers.Build(world, gameView, hud.content.Transform, soundButton.GetComponent<RectTransform>()!, debugButton.GetComponent<RectTransform>()!);
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
