@@ -30,6 +30,7 @@ public static class Pointers
         var pointers = area.SceneObject.AddComponent<OffScreenPointers>();
         pointers.plateHolders.Add(plateHolder);
         pointers.plates.AddRange(plates);
+        pointers.figureHeight = CharacterFigure.CrownHeight;
         pointers.area = area;
         pointers.createMarker = parent => Marker(world, parent);
         pointers.clanColors = [Palette.ClanColor(Clan.Player), Palette.ClanColor(Clan.Enemy1), Palette.ClanColor(Clan.Enemy2), Palette.ClanColor(Clan.Enemy3)];

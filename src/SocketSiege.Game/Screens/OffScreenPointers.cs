@@ -11,7 +11,8 @@ namespace SocketSiege.Game.Screens;
 /// <summary>
 /// Keeps a marker at the edge of the screen for every tower and every rival the view does not show, in its clan's
 /// colour and pointing at it; a tower's marker carries its level. A marker goes as soon as its target is in view.
-/// Markers slide along the edge clear of the HUD's plates and of each other; what a plate hides counts as out of view.
+/// Markers slide along the edge clear of the HUD's plates, of each other and of what the player must see (sockets,
+/// captions, the player itself); what a plate hides counts as out of view.
 /// </summary>
 public sealed class OffScreenPointers : Component
 {
@@ -37,10 +38,17 @@ public sealed class OffScreenPointers : Component
     /// <summary>Pixels a marker moves along the edge at a time while it looks for a clear place.</summary>
     internal float slideStep = 6f;
 
+    /// <summary>The player's figure from its feet to its crown, which no marker covers.</summary>
+    internal float figureHeight = 1.9f;
+
+    // How deep under a holder plates are looked for.
+    private const int HolderDepth = 2;
+
     private readonly List<PointerMarker> markers = [];
     private readonly List<Placement> placements = new(8);
-    // The plates' screen rectangles, then each marker's as it is placed.
-    private readonly List<UiRect> taken = new(24);
+    // The plates' screen rectangles, then what the player must see, then each marker's as it is placed.
+    private readonly List<UiRect> taken = new(48);
+    private readonly List<UiRect> footprints = new(32);
     private int plateCount;
     private int shown;
 
@@ -65,6 +73,8 @@ public sealed class OffScreenPointers : Component
         if (camera is not null && game.Exists() && game.isStarted && !game.isCompleted && !game.isFailed)
         {
             CollectPlates();
+            ScreenFootprints.Collect(World, camera, figureHeight, footprints);
+            taken.AddRange(footprints);
             var towers = TowerManager.instance;
             if (towers.Exists() && towers.towerControllers is { } list)
             {
@@ -102,25 +112,31 @@ public sealed class OffScreenPointers : Component
 
     private void CollectPlates()
     {
-        foreach (var plate in plates) AddPlate(plate);
+        foreach (var plate in plates)
+        {
+            if (plate.Exists() && plate.SceneObject.ActiveInHierarchy) taken.Add(plate.ScreenRect);
+        }
         foreach (var holder in plateHolders)
         {
-            if (!holder.Exists() || !holder.SceneObject.ActiveInHierarchy) continue;
-            for (int i = 0; i < holder.ChildCount; i++)
-            {
-                var child = holder.GetChild(i).SceneObject;
-                if (child.TryGetComponent<RectTransform>(out var rect)) AddPlate(rect);
-            }
+            if (holder.Exists() && holder.SceneObject.ActiveInHierarchy) AddPlates(holder, HolderDepth);
         }
         plateCount = taken.Count;
     }
 
-    private void AddPlate(RectTransform plate)
+    /// <summary>
+    /// Every shown child with an image is a plate; one without is a holder of its own, as the area a hint is laid
+    /// out in, and its children are looked at in turn. A faded group, the hint once the player has steered, hides nothing.
+    /// </summary>
+    private void AddPlates(Transform holder, int depth)
     {
-        if (!plate.Exists() || !plate.SceneObject.ActiveInHierarchy) return;
-        // A faded plate, the hint once the player has steered, hides nothing.
-        if (plate.SceneObject.TryGetComponent<CanvasGroup>(out var group) && group.Alpha <= 0f) return;
-        taken.Add(plate.ScreenRect);
+        for (int i = 0; i < holder.ChildCount; i++)
+        {
+            var child = holder.GetChild(i).SceneObject;
+            if (!child.ActiveSelf || !child.TryGetComponent<RectTransform>(out var rect)) continue;
+            if (child.TryGetComponent<CanvasGroup>(out var group) && group.Alpha <= 0f) continue;
+            if (child.TryGetComponent<Image>(out _)) taken.Add(rect.ScreenRect);
+            else if (depth > 0) AddPlates(child.Transform, depth - 1);
+        }
     }
 
     /// <summary>The middle of a tower's caption, which stands over its bar on a canvas turned to the camera.</summary>

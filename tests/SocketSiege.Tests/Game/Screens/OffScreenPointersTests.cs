@@ -43,17 +43,12 @@ public class OffScreenPointersTests
         return MathF.Abs(inside) < 1f;
     }
 
-    /// <summary>The HUD's plates on the screen: every shown plate of its content and the two corner buttons.</summary>
-    private static List<UiRect> Plates(HeadlessHost host)
-    {
-        var plates = new List<RectTransform>();
-        var content = host.World.FindAll<RectTransform>().Single(r => r.Name == "HUD Content");
-        plates.AddRange(content.Transform.Children.Select(c => c.SceneObject.GetComponent<RectTransform>()!));
-        plates.AddRange(host.World.FindAll<RectTransform>().Where(r => r.Name is "Sound Button Container" or "Debug Button"));
-        return plates
-            .Where(p => p.SceneObject.ActiveInHierarchy && (p.SceneObject.GetComponent<CanvasGroup>()?.Alpha ?? 1f) > 0f)
-            .Select(p => p.ScreenRect).ToList();
-    }
+    /// <summary>The HUD's plates on the screen: the level's, the towers' chips, the hint until it fades, and the buttons.</summary>
+    private static List<UiRect> Plates(HeadlessHost host) =>
+        host.World.FindAll<RectTransform>()
+            .Where(r => r.Name is "Level Plate" or "Pause Button" or "Hint" or "Own Tower" or "Sound Button Container" or "Debug Button" || r.Name.StartsWith("Rival Tower "))
+            .Where(r => r.SceneObject.ActiveInHierarchy && (r.SceneObject.GetComponent<CanvasGroup>()?.Alpha ?? 1f) > 0f)
+            .Select(r => r.ScreenRect).ToList();
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
