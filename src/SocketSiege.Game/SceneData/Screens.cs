@@ -16,8 +16,8 @@ public static class Screens
     private static readonly Color Completed = new(0.45f, 0.9f, 0.45f);
     private static readonly Color Failed = new(1f, 0.45f, 0.4f);
 
-    /// <summary>The end screen's figures: 24 pixels a line on a 540 × 960 screen.</summary>
-    public const float TallySize = 48f;
+    /// <summary>The end screen's figures: capitals at least 14 pixels tall on a 432 × 768 screen.</summary>
+    public const float TallySize = 56f;
 
     /// <summary>Builds the screens inside the ratio frame; returns the frame and the in-game view.</summary>
     public static (ResolutionController Frame, GameView GameView) Build(SceneWorld world, GameManager game, AudioManager audio)
