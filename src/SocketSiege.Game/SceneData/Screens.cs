@@ -82,8 +82,8 @@ public static class Screens
         endView.failedLevelNumber = failed.Caption;
         var tally = UiFactory.CreateText(world, "Level Tally", end.Transform, string.Empty, TallySize);
         tally.Color = Color.White;
-        tally.LineSpacing = 1.35f;
-        Place(tally.RectTransform!, anchor: new Vec2(0.5f, 0.53f), size: new Vec2(1000f, TallySize * 1.35f * 4f));
+        tally.LineSpacing = 1.25f;
+        Place(tally.RectTransform!, anchor: new Vec2(0.5f, 0.53f), size: new Vec2(1000f, TallySize * 1.25f * 4f));
         endView.tallyText = tally;
         game.levelEndView = endView;
         game.completedView = completed.Panel;
@@ -96,9 +96,9 @@ public static class Screens
         panel.Stretch();
         var caption = UiFactory.CreateText(world, name + " Caption", panel.Transform, text, 84f);
         caption.Color = color;
-        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.7f), size: new Vec2(1040f, 140f));
+        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.74f), size: new Vec2(1040f, 140f));
         var restart = UiFactory.CreateButton(world, "Restart", panel.Transform, buttonLabel, 60f);
-        Place(restart.RectTransform(), anchor: new Vec2(0.5f, 0.33f), size: new Vec2(480f, 140f));
+        Place(restart.RectTransform(), anchor: new Vec2(0.5f, 0.27f), size: new Vec2(480f, 140f));
         restart.OnClick.AddListener(game.RestartGame);
         restart.SceneObject.AddComponent<DefaultButton>();
         return (panel.SceneObject, caption);
