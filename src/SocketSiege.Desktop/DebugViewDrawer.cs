@@ -16,6 +16,7 @@ public sealed class DebugViewDrawer
     private static readonly Color SolidColor = new(1f, 0.3f, 0.3f);
     private static readonly Color TriggerColor = new(0.4f, 1f, 0.4f);
     private readonly List<Collider> colliders = [];
+    private readonly SoldierTargetLines soldierTargetLines = new();
 
     private int drawnFrame = -1;
     private DebugView? debugView;
@@ -45,7 +46,7 @@ public sealed class DebugViewDrawer
         }
 
         DrawColliders(world, debug);
-        SoldierTargetLines.Draw(debug);
+        soldierTargetLines.Draw(world, debug);
 
         var agents = world.Navigation.Agents;
         for (int a = 0; a < agents.Count; a++)

@@ -18,6 +18,8 @@ internal sealed unsafe class DesktopShell
 {
     public const string Title = "SocketSiege";
     public const string AnalyticsFileName = "analytics.jsonl";
+    // Held for the whole run, so a second copy on the same data folder can tell that one is running.
+    private const string RunningLockName = ".running";
     private const int DefaultFrameRate = 60;
     private const int FallbackPanelHeight = 48;
     private const int FallbackTitleBarHeight = 32;
@@ -31,6 +33,7 @@ internal sealed unsafe class DesktopShell
     private readonly QuitSignals signals;
     private readonly string? dataDirectory;
     private readonly SettingsStore settings;
+    private readonly FolderLock? running;
     private readonly SceneWorld world;
     private readonly InputFeeder input = new();
     private readonly FrameTimeRecord frameTimes = new();
@@ -63,6 +66,7 @@ internal sealed unsafe class DesktopShell
         render = Render;
         int seed = options.Seed ?? ClockSeed();
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory ?? "none, settings kept in memory"}; seed {seed}."));
+        running = dataDirectory is null ? null : MarkRunning(dataDirectory, log);
         settings = dataDirectory is null ? new MemorySettingsStore(log) : new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
         IAnalytics analytics = dataDirectory is null ? new NoAnalytics() : new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
         // A level given at launch is played in this run only; the progress on disk stays as it is.
@@ -364,13 +368,14 @@ internal sealed unsafe class DesktopShell
         {
             (placement with { Fullscreen = fullscreen }).Store(settings);
             world.Quit();
-            settings.Save();
+            settings.SaveBeforeQuit();
         }
         catch (Exception ex)
         {
             log.Error($"Shutting down failed: {ex}");
             failed = true;
         }
+        running?.Dispose();
         renderer?.Dispose();
         renderer = null;
         ui?.Dispose();
@@ -385,6 +390,24 @@ internal sealed unsafe class DesktopShell
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"Allocated per frame after {WarmUpFrames} warm-up frames: {frameBytes / (double)measuredFrames:0.0} B in all, {drawBytes / (double)measuredFrames:0.0} B while drawing."));
+        }
+    }
+
+    /// <summary>Marks the data folder as in use for the run; says so once when another copy already has it.</summary>
+    private static FolderLock? MarkRunning(string dataDirectory, Log log)
+    {
+        try
+        {
+            var mark = FolderLock.TryTake(dataDirectory, RunningLockName);
+            if (mark is null)
+            {
+                log.Warning("Another copy of the game is running on this data folder; each saves only what it changed, and the level reached is never taken back.");
+            }
+            return mark;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class LaunchOptions
     private static readonly Option<string?> DataDirectoryFlag = Flag.Text("--data-dir", "DIR", "folder for settings, analytics and screenshots");
 
     public static readonly FlagSet Flags = new FlagSet(
-            "SocketSiege.Desktop", "A tower-warfare arena game.", "Values may also be given as --flag=value.",
+            "SocketSiege.Desktop", "A tower-warfare arena game.", "Values may also be given as --flag=value or --flag:value.",
             LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, DataDirectoryFlag)
         .Check(line =>
         {

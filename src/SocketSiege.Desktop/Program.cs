@@ -22,9 +22,9 @@ internal static class Program
             return FlagSet.UsageExitCode;
         }
 
-        if (DisplayCheck.IsMissing())
+        if (DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return 1;
         }
         return DesktopShell.Run(options, log, dataDirectory);

@@ -1,10 +1,7 @@
-using System.Diagnostics;
-using SocketSiege.Game.Board;
-using SocketSiege.Game.Combat;
+using System.Globalization;
 using SocketSiege.Game.Flow;
-using SocketSiege.Game.Input;
+using SocketSiege.Game.Replay;
 using SocketSiege.Game.SceneData;
-using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
@@ -14,6 +11,7 @@ namespace SocketSiege.Sim;
 /// <summary>
 /// Plays one seed's levels headless, one after another, through the game's own Start and Restart buttons,
 /// with the autoplay bot at the joystick. With a repeated level, every level is set up as that level number.
+/// With a folder to record into, each level's replay is written there as the level's end screen is left.
 /// </summary>
 public sealed class LevelRunner
 {
@@ -23,25 +21,21 @@ public sealed class LevelRunner
     /// <summary>Time on the menu before Start, long enough for the set-up's one-frame clean-ups to finish.</summary>
     public const float MenuSeconds = 0.25f;
 
-    // Frame records are kept for up to ten minutes of game time up front; a longer level grows them as it goes.
-    private const int ReservedFrames = 36_000;
-
-    // Frames within this share of a level's peak of live soldiers count as "at the peak".
-    private const double PeakShare = 0.9;
+    /// <summary>Nobody looks at a headless level, so bones that carry only meshes are posed one frame in four.</summary>
+    internal const int ShownBoneInterval = 4;
 
     private readonly SimOptions options;
     private readonly HeadlessHost host;
-    private long[] frameTicks;
-    private int[] liveSoldiers;
+    private readonly LevelMeter meter;
+    private ReplayRecorder? recorder;
 
     public LevelRunner(SimOptions options, int seed)
     {
         this.options = options;
         Seed = seed;
         host = new HeadlessHost(seed);
-        int reserved = (int)Math.Min(MaxFrames, ReservedFrames);
-        frameTicks = new long[reserved];
-        liveSoldiers = new int[reserved];
+        host.World.Animators.ShownBoneInterval = ShownBoneInterval;
+        meter = new LevelMeter(MaxFrames);
     }
 
     public int Seed { get; }
@@ -59,16 +53,23 @@ public sealed class LevelRunner
         var after = default(SceneCensus);
         try
         {
+            if (options.RecordFolder is { } folder)
+            {
+                Directory.CreateDirectory(folder);
+                recorder = new ReplayRecorder(host.World, Seed, options.Enemies, autoplay: true);
+                host.Tap = recorder;
+            }
             HoldLevelNumber();
             host.Load(MainScene.Builder(new GameOptions(options.Enemies, Autoplay: true, options.Handicap)));
             host.StepSeconds(MenuSeconds);
             before = SceneCensus.Take(host.World);
             for (int index = 1; index <= options.Levels; index++)
             {
+                int levelStart = recorder?.FrameCount ?? 0;
                 var level = PlayOne(index);
                 levels.Add(level);
                 onLevel?.Invoke(level);
-                Restart();
+                Restart(() => WriteReplay(level, levelStart));
             }
             after = SceneCensus.Take(host.World);
         }
@@ -79,119 +80,75 @@ public sealed class LevelRunner
         return new SequenceReport(Seed, levels, before, after, host.Log.ErrorCount, exception);
     }
 
+    /// <summary>Where the replay of a level of this seed goes.</summary>
+    public static string ReplayPath(string folder, int seed, int index, int levelNumber) =>
+        Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"seed{seed}-{index:D4}-level{levelNumber}{ReplayFormat.Extension}"));
+
     private LevelReport PlayOne(int index)
     {
         var game = GameManager.instance;
         int levelNumber = LevelManager.instance.currentLevelNumber + 1;
-        Press(game.menuView.SceneObject, game.StartGame);
+        Press(game.menuView.SceneObject, HostCall.StartGame);
         var tally = game.tally;
         long maxFrames = MaxFrames;
-        float startTime = host.World.Time.Time;
-        long allocated = 0;
-        int quietFrames = 0;
-        int frames = 0;
-        while (frames < maxFrames && !game.isCompleted && !game.isFailed)
+        meter.Start(host.World);
+        while (meter.Frames < maxFrames && !game.isCompleted && !game.isFailed)
         {
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long ticksBefore = Stopwatch.GetTimestamp();
+            meter.BeforeFrame();
             host.Step();
-            long ticks = Stopwatch.GetTimestamp() - ticksBefore;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            allocated += bytes;
-            if (bytes == 0) quietFrames++;
-            if (frames == frameTicks.Length) Grow();
-            frameTicks[frames] = ticks;
-            liveSoldiers[frames] = tally.LiveSoldiers;
-            frames++;
+            meter.AfterFrame(tally.LiveSoldiers);
         }
-        float gameSeconds = host.World.Time.Time - startTime;
-        var seated = SeatedByTower();
-        string outcome = game.isCompleted ? LevelReport.Completed
-            : game.isFailed ? LevelReport.Failed
-            : seated.Length == 1 ? LevelReport.Practice
-            : LevelReport.TimedOut;
-        string cause = game.isCompleted || game.isFailed ? Cause(game.isCompleted) : "";
-
-        int peak = tally.PeakLiveSoldiers;
-        int atPeak = (int)Math.Ceiling(peak * PeakShare);
-        long totalTicks = 0;
-        long peakTicks = 0;
-        int peakFrames = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            totalTicks += frameTicks[i];
-            if (peak == 0 || liveSoldiers[i] < atPeak) continue;
-            peakTicks += frameTicks[i];
-            peakFrames++;
-        }
-        Array.Sort(frameTicks, 0, frames);
-        return new LevelReport(index, levelNumber, outcome, cause, gameSeconds, seated,
-            tally.TotalSoldiersSpawned, tally.TotalSoldiersFallen, peak, frames,
-            Percentile(frames, 0.5), Percentile(frames, 0.99), Seconds(totalTicks),
-            allocated, quietFrames, peakFrames, Seconds(peakTicks));
+        return meter.Report(host.World, index, levelNumber);
     }
 
-    private void Grow()
+    private void WriteReplay(LevelReport level, int levelStart)
     {
-        int length = (int)Math.Min(Array.MaxLength, 2L * frameTicks.Length);
-        Array.Resize(ref frameTicks, length);
-        Array.Resize(ref liveSoldiers, length);
-    }
-
-    /// <summary>Plugs sitting in sockets per tower, the player's first: every enemy tower is of one clan.</summary>
-    private static int[] SeatedByTower()
-    {
-        var towers = TowerManager.instance.towerControllers;
-        var seated = new int[towers.Count];
-        for (int i = 0; i < towers.Count; i++) seated[i] = towers[i].Plugs.Count(plug => plug.plugState == PlugState.InSocket);
-        return seated;
-    }
-
-    /// <summary>What ended the level: a main character shot down, else a tower.</summary>
-    private static string Cause(bool won)
-    {
-        if (PlayerController.instance.Exists() && PlayerController.instance.health <= 0f) return LevelReport.PlayerShot;
-        foreach (var rival in CharactersManager.instance.enemies)
-        {
-            if (rival.Exists() && rival.health <= 0f) return LevelReport.RivalShot;
-        }
-        return won ? LevelReport.RivalTowerFell : LevelReport.OwnTowerFell;
+        if (recorder is null || options.RecordFolder is not { } folder) return;
+        ReplayFormat.Write(recorder.Level(level.LevelNumber, level.Index, levelStart), ReplayPath(folder, Seed, level.Index, level.LevelNumber));
     }
 
     // Set before each set-up, which reads it; a win has just moved it on.
     private void HoldLevelNumber()
     {
-        if (options.RepeatLevel is { } level) host.Settings.SetInt(LevelManager.LevelNumberKey, level);
+        if (options.RepeatLevel is not { } level) return;
+        recorder?.Note(HostCall.HoldLevelNumber, level);
+        host.Settings.SetInt(LevelManager.LevelNumberKey, level);
     }
 
-    /// <summary>Waits on the end screen as a player would, then presses its Restart; a level that timed out is restarted directly.</summary>
-    private void Restart()
+    /// <summary>
+    /// Waits on the end screen as a player would, then presses its Restart; a level that timed out is restarted
+    /// directly. What the level came to is told just before it is left.
+    /// </summary>
+    private void Restart(Action leaving)
     {
         var game = GameManager.instance;
         if (game.isCompleted || game.isFailed)
         {
             host.StepSeconds(EndScreenSeconds);
+            leaving();
             HoldLevelNumber();
-            Press(game.levelEndView.SceneObject, game.RestartGame);
+            Press(game.levelEndView.SceneObject, HostCall.RestartGame);
         }
         else
         {
+            leaving();
             HoldLevelNumber();
-            game.RestartGame();
+            Call(HostCall.RestartGame);
         }
         host.StepSeconds(MenuSeconds);
     }
 
-    /// <summary>Presses the visible button under the screen, or does what it would do when there is none.</summary>
-    private static void Press(SceneObject screen, Callback fallback)
+    /// <summary>Presses the visible button under the screen at the next frame, or makes the call it would make when there is none.</summary>
+    private void Press(SceneObject screen, HostCall fallback)
     {
         var button = screen.GetComponentInChildren<Button>();
-        if (button.Exists() && button.IsActiveAndEnabled && button.Press()) return;
-        fallback();
+        if (button.Exists() && host.World.Ui.Presses.Queue(button)) return;
+        Call(fallback);
     }
 
-    private double Percentile(int count, double fraction) =>
-        count == 0 ? 0 : frameTicks[Math.Min(count - 1, (int)(fraction * count))] * 1_000_000.0 / Stopwatch.Frequency;
-
-    private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
+    private void Call(HostCall call)
+    {
+        recorder?.Note(call);
+        HostCallMaker.Make(host.World, HostCalls.Encode(call));
+    }
 }

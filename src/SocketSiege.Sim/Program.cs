@@ -7,11 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--bench") return BenchmarkRun.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--bench") return BenchmarkRun.Run(args[1..], Console.Error);
 
         var line = SimOptions.Flags.Parse(args);
         if (SimOptions.Flags.Report(line, Console.Out, Console.Error) is int exitCode) return exitCode;
         var options = SimOptions.From(line);
+        if (options.ReplayPath is { } replay) return ReplayRun.Run(replay, Console.Out);
         if (options.Worker) return RunWorker(options);
 
         var wall = Stopwatch.StartNew();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using SocketSiege.Game.SceneData;
+using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Sim;
 

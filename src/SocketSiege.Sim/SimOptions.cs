@@ -20,14 +20,17 @@ public sealed record SimOptions(
     int Jobs = 1,
     bool Worker = false,
     SimBot Bot = SimBot.Normal,
-    int? RepeatLevel = null)
+    int? RepeatLevel = null,
+    string? RecordFolder = null,
+    string? ReplayPath = null)
 {
     /// <summary>A day of game time: the longest a level may be given.</summary>
     public const float MaxLevelSecondsLimit = 24 * 60 * 60;
 
     public const int MaxLevels = 1_000_000;
 
-    public const int MaxJobs = 1024;
+    /// <summary>More processes than twice the cores only queue for them, each with a whole game's memory.</summary>
+    public static readonly int MaxJobs = Environment.ProcessorCount * 2;
 
     public const string WorkerFlagName = "--worker";
 
@@ -39,20 +42,23 @@ public sealed record SimOptions(
     private static readonly Option<float?> MaxTimeoutsFlag = Flag.Value<float>("--max-timeouts", "F",
         "share of levels, 0 to 1, that may time out before the run fails (default 0)", "a number from 0 to 1",
         token => float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f ? share : null);
-    private static readonly Option<int?> JobsFlag = Flag.Int("--jobs", "N", "processes that share the levels, one seed each (default 1)", 1, MaxJobs);
+    private static readonly Option<int?> JobsFlag = Flag.Int("--jobs", "N", $"processes that share the levels, one seed each; at most twice the cores, {MaxJobs} here (default 1)", 1, MaxJobs);
     private static readonly Option<SimBot?> BotFlag = Flag.Value<SimBot>("--bot", "normal|human",
         "who plays the player: the quick autoplay bot, or one with a newcomer's handicap (default normal)", "normal or human",
         token => token switch { "normal" => SimBot.Normal, "human" => SimBot.Human, _ => null });
     private static readonly Option<int?> RepeatLevelFlag = Flag.Int("--repeat-level", "N", "play every level as level N, winning or not (default: a win moves on, as in the game)", 1, LevelManager.MaxLevelNumber);
+    private static readonly Option<string?> RecordFlag = Flag.Text("--record", "DIR", "write each level's replay into DIR");
+    private static readonly Option<string?> ReplayFlag = Flag.Text("--replay", "FILE",
+        "play a replay headless and print its level line; exit 0 when every state hash matches, 1 naming the first frame that differs, 2 for a file that cannot be played");
     private static readonly Option<bool> WorkerFlag = WorkerSwitch();
 
     public static readonly FlagSet Flags = new(
         "SocketSiege.Sim",
         "Plays levels headless with the autoplay bot against the computer's rivals and reports each level and a summary.",
-        "Values may also be given as --flag=value.\n" +
+        "Values may also be given as --flag=value or --flag:value.\n" +
         "Exit codes: 0 passed; 1 an error log, an exception, too many time-outs or live objects growing across restarts; 2 bad flags.\n" +
         "SocketSiege.Sim --bench [BenchmarkDotNet options, e.g. --filter '*Routine*'] runs the micro-benchmarks.",
-        LevelsFlag, EnemiesFlag, SeedFlag, MaxSecondsFlag, MaxTimeoutsFlag, JobsFlag, BotFlag, RepeatLevelFlag, WorkerFlag);
+        LevelsFlag, EnemiesFlag, SeedFlag, MaxSecondsFlag, MaxTimeoutsFlag, JobsFlag, BotFlag, RepeatLevelFlag, RecordFlag, ReplayFlag, WorkerFlag);
 
     public static string Usage => Flags.Usage;
 
@@ -69,7 +75,9 @@ public sealed record SimOptions(
             line.Get(JobsFlag) ?? defaults.Jobs,
             line.Get(WorkerFlag),
             line.Get(BotFlag) ?? defaults.Bot,
-            line.Get(RepeatLevelFlag));
+            line.Get(RepeatLevelFlag),
+            line.Get(RecordFlag),
+            line.Get(ReplayFlag));
     }
 
     /// <summary>The bot's handicap: none for the quick bot.</summary>

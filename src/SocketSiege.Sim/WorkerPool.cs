@@ -49,8 +49,20 @@ public static class WorkerPool
                 report = JsonSerializer.Deserialize<SequenceReport>(line.AsSpan(ReportPrefix.Length));
         }
         process.WaitForExit();
-        return report ?? new SequenceReport(options.Seed, [], default, default, 0,
-            $"the worker for seed {options.Seed} ended with code {process.ExitCode} and no report");
+        return Judge(report, process.ExitCode, options.Seed);
+    }
+
+    /// <summary>
+    /// What a worker's run counts as: its report, unless it ended with a code other than 0, which fails the
+    /// sequence whatever the report said, since what crashed after reporting went unchecked.
+    /// </summary>
+    public static SequenceReport Judge(SequenceReport? report, int exitCode, int seed)
+    {
+        if (report is null)
+            return new SequenceReport(seed, [], default, default, 0, $"the worker for seed {seed} ended with code {exitCode} and no report");
+        if (exitCode == 0) return report;
+        string ended = $"the worker for seed {seed} ended with code {exitCode} after its report";
+        return report with { Exception = report.Exception is null ? ended : $"{report.Exception}; {ended}" };
     }
 
     private static List<string> WorkerArguments(SimOptions options)
@@ -66,6 +78,7 @@ public static class WorkerPool
         };
         if (options.RepeatLevel is { } level) arguments.AddRange(["--repeat-level", level.ToString(culture)]);
         if (options.Enemies is { } enemies) arguments.AddRange(["--enemies", enemies.ToString(culture)]);
+        if (options.RecordFolder is { } folder) arguments.AddRange(["--record", Path.GetFullPath(folder)]);
         return arguments;
     }
 

@@ -1,3 +1,2 @@
-// Engine tests run in parallel; the game's tests share the one serial collection "Game managers", because the
-// managers' instance fields are process-wide.
+// Every class runs beside the others: each world keeps its own managers, so game tests need no serial collection.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,4 +1,4 @@
-using SocketSiege.Game.Combat;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Game.AI;

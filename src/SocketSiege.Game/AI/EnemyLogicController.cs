@@ -1,7 +1,6 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Characters;
-using SocketSiege.Game.Combat;
-using SocketSiege.Game.Flow;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.Plugs;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
@@ -93,7 +92,7 @@ public sealed class EnemyLogicController : CharacterController
     public void StartEnemy()
     {
         destination ??= new EnemyDestination();
-        characterMovementController?.SetDesignedMaximumSpeed(SpeedAtLevel(LevelManager.instance.Exists() ? LevelManager.instance.currentLevelNumber : 0));
+        characterMovementController?.SetDesignedMaximumSpeed(SpeedAtLevel(CurrentLevel.instance.Exists() ? CurrentLevel.instance.LevelIndex : 0));
         StopTryRandomize();
         StartTryRandomize(DrawAnew);
     }

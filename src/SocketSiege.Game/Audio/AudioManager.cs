@@ -7,7 +7,9 @@ public sealed class AudioManager : Component
 {
     private static readonly int GameSoundCount = Enum.GetValues<GameSound>().Length;
 
-    public static AudioManager instance = null!;
+    private static readonly WorldLocal<AudioManager> current = new();
+
+    public static AudioManager instance => current.Value!;
 
     internal AudioData buttonSound = new();
 
@@ -21,14 +23,14 @@ public sealed class AudioManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        current.Set(World, this);
         LoadClips();
     }
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     /// <summary>Plays a sound through the scene's audio manager, when the scene has one.</summary>
@@ -61,8 +63,8 @@ public sealed class AudioManager : Component
 
     private static AudioManager? InScene(SceneWorld world)
     {
-        var manager = instance;
-        return manager.Exists() && manager.World == world ? manager : null;
+        var manager = current.Of(world);
+        return manager.Exists() ? manager : null;
     }
 
     private static AudioData[] NewGameSounds()

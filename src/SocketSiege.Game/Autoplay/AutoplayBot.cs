@@ -4,6 +4,7 @@ using SocketSiege.Game.Input;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.Services;
 using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Game.Autoplay;
@@ -20,6 +21,7 @@ namespace SocketSiege.Game.Autoplay;
 public sealed class AutoplayBot : Component
 {
     private const float StartDelay = 1f;
+    private const int BotSeed = 0x5eed;
     private const float ArriveDistance = 1.5f;
     private const float StuckSeconds = 1f;
     private const float StuckDistance = 0.5f;
@@ -35,6 +37,8 @@ public sealed class AutoplayBot : Component
     /// <summary>Null plays as quickly as the bot can.</summary>
     public BotHandicap? handicap;
 
+    // Its own draws, so the game's random source runs alike whether the bot or a replay of it steers.
+    private readonly GameRandom random = new(BotSeed);
     internal float menuSeconds;
     private Vec3 waypoint;
     private bool hasWaypoint;
@@ -76,7 +80,8 @@ public sealed class AutoplayBot : Component
     {
         menuSeconds = 0f;
         var start = game.menuView.Exists() ? game.menuView.GetComponentInChildren<Button>() : null;
-        if (start.Exists() && start.IsActiveAndEnabled && start.Press()) return;
+        // Pressed at the next frame's input, where a recording notes presses from code.
+        if (start.Exists() && World.Ui.Presses.Queue(start)) return;
         game.StartGame();
     }
 
@@ -176,7 +181,7 @@ public sealed class AutoplayBot : Component
         if (seated > seatedSeen)
         {
             seatedSeen = seated;
-            seatPauseTimer = World.Random.Range(figures.SeatPauseMinSeconds, figures.SeatPauseMaxSeconds);
+            seatPauseTimer = random.Range(figures.SeatPauseMinSeconds, figures.SeatPauseMaxSeconds);
         }
         if (seatPauseTimer <= 0f) return false;
         seatPauseTimer -= Time.DeltaTime;
@@ -221,7 +226,7 @@ public sealed class AutoplayBot : Component
         // Sideways to the way ahead, to a random side, so a pillar in the way is walked round.
         var side = new Vec3(-to.Z, 0f, to.X);
         if (side.LengthSquared() < 1e-6f) side = Vec3.UnitX;
-        detour = Vec3.Normalize(side) * (World.Random.Range(0f, 1f) < 0.5f ? -1f : 1f);
+        detour = Vec3.Normalize(side) * (random.Range(0f, 1f) < 0.5f ? -1f : 1f);
         detourTimer = DetourSeconds;
         if (hasWaypoint) PickRandom();
     }
@@ -244,7 +249,6 @@ public sealed class AutoplayBot : Component
 
     private void PickRandom()
     {
-        var random = World.Random;
         waypoint = new Vec3(random.Range(-ArenaReach, ArenaReach), 0f, random.Range(-ArenaReach, ArenaReach));
     }
 

@@ -1,6 +1,4 @@
 using SocketSiege.Game.Appearance;
-using SocketSiege.Game.Flow;
-using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
@@ -45,7 +43,8 @@ public sealed class SocketController : Component
     /// <summary>The radius of the plate on the floor: no part of it may lie under a pillar or a wall.</summary>
     internal float plateRadius = 0.65f;
 
-    private const int ObstacleMask = 1 << Layers.Obstacle;
+    /// <summary>The layers a socket's plate must stay clear of; scene data gives the obstacles'.</summary>
+    internal int obstacleMask;
 
     public Vec3 PlugPositionInSocket => Transform.Position + plugLocalPosition;
 
@@ -73,7 +72,7 @@ public sealed class SocketController : Component
     public void SetOwner(Clan clan)
     {
         owner = clan;
-        if (clan != Clan.None && GameManager.instance.Exists()) GameManager.instance.tally.CountSeated(clan);
+        if (clan != Clan.None && CurrentLevel.instance.Exists()) CurrentLevel.instance.tally.CountSeated(clan);
         StopTimer();
         socketRenderer.SharedMaterial = materialsByOwner.GetMaterialByOwner(clan, World.Log);
     }
@@ -148,7 +147,7 @@ public sealed class SocketController : Component
         roadArea.Clear();
         roadArea.AddRange(TowerController.GetTowerRoadAreaCorners());
         if (manager.IsInSquare(roadArea, point)) return false;
-        if (World.Physics.OverlapSphere(point, plateRadius, obstacles, ObstacleMask, includeTriggers: false) > 0) return false;
+        if (World.Physics.OverlapSphere(point, plateRadius, obstacles, obstacleMask, includeTriggers: false) > 0) return false;
         float minimum = manager.socketsMinimumDistance;
         // This socket is in the list too, where it still stands from its creation.
         foreach (var socket in manager.socketControllers)

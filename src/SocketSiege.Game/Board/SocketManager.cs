@@ -5,7 +5,9 @@ namespace SocketSiege.Game.Board;
 /// <summary>Owns the sockets of the level: each tower gets one more than it has plugs, and one with every new plug.</summary>
 public sealed class SocketManager : Component
 {
-    public static SocketManager instance = null!;
+    private static readonly WorldLocal<SocketManager> current = new();
+
+    public static SocketManager instance => current.Value!;
 
     public List<SocketController> socketControllers = null!;
     public float socketStartRadius = 4f;
@@ -23,12 +25,12 @@ public sealed class SocketManager : Component
 
     internal float SectionAngle => sectionAngle;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     public void Initialize()

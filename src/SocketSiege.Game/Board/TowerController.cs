@@ -2,7 +2,6 @@ using SocketSiege.Game.Appearance;
 using SocketSiege.Game.Audio;
 using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Combat;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Plugs;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
@@ -125,7 +124,7 @@ public sealed partial class TowerController : Component
         if (!towerIsUpGrading) AnimateTowerDamage();
         if (health > 0f) return;
         CameraController.instance.targetTransform = Transform;
-        GameManager.instance.EndGameLevel(towerClan);
+        CurrentLevel.instance.EndGameLevel(towerClan);
         if (healthBar.Exists()) healthBar.SceneObject.SetActive(false);
         smoke?.Play();
     }

@@ -1,5 +1,4 @@
 using SocketSiege.Game.Combat;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
@@ -10,7 +9,9 @@ namespace SocketSiege.Game.Board;
 /// <summary>Builds the towers of a level on the arena's diagonals, with a road in front of each.</summary>
 public sealed class TowerManager : Component
 {
-    public static TowerManager instance = null!;
+    private static readonly WorldLocal<TowerManager> current = new();
+
+    public static TowerManager instance => current.Value!;
 
     public List<TowerController> towerControllers = null!;
     public Template towerPrefab = null!;
@@ -26,12 +27,12 @@ public sealed class TowerManager : Component
     private List<Vec3>? towerPoses;
     private List<SceneObject>? roads;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     public void InitializeTowers()
@@ -92,10 +93,10 @@ public sealed class TowerManager : Component
     private void InstantiateTowers()
     {
         // There are four places: the player's and at most three enemies'.
-        int enemies = Math.Clamp(LevelManager.instance.enamyCount, 0, 3);
-        if (enemies != LevelManager.instance.enamyCount)
+        int enemies = Math.Clamp(CurrentLevel.instance.EnemyCount, 0, 3);
+        if (enemies != CurrentLevel.instance.EnemyCount)
         {
-            World.Log.Warning($"enamyCount {LevelManager.instance.enamyCount} is outside 0 to 3; using {enemies}.");
+            World.Log.Warning($"enamyCount {CurrentLevel.instance.EnemyCount} is outside 0 to 3; using {enemies}.");
         }
         for (int i = 0; i <= enemies; i++)
         {

@@ -1,4 +1,3 @@
-using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
@@ -17,6 +16,9 @@ public sealed class TowerRoofShade : Component
 
     internal TowerController tower = null!;
 
+    /// <summary>The full colour of a clan; scene data gives the palette's.</summary>
+    internal Func<Clan, Color> clanColor = null!;
+
     private Clan shownClan = Clan.None;
     private int shownRank = -1;
 
@@ -34,7 +36,7 @@ public sealed class TowerRoofShade : Component
         if (clan == shownClan && rank == shownRank) return;
         shownClan = clan;
         shownRank = rank;
-        var colour = Shade(Palette.ClanColor(clan), Shades[rank % Shades.Length]);
+        var colour = Shade(clanColor(clan), Shades[rank % Shades.Length]);
         foreach (var level in tower.towerLvls)
         {
             var materials = level.Materials;

@@ -15,7 +15,9 @@ public sealed class CameraController : Component
     private const float CameraDistance = 2f;
     private const float HeightGlideDuration = 0.5f;
 
-    public static CameraController instance = null!;
+    private static readonly WorldLocal<CameraController> current = new();
+
+    public static CameraController instance => current.Value!;
 
     internal Camera? main;
     internal float elasticity = 2f;
@@ -42,12 +44,12 @@ public sealed class CameraController : Component
     private float baseVertical;
     private bool hasBase;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     /// <summary>Points the rig at the player's character, puts the camera back at the scene's base offsets and restarts the follow.</summary>

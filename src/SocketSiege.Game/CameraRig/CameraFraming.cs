@@ -1,4 +1,5 @@
-using SocketSiege.Game.Flow;
+using SocketSiege.Game.Input;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
@@ -7,60 +8,70 @@ namespace SocketSiege.Game.CameraRig;
 
 /// <summary>
 /// Frames the arena for any window shape on the camera under the rig, which looks along the world's forward axis
-/// and down. Before a level starts the view takes in the whole arena; in play it closes in until the arena fills
-/// the screen's tighter side (its length on a tall screen, its width on a wide one) and pans along the other,
-/// with the player low on the screen so more shows ahead. The eye never takes the view past the arena's edges.
-/// The rig's follow and the height offsets are left as they are.
+/// and down. In play the view is close enough that the player's figure reads at a glance and short enough that the
+/// player stays in its lower half until it is near the far wall; the eye follows the rig on both axes but never
+/// lets the player stray far from its place low on the screen, and it stops where the view would pass the walls.
+/// Before a level starts it opens out to as much of the arena as a little ground past the walls allows.
+/// The rig's follow and the height offsets are left as they are: the framing works on the drawn eye.
 /// </summary>
 public sealed class CameraFraming : Component
 {
     // The top of the view stays this far below the horizon, so no sky shows however the window is shaped.
     private const float HorizonClearance = 10f;
-    private const float MinFieldOfView = 10f;
+    private const float MinFieldOfView = 2f;
     private const int FitIterations = 24;
-    private const float TallAspect = 9f / 16f;
-
-    /// <summary>The screen row, a quarter of the way up, whose width is fitted to the arena's: where the player mostly runs.</summary>
-    internal const float FittedRow = -0.5f;
-
-    /// <summary>The screen row the far edge of the overview reaches at most, leaving the top for the title over it.</summary>
-    internal const float OverviewTopRow = 0.4f;
+    private const int SurroundSamples = 24;
+    // The view ahead is fitted this much shorter, so a player just short of the far wall's reach is clearly low.
+    private const float AheadRoom = 0.15f;
 
     /// <summary>The screen row the player stands on in play, a third of the way up, leaving the rest of the view ahead.</summary>
     internal const float PlayerRow = -1f / 3f;
 
-    /// <summary>Half the arena's side, its walls included.</summary>
+    /// <summary>Half the arena's side to the outside of its walls: the view stays within it in play.</summary>
     internal float arenaHalfSize = 15.5f;
 
-    /// <summary>Ground shown past the arena's edge.</summary>
-    internal float margin = 0.5f;
+    /// <summary>Half the arena's side to the inside of its walls.</summary>
+    internal float innerHalfSize = 14.5f;
 
-    /// <summary>More room past the far edge, where towers and the bars over them rise into the top of the view.</summary>
-    internal float farMargin = 2f;
+    /// <summary>How far in from the edge the player can walk: the inside of the walls less the figure's radius.</summary>
+    internal float walkableHalfSize = 14f;
 
-    /// <summary>The camera's distance from the rig at the scene's base offsets, which the field of view is fitted to.</summary>
+    /// <summary>Room kept between the player at a side wall and the screen's edge: the figure's radius and a little.</summary>
+    internal float sideRoom = 0.45f;
+
+    /// <summary>Within this distance of the far wall the player may rise above the middle of the view.</summary>
+    internal float farWallReach = 6f;
+
+    /// <summary>The smallest share of the screen's height the player's figure takes in play.</summary>
+    internal float minFigureShare = 0.055f;
+
+    internal float figureHeight = 1.7f;
+
+    /// <summary>The camera's distance from the rig at the scene's base offsets, which the overview is fitted to.</summary>
     internal float referenceDistance = 60f;
 
-    /// <summary>Ground the fitted row spans in play on a 9:16 screen; the arena is wider, so the view pans across it.</summary>
-    internal float playSpan = 19f;
+    /// <summary>The share of the menu's overview that may show the ground past the walls.</summary>
+    internal float overviewSurround = 0.08f;
 
-    /// <summary>The share of the player's run across the arena the view follows; the rest keeps it towards the middle.</summary>
-    internal float acrossFollow = 0.5f;
+    /// <summary>How far the player may stray from its place before the view follows it at once, as a share of the way to the view's middle.</summary>
+    internal float leashShare = 0.35f;
 
-    /// <summary>How far the view may hang back across the arena, as a share of half the player's row.</summary>
-    internal float acrossSlack = 0.75f;
-
-    /// <summary>Seconds the view takes to close in from the whole arena to play, or to open out again.</summary>
+    /// <summary>Seconds the view takes to close in from the overview to play, or to open out again.</summary>
     internal float overviewGlide = 0.8f;
+
+    /// <summary>Seconds the leash takes to let go when the rig turns to another target at the level's end.</summary>
+    internal float leashRelease = 0.6f;
 
     private Camera? camera;
     private int fittedWidth;
     private int fittedHeight;
     private float fittedPitch;
+    private float fittedEyeHeight;
     private float playView;
     private float overview;
-    // 1 shows the whole arena, 0 frames play; it glides between the two.
+    // 1 shows the overview, 0 frames play; it glides between the two.
     private float overviewWeight = 1f;
+    private float leashWeight;
 
     protected override void Awake() => camera = GetComponent<Camera>();
 
@@ -71,50 +82,138 @@ public sealed class CameraFraming : Component
         int width = World.Screen.Width;
         int height = World.Screen.Height;
         float aspect = width / (float)Math.Max(1, height);
+        var drawnEye = World.Interpolation.DrawnPosition(camera.Transform);
         if (width != fittedWidth || height != fittedHeight || pitch != fittedPitch)
         {
             fittedWidth = width;
             fittedHeight = height;
             fittedPitch = pitch;
-            playView = PlayFieldOfViewFor(aspect, pitch);
-            overview = OverviewFieldOfViewFor(aspect, pitch);
+            overview = OverviewFieldOfViewFor(aspect, pitch, referenceDistance * MathF.Sin(pitch * MathX.Deg2Rad));
+            fittedEyeHeight = float.NaN;
         }
-        var game = GameManager.instance;
-        float wanted = game.Exists() && game.isStarted ? 0f : 1f;
-        overviewWeight = MathX.MoveTowards(overviewWeight, wanted, Time.DeltaTime / MathF.Max(0.01f, overviewGlide));
+        // A height glide would widen the view past what the figure and the far wall allow: the view is fitted to it.
+        if (drawnEye.Y != fittedEyeHeight)
+        {
+            fittedEyeHeight = drawnEye.Y;
+            playView = PlayFieldOfViewFor(aspect, pitch, drawnEye.Y);
+        }
+        var game = CurrentLevel.instance;
+        bool playing = game.Exists() && game.isStarted;
+        overviewWeight = MathX.MoveTowards(overviewWeight, playing ? 0f : 1f, Time.DeltaTime / MathF.Max(0.01f, overviewGlide));
         float blend = overviewWeight * overviewWeight * (3f - 2f * overviewWeight);
-        camera.FieldOfView = MathX.Lerp(playView, overview, blend);
-        camera.Framing = FramingFor(camera.Transform.Position.Y, camera.FieldOfView, pitch, aspect, blend);
-    }
 
-    /// <summary>The vertical field of view, in degrees, that takes in the whole arena for the screen's aspect and the camera's pitch.</summary>
-    internal float OverviewFieldOfViewFor(float aspect, float pitch)
-    {
-        var (widthFit, lengthFit) = Fits(aspect, pitch);
-        return MathF.Max(widthFit, lengthFit);
+        var player = PlayerController.instance;
+        var rig = CameraController.instance;
+        bool followsPlayer = playing && player.Exists() && rig.Exists() && rig.targetTransform == player.Transform;
+        leashWeight = MathX.MoveTowards(leashWeight, followsPlayer ? 1f : 0f, Time.DeltaTime / MathF.Max(0.01f, leashRelease));
+
+        var eye = PlayEye(drawnEye, playView, pitch, aspect, player, rig);
+        if (blend > 0f) eye = Vec3.Lerp(eye, OverviewEye(drawnEye.Y, overview, pitch), blend);
+        camera.FieldOfView = MathX.Lerp(playView, overview, blend);
+        camera.Framing = new EyeFraming(eye - drawnEye, Vec3.One, new Vec3(float.PositiveInfinity),
+            new Vec3(float.NegativeInfinity), new Vec3(float.PositiveInfinity));
     }
 
     /// <summary>
-    /// The vertical field of view, in degrees, in play. A tall screen's fitted row spans the play span, widening
-    /// towards the arena's width as the screen grows square; a square or wide screen's row spans the arena's width.
-    /// Never more than the overview.
+    /// The vertical field of view, in degrees, in play, for the camera at the given eye height: the widest at which
+    /// the player's figure keeps its share of the screen wherever it stands, the view ahead of the middle row is no
+    /// longer than the way from the far wall's reach to the far edge, and the top row fits between the side walls
+    /// with the player whole in view at either of them: the view is kept out of the walls by its wider top row, so
+    /// the narrower rows below must still reach the walkable edge.
     /// </summary>
-    internal float PlayFieldOfViewFor(float aspect, float pitch)
+    internal float PlayFieldOfViewFor(float aspect, float pitch, float eyeHeight)
     {
-        float eyeHeight = referenceDistance * MathF.Sin(pitch * MathX.Deg2Rad);
-        float across = MathX.Lerp(playSpan, 2f * arenaHalfSize, MathX.InverseLerp(TallAspect, 1f, aspect));
-        float spanFit = Fit(fov => 2f * RowHalfWidth(fov, eyeHeight, pitch, aspect, FittedRow), across, pitch);
-        return MathF.Min(spanFit, OverviewFieldOfViewFor(aspect, pitch));
+        float ahead = arenaHalfSize - (innerHalfSize - farWallReach) - AheadRoom;
+        float low = MinFieldOfView;
+        float high = MaxFieldOfView(pitch);
+        for (int i = 0; i < FitIterations; i++)
+        {
+            float middle = (low + high) * 0.5f;
+            bool fits = RowDistance(middle, eyeHeight, pitch, 1f) - RowDistance(middle, eyeHeight, pitch, 0f) <= ahead
+                && RowHalfWidth(middle, eyeHeight, pitch, aspect, 1f) <= arenaHalfSize
+                && RowHalfWidth(middle, eyeHeight, pitch, aspect, 1f) - RowHalfWidth(middle, eyeHeight, pitch, aspect, -1f) <= arenaHalfSize - walkableHalfSize - sideRoom
+                && FigureShare(middle, eyeHeight, pitch, figureHeight) >= minFigureShare;
+            if (fits) low = middle;
+            else high = middle;
+        }
+        return low;
     }
 
-    private (float Width, float Length) Fits(float aspect, float pitch)
+    /// <summary>The vertical field of view, in degrees, of the overview: the widest whose centred view shows no more than its share of ground past the walls.</summary>
+    internal float OverviewFieldOfViewFor(float aspect, float pitch, float eyeHeight)
     {
-        float eyeHeight = referenceDistance * MathF.Sin(pitch * MathX.Deg2Rad);
-        float edge = arenaHalfSize + margin;
-        float widthFit = Fit(fov => 2f * RowHalfWidth(fov, eyeHeight, pitch, aspect, FittedRow), 2f * arenaHalfSize, pitch);
-        float lengthFit = Fit(
-            fov => RowDistance(fov, eyeHeight, pitch, OverviewTopRow) - RowDistance(fov, eyeHeight, pitch, -1f), 2f * edge + farMargin, pitch);
-        return (widthFit, lengthFit);
+        float low = MinFieldOfView;
+        float high = MaxFieldOfView(pitch);
+        for (int i = 0; i < FitIterations; i++)
+        {
+            float middle = (low + high) * 0.5f;
+            var eye = OverviewEye(eyeHeight, middle, pitch);
+            if (SurroundShare(eye, middle, pitch, aspect) <= overviewSurround) low = middle;
+            else high = middle;
+        }
+        return low;
+    }
+
+    /// <summary>
+    /// The eye in play: the rig's eye moved ahead so the rig stands on the player's row, held within the leash of
+    /// the player's own place, then kept where the view stays within the walls.
+    /// </summary>
+    private Vec3 PlayEye(Vec3 drawnEye, float fieldOfView, float pitch, float aspect, PlayerController? player, CameraController? rig)
+    {
+        float eyeHeight = drawnEye.Y;
+        float middle = RowDistance(fieldOfView, eyeHeight, pitch, 0f);
+        float playerRow = RowDistance(fieldOfView, eyeHeight, pitch, PlayerRow);
+        var eye = drawnEye + new Vec3(0f, 0f, middle - playerRow);
+        if (leashWeight > 0f && player.Exists() && rig.Exists())
+        {
+            var lag = World.Interpolation.DrawnPosition(player!.Transform) - World.Interpolation.DrawnPosition(rig!.Transform);
+            var leash = new Vec2(leashShare * RowHalfWidth(fieldOfView, eyeHeight, pitch, aspect, PlayerRow), leashShare * (middle - playerRow));
+            var held = new Vec3(lag.X - Math.Clamp(lag.X, -leash.X, leash.X), 0f, lag.Z - Math.Clamp(lag.Z, -leash.Y, leash.Y));
+            eye += held * leashWeight;
+        }
+        float side = MathF.Max(0f, arenaHalfSize - RowHalfWidth(fieldOfView, eyeHeight, pitch, aspect, 1f));
+        float nearest = -arenaHalfSize - RowDistance(fieldOfView, eyeHeight, pitch, -1f);
+        float farthest = MathF.Max(nearest, arenaHalfSize - RowDistance(fieldOfView, eyeHeight, pitch, 1f));
+        return new Vec3(Math.Clamp(eye.X, -side, side), eye.Y, Math.Clamp(eye.Z, nearest, farthest));
+    }
+
+    /// <summary>The overview's eye: over the arena's middle line, with the view's near and far edges as far from its centre.</summary>
+    private static Vec3 OverviewEye(float eyeHeight, float fieldOfView, float pitch) =>
+        new(0f, eyeHeight, -0.5f * (RowDistance(fieldOfView, eyeHeight, pitch, -1f) + RowDistance(fieldOfView, eyeHeight, pitch, 1f)));
+
+    /// <summary>The share of a grid of rays from the eye that meets the ground past the walls or misses it.</summary>
+    private float SurroundShare(Vec3 eye, float fieldOfView, float pitch, float aspect)
+    {
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        float radians = pitch * MathX.Deg2Rad;
+        var forward = new Vec3(0f, -MathF.Sin(radians), MathF.Cos(radians));
+        var up = new Vec3(0f, MathF.Cos(radians), MathF.Sin(radians));
+        int outside = 0;
+        for (int row = 0; row < SurroundSamples; row++)
+            for (int column = 0; column < SurroundSamples; column++)
+            {
+                float u = (column + 0.5f) / SurroundSamples * 2f - 1f;
+                float v = (row + 0.5f) / SurroundSamples * 2f - 1f;
+                var direction = forward + up * (v * tanHalf) + Vec3.UnitX * (u * tanHalf * aspect);
+                if (direction.Y >= 0f)
+                {
+                    outside++;
+                    continue;
+                }
+                var hit = eye + direction * (eye.Y / -direction.Y);
+                if (MathF.Abs(hit.X) > arenaHalfSize || MathF.Abs(hit.Z) > arenaHalfSize) outside++;
+            }
+        return outside / (float)(SurroundSamples * SurroundSamples);
+    }
+
+    /// <summary>The share of the screen's height a standing figure of the given height takes with its feet on the top row, where it shows smallest.</summary>
+    internal static float FigureShare(float fieldOfView, float eyeHeight, float pitch, float height)
+    {
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        float ground = RowDistance(fieldOfView, eyeHeight, pitch, 1f);
+        float belowAxis = MathF.Atan2(eyeHeight - height, ground) * MathX.Rad2Deg - pitch;
+        float top = -MathF.Tan(belowAxis * MathX.Deg2Rad) / tanHalf;
+        return (top - 1f) * 0.5f;
     }
 
     /// <summary>
@@ -136,48 +235,7 @@ public sealed class CameraFraming : Component
         return eyeHeight * Cot(pitch - below);
     }
 
-    // The smallest field of view (within what keeps the horizon out) at which the measure reaches the wanted size.
-    private static float Fit(Func<float, float> measure, float wanted, float pitch)
-    {
-        float low = MinFieldOfView;
-        float high = MaxFieldOfView(pitch);
-        for (int i = 0; i < FitIterations; i++)
-        {
-            float middle = (low + high) * 0.5f;
-            if (measure(middle) < wanted) low = middle;
-            else high = middle;
-        }
-        return high;
-    }
-
     private static float MaxFieldOfView(float pitch) => MathF.Max(MinFieldOfView, 2f * (pitch - HorizonClearance));
-
-    /// <summary>
-    /// Where the eye may stand for this view. The eye moves ahead so that the rig sits on the player's row (none of it
-    /// in the overview), follows the rig across the arena only in part, and stays in a box that keeps the near and
-    /// far edges of the view and its fitted row within the arena; a view longer than the arena rests on the near wall.
-    /// </summary>
-    internal EyeFraming FramingFor(float eyeHeight, float fieldOfView, float pitch, float aspect, float overviewShare)
-    {
-        float half = fieldOfView * 0.5f;
-        float edge = arenaHalfSize + margin;
-        float toNear = eyeHeight * Cot(pitch + half);
-        float toFar = eyeHeight * Cot(pitch - half);
-        float low = -edge - toNear;
-        float high = edge + farMargin - toFar;
-        if (high < low) high = low;
-
-        float side = MathF.Max(0f, edge - RowHalfWidth(fieldOfView, eyeHeight, pitch, aspect, FittedRow));
-        float ahead = eyeHeight * Cot(pitch) - RowDistance(fieldOfView, eyeHeight, pitch, PlayerRow);
-        float slack = acrossSlack * RowHalfWidth(fieldOfView, eyeHeight, pitch, aspect, PlayerRow);
-        float play = 1f - overviewShare;
-        return new EyeFraming(
-            new Vec3(0f, 0f, ahead * play),
-            new Vec3(MathX.Lerp(1f, acrossFollow, play), 1f, 1f),
-            new Vec3(slack, float.PositiveInfinity, float.PositiveInfinity),
-            new Vec3(-side, float.NegativeInfinity, low),
-            new Vec3(side, float.PositiveInfinity, high));
-    }
 
     private static float Pitch(Vec3 forward) => MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * MathX.Rad2Deg;
 

@@ -3,7 +3,6 @@ using SocketSiege.Game.Audio;
 using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Events;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
@@ -88,7 +87,7 @@ public class CharacterController : Component
             if (healthBar.Exists()) healthBar.SetBarValue(1f);
         }
         if (AnimationCompanion() is { } animation) animation.PrepareCharacterAnimator(characterType);
-        if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountSpawned(clan);
+        if (characterType == CharacterType.Soldier && CurrentLevel.instance.Exists()) CurrentLevel.instance.tally.CountSpawned(clan);
     }
 
     /// <summary>Drops a carried plug on the spot, stops walking, then falls or goes back to idle.</summary>
@@ -129,7 +128,7 @@ public class CharacterController : Component
         if (characterType == CharacterType.MainCharacter)
         {
             if (CameraController.instance.Exists()) CameraController.instance.targetTransform = Transform;
-            if (GameManager.instance.Exists()) GameManager.instance.EndGameLevel(clan);
+            if (CurrentLevel.instance.Exists()) CurrentLevel.instance.EndGameLevel(clan);
             else World.Log.Warning($"CharacterController: no game manager to end the level for '{Name}'.");
         }
         OnDeath?.Invoke();
@@ -143,7 +142,7 @@ public class CharacterController : Component
         StopCharacterMovement();
         if (time > DeathPoseDelay && AnimationCompanion() is { } animation) animation.PrepareCharacterDeath();
         onDeath?.Invoke(clan);
-        if (characterType == CharacterType.Soldier && GameManager.instance.Exists()) GameManager.instance.tally.CountFallen(clan);
+        if (characterType == CharacterType.Soldier && CurrentLevel.instance.Exists()) CurrentLevel.instance.tally.CountFallen(clan);
         if (characterType == CharacterType.Soldier) AudioManager.PlayInScene(World, GameSound.SoldierFalls);
         DestroyCharacter(time);
     }

@@ -17,6 +17,8 @@ public class CharacterMovementController : ObjectMovementController
     // Target changes this small do not start a new ramp; they add up until they pass it.
     private const float RampThreshold = 0.1f;
     private const float MinDirectionLength = 0.02f;
+    // A chased target may wander this far from where the path was planned for before the chase plans again.
+    private const float ReplanDistance = 0.5f;
 
     private const string NotAnAgent = "<color=red> ERROR! on SetDestination() :</color> for ";
 
@@ -34,6 +36,8 @@ public class CharacterMovementController : ObjectMovementController
     private float minSpeedholder;
     private float prevMaxSpeed = 2f;
     private NavMeshPath? path;
+    private Vec3 plannedFor;
+    private bool planned;
     private bool accelerate;
     private Routine? IAccelerateSpeedHelper;
     private readonly Callback stopMovingAndTurning;
@@ -98,7 +102,10 @@ public class CharacterMovementController : ObjectMovementController
         if (locomotionType != CharacterLocomotionType.NavMeshAgent) World.Log.Warning(NotAnAgent + Name);
         var agent = characterNavMeshAgent;
         if (!agent.Exists()) return;
-        if (agent.CalculatePath(new Vec3(pos.X, 0f, pos.Z), path))
+        var ground = new Vec3(pos.X, 0f, pos.Z);
+        planned = agent.CalculatePath(ground, path);
+        plannedFor = ground;
+        if (planned)
         {
             agent.IsStopped = false;
             agent.SetPath(path);
@@ -107,6 +114,19 @@ public class CharacterMovementController : ObjectMovementController
         {
             agent.IsStopped = true;
         }
+    }
+
+    /// <summary>
+    /// Sends the agent after a target that may be moving, keeping the path it follows until the target has moved
+    /// more than half a unit from where that path was planned for, or the agent has lost the path; planning every
+    /// call would cost a search each frame for a walk that stays within that half unit.
+    /// </summary>
+    public void ChaseDestination(Vec3 pos)
+    {
+        var agent = characterNavMeshAgent;
+        bool moved = Vec3.DistanceSquared(new Vec3(pos.X, 0f, pos.Z), plannedFor) > ReplanDistance * ReplanDistance;
+        if (planned && !moved && agent.Exists() && agent.HasPath) agent.IsStopped = false;
+        else SetDestination(pos);
     }
 
     /// <summary>Turns smoothly towards the direction and walks where it faces; a near-zero direction changes nothing.</summary>

@@ -1,5 +1,4 @@
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
@@ -13,7 +12,12 @@ namespace SocketSiege.Game.Combat;
 /// </summary>
 public sealed partial class CharactersManager : Component
 {
-    public static CharactersManager instance = null!;
+    private static readonly WorldLocal<CharactersManager> current = new();
+
+    public static CharactersManager instance => current.Value!;
+
+    /// <summary>That world's manager, or null when it has none.</summary>
+    internal static CharactersManager? Of(SceneWorld world) => current.Of(world);
 
     public Template healthBarPrefab = null!;
     public List<Army> armies = [];
@@ -36,14 +40,14 @@ public sealed partial class CharactersManager : Component
     public bool IsStopped => stopped;
 
     /// <summary>Arrows may wound only while a started level is being played.</summary>
-    public bool IsLevelInPlay => !stopped && GameManager.instance.Exists() && GameManager.instance.isStarted;
+    public bool IsLevelInPlay => !stopped && CurrentLevel.instance.Exists() && CurrentLevel.instance.isStarted;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     protected override void LateUpdate()

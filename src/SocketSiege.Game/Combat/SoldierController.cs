@@ -7,7 +7,7 @@ using SocketSiege.Platform.Scene;
 namespace SocketSiege.Game.Combat;
 
 /// <summary>
-/// A soldier: chases its destination by navigation agent, re-planning every frame, and within reach either
+/// A soldier: chases its destination by navigation agent, re-planning when the target has moved, and within reach either
 /// falls together with the enemy soldier or strikes the enemy tower and vanishes. It can also trade blows
 /// in an attack-and-defence exchange driven by animation events.
 /// </summary>
@@ -163,7 +163,7 @@ public sealed class SoldierController : CharacterController
             }
             else
             {
-                characterMovementController?.SetDestination(targetPosition);
+                characterMovementController?.ChaseDestination(targetPosition);
             }
             yield return Wait.EndOfFrame;
         }

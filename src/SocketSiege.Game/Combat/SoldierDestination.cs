@@ -1,3 +1,4 @@
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using SocketSiege.Game.Flow;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;

@@ -5,14 +5,16 @@ namespace SocketSiege.Game.Flow;
 /// <summary>A hook in the level set-up for the arena's surroundings.</summary>
 public sealed class EnviromentManager : Component
 {
-    public static EnviromentManager instance = null!;
+    private static readonly WorldLocal<EnviromentManager> current = new();
 
-    protected override void Awake() => instance = this;
+    public static EnviromentManager instance => current.Value!;
+
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     public void InitEnviroment()

@@ -11,27 +11,32 @@ using SocketSiege.Platform.Scene;
 namespace SocketSiege.Game.Flow;
 
 /// <summary>The entry of the game: sets up a level on its first frame, starts it and ends it.</summary>
-public sealed class GameManager : Component
+public sealed class GameManager : CurrentLevel
 {
-    public static GameManager instance = null!;
+    private static readonly WorldLocal<GameManager> current = new();
+
+    public static new GameManager instance => current.Value!;
 
     public MenuView menuView = null!;
     public LevelEndView levelEndView = null!;
     public SceneObject completedView = null!;
     public SceneObject failedView = null!;
-    public bool isCompleted;
-    public bool isFailed;
-    public bool isStarted;
 
-    /// <summary>The counts of the level being played, started afresh at every set-up.</summary>
-    public readonly LevelTally tally = new();
+    public override int LevelIndex => LevelManager.instance.Exists() ? LevelManager.instance.currentLevelNumber : 0;
 
-    protected override void Awake() => instance = this;
+    public override int EnemyCount => LevelManager.instance.enamyCount;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        current.Set(World, this);
+    }
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
+        base.OnDestroy();
     }
 
     protected override void Start() => InitGame();
@@ -48,7 +53,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Ends the level; <paramref name="clan"/> is the clan that lost. Only the first fall of a level ends it.</summary>
-    public void EndGameLevel(Clan clan)
+    public override void EndGameLevel(Clan clan)
     {
         if (isCompleted || isFailed) return;
         // Hidden, not only ignored: a ring left drawn under the end screen reads as still steering.
@@ -89,16 +94,6 @@ public sealed class GameManager : Component
     }
 
     public void RestartGame() => InitGame();
-
-    public void DoHaptic(Clan clan)
-    {
-        if (clan == Clan.Player) World.Services.Haptics.SoftImpact();
-    }
-
-    public void DoSuccessHaptic(Clan clan)
-    {
-        if (clan == Clan.Player) World.Services.Haptics.Success();
-    }
 
     public void ToggleDebugManager()
     {

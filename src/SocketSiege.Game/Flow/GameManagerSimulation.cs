@@ -1,4 +1,5 @@
 using SocketSiege.Game.Debug;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.Flow;

@@ -13,7 +13,9 @@ public sealed class LevelManager : Component
     /// <summary>The highest level number played and shown; stored and given numbers are held to 1 to this.</summary>
     public const int MaxLevelNumber = 9999;
 
-    public static LevelManager instance = null!;
+    private static readonly WorldLocal<LevelManager> current = new();
+
+    public static LevelManager instance => current.Value!;
 
     /// <summary>Zero-based index of the level being played; the player sees it plus one.</summary>
     public int currentLevelNumber;
@@ -21,12 +23,17 @@ public sealed class LevelManager : Component
     /// <summary>Number of enemy towers of a level, 0 to 3.</summary>
     public int enamyCount = 1;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        current.Set(World, this);
+        // Another copy of the game on the same settings may have played further; a save never undoes that.
+        World.Settings.KeepHighest(LevelNumberKey);
+    }
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     public void InitLevel() => GetLevelNumber();
@@ -49,7 +56,7 @@ public sealed class LevelManager : Component
     public void ResetLevelNumber()
     {
         currentLevelNumber = 0;
-        World.Settings.SetInt(LevelNumberKey, 1);
+        World.Settings.ResetInt(LevelNumberKey, 1);
     }
 
     internal void GetLevelNumber()

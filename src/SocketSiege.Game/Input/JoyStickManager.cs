@@ -18,7 +18,9 @@ public sealed class JoyStickManager : Component
 
     private const float KeyDeadZone = 0.05f;
 
-    public static JoyStickManager instance = null!;
+    private static readonly WorldLocal<JoyStickManager> current = new();
+
+    public static JoyStickManager instance => current.Value!;
 
     public bool isTouchDown;
 
@@ -46,14 +48,16 @@ public sealed class JoyStickManager : Component
     private bool moveJoystickHandler;
     private Routine? IMoveJostickHandlerHelper;
     private Vec2 steerInput;
+    // What the last update took from code, for a recording to note; the recording clears it.
+    internal Vec2 steerTaken;
     private bool keySteering;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     protected override void Update()
@@ -156,6 +160,7 @@ public sealed class JoyStickManager : Component
     private void SteerFromKeys()
     {
         var direction = steerInput;
+        steerTaken = direction;
         steerInput = Vec2.Zero;
         if (direction == Vec2.Zero) direction = World.Gamepad.LeftStick;
         if (direction == Vec2.Zero) direction = KeyDirection(World.Keyboard);

@@ -12,18 +12,20 @@ namespace SocketSiege.Game.Input;
 /// </summary>
 public sealed class PlayerController : CharacterController
 {
-    public static PlayerController instance = null!;
+    private static readonly WorldLocal<PlayerController> current = new();
+
+    public static PlayerController instance => current.Value!;
 
     private Vec3 direction;
 
     internal Vec3 Direction => direction;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     public void InitPlayer()

@@ -1,4 +1,4 @@
-using SocketSiege.Game.Flow;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
 
@@ -10,7 +10,9 @@ namespace SocketSiege.Game.Input;
 /// </summary>
 public sealed class TouchManager : Component
 {
-    public static TouchManager instance = null!;
+    private static readonly WorldLocal<TouchManager> current = new();
+
+    public static TouchManager instance => current.Value!;
 
     /// <summary>Every held frame: (current position, total movement since the press).</summary>
     public Action<Vec3, Vec3>? OnTouchDrag;
@@ -35,12 +37,12 @@ public sealed class TouchManager : Component
     /// <summary>Movement since the previous held frame.</summary>
     public Vec3 DeltaPosition => m_DeltaPosition;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => current.Set(World, this);
 
     // The world unloading destroys the manager; the field must not outlive it.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (current.Of(World) == this) current.Set(World, null);
     }
 
     protected override void Update()
@@ -71,7 +73,7 @@ public sealed class TouchManager : Component
 
     private bool Qualifies()
     {
-        var game = GameManager.instance;
+        var game = CurrentLevel.instance;
         return !UiEvents.IsPointerOverUi(World) && game.Exists() && game.World == World && game.isStarted;
     }
 

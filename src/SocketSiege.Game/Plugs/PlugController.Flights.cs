@@ -1,6 +1,5 @@
 using SocketSiege.Game.Audio;
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
@@ -117,7 +116,7 @@ public sealed partial class PlugController
 
     private void OnSeatedJumpLanded()
     {
-        if (owner.Exists() && GameManager.instance.Exists()) GameManager.instance.DoSuccessHaptic(owner.clan);
+        if (owner.Exists() && CurrentLevel.instance.Exists()) CurrentLevel.instance.DoSuccessHaptic(owner.clan);
         if (owner.Exists() && owner.clan == Clan.Player) AudioManager.PlayInScene(World, GameSound.PlugSeated);
     }
 

@@ -2,7 +2,6 @@ using SocketSiege.Game.Appearance;
 using SocketSiege.Game.Audio;
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Characters;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.Movement;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
@@ -257,7 +256,7 @@ public sealed partial class PlugController : Component
 
     private void OnPickedUp()
     {
-        if (owner.Exists() && GameManager.instance.Exists()) GameManager.instance.DoSuccessHaptic(owner.clan);
+        if (owner.Exists() && CurrentLevel.instance.Exists()) CurrentLevel.instance.DoSuccessHaptic(owner.clan);
         if (owner.Exists() && owner.clan == Clan.Player) AudioManager.PlayInScene(World, GameSound.PlugPickedUp);
     }
 
@@ -293,6 +292,6 @@ public sealed partial class PlugController : Component
 
     private void DoHaptic()
     {
-        if (GameManager.instance.Exists()) GameManager.instance.DoHaptic(Clan.Player);
+        if (CurrentLevel.instance.Exists()) CurrentLevel.instance.DoHaptic(Clan.Player);
     }
 }

@@ -69,6 +69,7 @@ public static class MainScene
         managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugPanel.Transform.Find("Debug Button")!.SceneObject]);
         var pause = PauseScreen.Build(world);
         Hud.Build(world, gameView, pause);
+        Pointers.Build(world, gameView);
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
     }
@@ -113,6 +114,10 @@ public static class MainScene
         controller.main.FarClip = Arena.SurroundSize / 2f;
         var framing = camera.AddComponent<CameraFraming>();
         framing.arenaHalfSize = Arena.Size / 2f + 0.5f;
+        framing.innerHalfSize = Arena.Size / 2f - 0.5f;
+        framing.walkableHalfSize = framing.innerHalfSize - Arena.NavAgentRadius;
+        framing.sideRoom = CharacterFigure.Radius + 0.1f;
+        framing.figureHeight = CharacterFigure.Height;
         framing.referenceDistance = 2f + CameraHeightOffset;
         // Looking along the world's forward axis, so that the joystick's up runs up the screen; the rig keeps the
         // camera 2 units out along this line plus the height offset, which each level-up of the tower widens.

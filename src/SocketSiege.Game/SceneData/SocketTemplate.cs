@@ -1,6 +1,5 @@
 using SocketSiege.Game.Appearance;
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
@@ -48,6 +47,7 @@ public static class SocketTemplate
         socket.timerImage = timer;
         socket.socketRenderer = plate;
         socket.plugLocalPosition = new Vec3(0f, 0.4f, 0f);
+        socket.obstacleMask = 1 << Layers.Obstacle;
         socket.materialsByOwner.materialsByOwner = Owners;
 
         // Seating is a plug touching this; the collider stays off until the socket has found its place.

@@ -57,7 +57,9 @@ public static class TowerTemplate
             tower.towerLvls.Add(renderer);
         }
 
-        body.AddComponent<TowerRoofShade>().tower = tower;
+        var roofShade = body.AddComponent<TowerRoofShade>();
+        roofShade.tower = tower;
+        roofShade.clanColor = Palette.ClanColor;
 
         var archers = world.CreateObject("Archer Places", body.Transform);
         for (int i = 0; i < LevelCount; i++)

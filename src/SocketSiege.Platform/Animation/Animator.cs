@@ -1,3 +1,4 @@
+using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Platform.Animation;
@@ -6,7 +7,9 @@ namespace SocketSiege.Platform.Animation;
 /// Holds a controller's parameters and plays, each frame after LateUpdate, the first of its states whose
 /// conditions hold: the clip's time advances, its events call methods of this object's components, and the
 /// state's pose turns the descendants named in <see cref="AnimatorController.Bones"/> (missing ones are skipped).
-/// Event receivers and bones are looked up when the animator starts, not per frame.
+/// Event receivers and bones are looked up when the animator starts, not per frame. A bone that carries nothing
+/// but meshes is only looked at, so it is posed on one frame in <see cref="AnimatorSystem.ShownBoneInterval"/>;
+/// every other bone, and the clip's time and events, move every frame.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -16,6 +19,10 @@ public sealed class Animator : Component
     private Transform?[] bones = [];
     private Quat[] restRotations = [];
     private Vec3[] restPositions = [];
+    private bool[] onlyShown = [];
+    private int[] childCounts = [];
+    private int shownClock;
+    private bool holding;
     private AnimatorPose target = new(0);
     private AnimatorPose fadeFrom = new(0);
     private AnimatorPose output = new(0);
@@ -162,6 +169,7 @@ public sealed class Animator : Component
     protected override void Start()
     {
         started = true;
+        shownClock = World.Animators.NextPhase();
         Bind();
     }
 
@@ -358,6 +366,7 @@ public sealed class Animator : Component
 
     private void ShowPose(AnimatorBinding.State state, float delta)
     {
+        HoldShownBones();
         target.Reset();
         if (state.Source.Pose is { } pose && !state.PoseFailed)
         {
@@ -380,10 +389,62 @@ public sealed class Animator : Component
         for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
-            if (bone is null || !bone.SceneObject.IsAlive) continue;
+            if (bone is null || output.IsHeld(i) || !bone.SceneObject.IsAlive) continue;
             bone.LocalRotation = restRotations[i] * output.GetRotation(i);
             bone.LocalPosition = restPositions[i] + output.GetOffset(i);
         }
+    }
+
+    /// <summary>Holds the bones only the screen looks at on the frames they are not due.</summary>
+    private void HoldShownBones()
+    {
+        int interval = World.Animators.ShownBoneInterval;
+        bool hold = interval > 1 && ++shownClock % interval != 0;
+        if (!hold && !holding) return;
+        holding = hold;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            bool held = hold && IsOnlyShown(i);
+            target.Hold(i, held);
+            output.Hold(i, held);
+        }
+    }
+
+    // Anything hung on a bone later (a plug put in a hand, say) makes it a carrier from then on.
+    private bool IsOnlyShown(int index)
+    {
+        var bone = bones[index];
+        if (bone is null) return false;
+        if (bone.ChildCount != childCounts[index])
+        {
+            childCounts[index] = bone.ChildCount;
+            onlyShown[index] = CarriesOnlyMeshes(bone);
+        }
+        return onlyShown[index];
+    }
+
+    /// <summary>Whether the bone and whatever hangs from it are meshes and nothing else: no collider, no holder, no further bone.</summary>
+    private static bool CarriesOnlyMeshes(Transform bone)
+    {
+        if (!HasOnlyMeshes(bone.SceneObject, emptyAllowed: true)) return false;
+        for (int i = 0; i < bone.ChildCount; i++)
+        {
+            var child = bone.GetChild(i);
+            if (child.ChildCount > 0 || !HasOnlyMeshes(child.SceneObject, emptyAllowed: false)) return false;
+        }
+        return true;
+    }
+
+    // An empty child is a place something is put or read from.
+    private static bool HasOnlyMeshes(SceneObject sceneObject, bool emptyAllowed)
+    {
+        var components = sceneObject.Components;
+        if (components.Count == 0) return emptyAllowed;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MeshRenderer) return false;
+        }
+        return true;
     }
 
     private void Bind()
@@ -416,6 +477,8 @@ public sealed class Animator : Component
             bones = new Transform?[names.Count];
             restRotations = new Quat[names.Count];
             restPositions = new Vec3[names.Count];
+            onlyShown = new bool[names.Count];
+            childCounts = new int[names.Count];
             target = new AnimatorPose(names.Count);
             fadeFrom = new AnimatorPose(names.Count);
             output = new AnimatorPose(names.Count);
@@ -427,7 +490,12 @@ public sealed class Animator : Component
             bones[i] = bone;
             restRotations[i] = bone?.LocalRotation ?? Quat.Identity;
             restPositions[i] = bone?.LocalPosition ?? Vec3.Zero;
+            childCounts[i] = bone?.ChildCount ?? 0;
+            onlyShown[i] = bone is not null && CarriesOnlyMeshes(bone);
+            target.Hold(i, false);
+            output.Hold(i, false);
         }
+        holding = false;
     }
 
     // Index loops: a foreach over the read-only list would box its enumerator for every bone of every new figure.

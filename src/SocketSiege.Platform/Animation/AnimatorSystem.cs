@@ -8,6 +8,21 @@ public sealed class AnimatorSystem
     private readonly List<Animator?> animators = [];
     private bool stepping;
     private bool holes;
+    private int nextPhase;
+
+    /// <summary>
+    /// Frames between poses of the bones that carry nothing but meshes, which only the screen looks at; 1 (the
+    /// default) poses every bone every frame. Every other bone, and so all the play, is posed every frame whatever
+    /// this is, so a host without a screen may raise it and still play exactly as a window does.
+    /// </summary>
+    public int ShownBoneInterval
+    {
+        get;
+        set => field = Math.Max(1, value);
+    } = 1;
+
+    /// <summary>Spreads the frames on which animators pose their shown bones over the interval.</summary>
+    internal int NextPhase() => nextPhase++;
 
     internal void Add(Animator animator)
     {

@@ -51,7 +51,7 @@ public static class Flag
             string token = result.Tokens[0].Value;
             if (string.IsNullOrWhiteSpace(token)) return Refuse(result, $"{name} needs {valueName}, not an empty value.");
             // A missing value followed by the next flag would otherwise be taken as the value.
-            if (token.StartsWith('-')) return Refuse(result, $"{name} needs {valueName}, not the flag '{token}' (write ./{token} for a name that starts with '-').");
+            if (token.StartsWith('-')) return Refuse(result, $"{name} needs {valueName}, not the flag '{ShownValue.Of(token)}' (write ./{ShownValue.Of(token)} for a name that starts with '-').");
             return token;
         };
         return option;
@@ -69,7 +69,7 @@ public static class Flag
         option.CustomParser = result =>
         {
             string token = result.Tokens[0].Value;
-            return parse(token) ?? Refuse<T>(result, $"{name} needs {expected}, not '{token}'.");
+            return parse(token) ?? Refuse<T>(result, $"{name} needs {expected}, not '{ShownValue.Of(token)}'.");
         };
         return option;
     }

@@ -1,11 +1,13 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 
 namespace SocketSiege.Platform.Hosting;
 
 /// <summary>
 /// One executable's flags: parses a command line into values or one error text, and renders the usage.
-/// Help is asked with --help or -h, the version with --version; response files and positional arguments are not taken.
+/// Help is asked with --help or -h, the version with --version; response files, directives and positional
+/// arguments are not taken, and every value a message repeats is shown escaped and cut short.
 /// </summary>
 public sealed class FlagSet
 {
@@ -21,7 +23,8 @@ public sealed class FlagSet
     public FlagSet(string program, string description, string usageNote, params Option[] flags)
     {
         this.program = program;
-        command = new Command(program, description);
+        // Unknown words are reported here, with their text shown safely, rather than by the parser.
+        command = new Command(program, description) { TreatUnmatchedTokensAsErrors = false };
         foreach (var flag in flags) command.Add(flag);
         command.Add(versionFlag);
         command.Add(new HelpOption("--help", "-h"));
@@ -43,7 +46,10 @@ public sealed class FlagSet
     public FlagParse Parse(IReadOnlyList<string>? args)
     {
         var result = command.Parse(args ?? [], Configuration);
-        if (result.Errors.Count > 0) return new FlagParse(result, string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)), false);
+        // A bracketed word first on the line would be taken as a parser directive and dropped; it is unknown here.
+        var unknown = result.Tokens.Where(t => t.Type == TokenType.Directive).Select(t => t.Value).Concat(result.UnmatchedTokens);
+        var errors = unknown.Select(word => $"Unknown argument '{ShownValue.Of(word)}'.").Concat(result.Errors.Select(e => e.Message)).ToList();
+        if (errors.Count > 0) return new FlagParse(result, string.Join(Environment.NewLine, errors), false);
         return new FlagParse(result, null, result.Action is HelpAction, result.GetValue(versionFlag));
     }
 

@@ -10,10 +10,10 @@ namespace SocketSiege.Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(int seed = 1, SettingsStore? settings = null, float frameDelta = 1f / 60f, int width = 1080, int height = 1920)
+    public HeadlessHost(int seed = 1, SettingsStore? settings = null, float frameDelta = 1f / 60f, int width = 1080, int height = 1920, Log? log = null)
     {
         FrameDelta = frameDelta;
-        Log = new Log();
+        Log = log ?? new Log();
         Haptics = new RecordingHaptics();
         Analytics = new RecordingAnalytics();
         Settings = settings ?? new MemorySettingsStore();
@@ -32,6 +32,9 @@ public sealed class HeadlessHost : IDisposable
 
     public SettingsStore Settings { get; }
 
+    /// <summary>Sees each frame, a recorder say; none by default.</summary>
+    public IFrameTap? Tap { get; set; }
+
     /// <summary>Simulated seconds of real time per frame.</summary>
     public float FrameDelta { get; set; }
 
@@ -45,14 +48,19 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Frame(FrameDelta);
-            // Nothing draws the debug lines here, so they are dropped like a window drops them after drawing.
-            World.DebugDraw.Clear();
-            // Settings are written behind, at most once a frame, as the desktop shell does.
-            Settings.Save();
-        }
+        for (int i = 0; i < frames; i++) StepOnce(FrameDelta);
+    }
+
+    /// <summary>One frame of the given real time, a recorded one say.</summary>
+    public void StepOnce(float delta)
+    {
+        Tap?.BeforeFrame(delta);
+        World.Frame(delta);
+        Tap?.AfterFrame();
+        // Nothing draws the debug lines here, so they are dropped like a window drops them after drawing.
+        World.DebugDraw.Clear();
+        // Settings are written behind, at most once a frame, as the desktop shell does.
+        Settings.Save();
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameDelta - 1e-4f));

@@ -25,5 +25,11 @@ public sealed class Gamepad
         return stick / length * scaled;
     }
 
+    internal Vec2 FedStick
+    {
+        get => raw;
+        set => raw = value;
+    }
+
     internal void BeginFrame() => LeftStick = ApplyDeadZone(raw);
 }

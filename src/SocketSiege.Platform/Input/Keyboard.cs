@@ -16,6 +16,24 @@ public sealed class Keyboard
 
     public bool WasReleased(Key key) => !held[(int)key] && previous[(int)key];
 
+    /// <summary>The keys the host holds down, one bit per <see cref="Key"/>.</summary>
+    internal int FedKeys
+    {
+        get
+        {
+            int bits = 0;
+            for (int i = 0; i < KeyCount; i++)
+            {
+                if (raw[i]) bits |= 1 << i;
+            }
+            return bits;
+        }
+        set
+        {
+            for (int i = 0; i < KeyCount; i++) raw[i] = (value & (1 << i)) != 0;
+        }
+    }
+
     internal void BeginFrame()
     {
         Array.Copy(held, previous, KeyCount);

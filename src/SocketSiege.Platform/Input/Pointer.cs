@@ -50,6 +50,13 @@ public sealed class Pointer
         if (pendingEdges > MaxPendingEdges) pendingEdges -= 2;
     }
 
+    /// <summary>What the host has fed since the last frame: the device's state and the edges still to show.</summary>
+    internal (bool Down, Vec2 Position, int PendingEdges) Feeding
+    {
+        get => (rawDown, rawPosition, pendingEdges);
+        set => (rawDown, rawPosition, pendingEdges) = value;
+    }
+
     internal void BeginFrame()
     {
         bool down = wasDown;

@@ -32,6 +32,7 @@ public sealed class SceneWorld
         Registry = new ComponentRegistry(services.Log);
         Routines = new RoutineScheduler(Time, services.Log);
         Systems = new WorldSystems(this);
+        Locals.Enter();
     }
 
     public WorldServices Services { get; }
@@ -104,6 +105,9 @@ public sealed class SceneWorld
 
     internal ComponentRegistry Registry { get; }
 
+    /// <summary>This world's values of the <see cref="WorldLocal{T}"/> slots.</summary>
+    internal WorldLocals Locals { get; } = new();
+
     /// <summary>Bumped by every move, turn, scale, re-parenting, layer or collider change, so caches of world shapes know when to look again.</summary>
     internal int PlacementVersion { get; set; }
 
@@ -125,6 +129,7 @@ public sealed class SceneWorld
     /// </summary>
     public SceneObject Instantiate(Template template, Vec3 position, Quat rotation, Transform? parent = null)
     {
+        Locals.Enter();
         Registry.Suspend();
         SceneObject root;
         try
@@ -210,6 +215,7 @@ public sealed class SceneWorld
             Log.Error($"No scene {index} is registered.");
             return;
         }
+        Locals.Enter();
         UnloadScene();
         SceneIndex = index;
         Registry.Suspend();
@@ -228,10 +234,18 @@ public sealed class SceneWorld
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of the host's clock.</summary>
-    public void Frame(float realDelta, Action? render = null) => Systems.Frame(realDelta, render);
+    public void Frame(float realDelta, Action? render = null)
+    {
+        Locals.Enter();
+        Systems.Frame(realDelta, render);
+    }
 
     /// <summary>Calls OnApplicationQuit on every live component; hosts call it when they close.</summary>
-    public void Quit() => Registry.ApplicationQuit();
+    public void Quit()
+    {
+        Locals.Enter();
+        Registry.ApplicationQuit();
+    }
 
     /// <summary>
     /// Takes the loaded scene down (OnDisable and OnDestroy of everything in it) and leaves the world empty;
@@ -239,14 +253,20 @@ public sealed class SceneWorld
     /// </summary>
     public void Unload()
     {
+        Locals.Enter();
         UnloadScene();
         SceneIndex = -1;
     }
 
-    internal void OnComponentAdded(Component component) => Registry.Add(component);
+    internal void OnComponentAdded(Component component)
+    {
+        Locals.Enter();
+        Registry.Add(component);
+    }
 
     internal void RefreshActivation(SceneObject sceneObject)
     {
+        Locals.Enter();
         if (sceneObject.Transform.Parent is null)
         {
             if (!roots.Contains(sceneObject)) roots.Add(sceneObject);
@@ -258,7 +278,11 @@ public sealed class SceneWorld
         Registry.RefreshTree(sceneObject);
     }
 
-    internal void RefreshComponent(Component component) => Registry.Refresh(component);
+    internal void RefreshComponent(Component component)
+    {
+        Locals.Enter();
+        Registry.Refresh(component);
+    }
 
     internal void LoadAskedScene()
     {

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Platform.Services;
 
@@ -34,7 +35,7 @@ public static class DataDirectory
         {
             string? reason = TryFullPath(flagValue, folders, out string fromFlag) ?? whyUnusable(fromFlag);
             if (reason is null) return fromFlag;
-            problem = $"{FlagName} '{flagValue}' cannot be used as the data folder: {reason}";
+            problem = $"{FlagName} '{ShownValue.Of(flagValue)}' cannot be used as the data folder: {ShownValue.Reason(reason)}";
             return null;
         }
 
@@ -53,7 +54,7 @@ public static class DataDirectory
         {
             string? reason = TryFullPath(envValue, folders, out string fromEnv) ?? whyUnusable(fromEnv);
             if (reason is null) return fromEnv;
-            log?.Warning($"{EnvironmentVariable} '{envValue}' cannot be used as the data folder ({reason}); using {fallbackText}.");
+            log?.Warning($"{EnvironmentVariable} '{ShownValue.Of(envValue)}' cannot be used as the data folder ({ShownValue.Reason(reason)}); using {fallbackText}.");
         }
 
         if (fallback is null)

@@ -24,6 +24,8 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    internal (uint, uint, uint, uint) State => (s0, s1, s2, s3);
+
     /// <summary>A uniform float in [0, 1], both ends included.</summary>
     public float Value => (NextUInt() >> 8) / MaxValueBits;
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Unicode;
 
@@ -17,11 +18,7 @@ internal static class SettingsJson
     };
 
     /// <summary>Fills the lists from the file's bytes; returns why the whole file is unusable, or null.</summary>
-    public static string? Parse(
-        ReadOnlyMemory<byte> json,
-        List<KeyValuePair<string, int>> ints,
-        List<KeyValuePair<string, float>> floats,
-        List<string> problems)
+    public static string? Parse(ReadOnlyMemory<byte> json, SettingsValues values, List<string> problems)
     {
         // Some editors prepend a UTF-8 byte order mark, which the JSON reader rejects.
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
@@ -31,28 +28,30 @@ internal static class SettingsJson
         try
         {
             using var document = JsonDocument.Parse(json, ReadOptions);
-            return Read(document.RootElement, ints, floats, problems);
+            return Read(document.RootElement, values, problems);
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
-            ints.Clear();
-            floats.Clear();
+            values.Ints.Clear();
+            values.Floats.Clear();
             problems.Clear();
             return $"it is not valid JSON ({ex.Message})";
         }
     }
 
-    public static void Write(Stream stream, KeyValuePair<string, int>[] ints, KeyValuePair<string, float>[] floats)
+    /// <summary>The values as compact JSON, the smallest form the reader takes back.</summary>
+    public static byte[] Write(SettingsValues values)
     {
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var buffer = new ArrayBufferWriter<byte>();
+        using var writer = new Utf8JsonWriter(buffer);
         writer.WriteStartObject();
 
         writer.WriteStartObject(IntsSection);
-        foreach (var (key, value) in ints) writer.WriteNumber(key, value);
+        foreach (var (key, value) in values.Ints) writer.WriteNumber(key, value);
         writer.WriteEndObject();
 
         writer.WriteStartObject(FloatsSection);
-        foreach (var (key, value) in floats)
+        foreach (var (key, value) in values.Floats)
         {
             if (float.IsFinite(value)) writer.WriteNumber(key, value);
             else writer.WriteString(key, float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
@@ -61,13 +60,10 @@ internal static class SettingsJson
 
         writer.WriteEndObject();
         writer.Flush();
+        return buffer.WrittenSpan.ToArray();
     }
 
-    private static string? Read(
-        JsonElement root,
-        List<KeyValuePair<string, int>> ints,
-        List<KeyValuePair<string, float>> floats,
-        List<string> problems)
+    private static string? Read(JsonElement root, SettingsValues values, List<string> problems)
     {
         if (root.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";
 
@@ -96,13 +92,13 @@ internal static class SettingsJson
                 if (isInts)
                 {
                     if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int i))
-                        ints.Add(new(entry.Name, i));
+                        values.SetInt(entry.Name, i);
                     else
                         problems.Add($"int '{entry.Name}' has value {entry.Value.GetRawText()}");
                 }
                 else if (TryReadFloat(entry.Value, out float f))
                 {
-                    floats.Add(new(entry.Name, f));
+                    values.SetFloat(entry.Name, f);
                 }
                 else
                 {

@@ -12,6 +12,18 @@ public abstract class SettingsStore
     // Keys given a value for this run only, with what they held before; that is what gets saved for them.
     private readonly Dictionary<string, (int? Int, float? Float)> _runOnly = new(StringComparer.Ordinal);
 
+    // Keys set or deleted since the last save: a save writes these onto the file as it is then.
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+
+    // Changed keys reset since the last save: what the run holds for them stands, even below the file's.
+    private readonly HashSet<string> _resets = new(StringComparer.Ordinal);
+
+    // Keys a save never lowers, such as progress that another copy of the game may have moved on.
+    private readonly HashSet<string> _keptHighest = new(StringComparer.Ordinal);
+
+    // Keys this run has asked about or set; the others are only carried along from the file.
+    private readonly HashSet<string> _used = new(StringComparer.Ordinal);
+
     protected SettingsStore(Log? log)
     {
         Log = log;
@@ -25,13 +37,21 @@ public abstract class SettingsStore
     public bool HasKey(string key)
     {
         if (!IsUsableKey(key, nameof(HasKey))) return false;
-        lock (Sync) return _ints.ContainsKey(key) || _floats.ContainsKey(key);
+        lock (Sync)
+        {
+            _used.Add(key);
+            return _ints.ContainsKey(key) || _floats.ContainsKey(key);
+        }
     }
 
     public int GetInt(string key, int fallback = 0)
     {
         if (!IsUsableKey(key, nameof(GetInt))) return fallback;
-        lock (Sync) return _ints.TryGetValue(key, out int value) ? value : fallback;
+        lock (Sync)
+        {
+            _used.Add(key);
+            return _ints.TryGetValue(key, out int value) ? value : fallback;
+        }
     }
 
     public void SetInt(string key, int value)
@@ -39,18 +59,50 @@ public abstract class SettingsStore
         if (!IsUsableKey(key, nameof(SetInt))) return;
         lock (Sync)
         {
+            _used.Add(key);
             // Storing what is already there is no change, so a quit that moved nothing writes nothing.
             if (_ints.TryGetValue(key, out int old) && old == value) return;
             _floats.Remove(key);
             _ints[key] = value;
-            OnChanged();
+            Changed(key);
         }
+    }
+
+    /// <summary>
+    /// Sets the key as a reset: even what it already holds is saved, and until that save what the run holds for
+    /// it is written even below a higher value that <see cref="KeepHighest"/> would otherwise keep.
+    /// </summary>
+    public void ResetInt(string key, int value)
+    {
+        if (!IsUsableKey(key, nameof(ResetInt))) return;
+        lock (Sync)
+        {
+            _used.Add(key);
+            _floats.Remove(key);
+            _ints[key] = value;
+            Changed(key);
+            if (!_runOnly.ContainsKey(key)) _resets.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// A save never lowers the key's int below what the file holds then, so another copy of the game, or a hand
+    /// edit, that moved it on is not undone; only <see cref="ResetInt"/> lowers it.
+    /// </summary>
+    public void KeepHighest(string key)
+    {
+        if (!IsUsableKey(key, nameof(KeepHighest))) return;
+        lock (Sync) _keptHighest.Add(key);
     }
 
     public float GetFloat(string key, float fallback = 0)
     {
         if (!IsUsableKey(key, nameof(GetFloat))) return fallback;
-        lock (Sync) return _floats.TryGetValue(key, out float value) ? value : fallback;
+        lock (Sync)
+        {
+            _used.Add(key);
+            return _floats.TryGetValue(key, out float value) ? value : fallback;
+        }
     }
 
     public void SetFloat(string key, float value)
@@ -58,10 +110,11 @@ public abstract class SettingsStore
         if (!IsUsableKey(key, nameof(SetFloat))) return;
         lock (Sync)
         {
+            _used.Add(key);
             if (_floats.TryGetValue(key, out float old) && old.Equals(value)) return;
             _ints.Remove(key);
             _floats[key] = value;
-            OnChanged();
+            Changed(key);
         }
     }
 
@@ -70,8 +123,9 @@ public abstract class SettingsStore
         if (!IsUsableKey(key, nameof(DeleteKey))) return;
         lock (Sync)
         {
+            _used.Add(key);
             bool removed = _ints.Remove(key) | _floats.Remove(key);
-            if (removed) OnChanged();
+            if (removed) Changed(key);
         }
     }
 
@@ -88,41 +142,96 @@ public abstract class SettingsStore
             {
                 _runOnly[key] = (_ints.TryGetValue(key, out int i) ? i : null, _floats.TryGetValue(key, out float f) ? f : null);
             }
+            _used.Add(key);
             _floats.Remove(key);
             _ints[key] = value;
+        }
+    }
+
+    /// <summary>Every value as the game reads it now, run-only ones included, sorted by key.</summary>
+    public (KeyValuePair<string, int>[] Ints, KeyValuePair<string, float>[] Floats) CurrentValues()
+    {
+        lock (Sync)
+        {
+            return (_ints.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray(),
+                _floats.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray());
         }
     }
 
     /// <summary>Writes the changes made since the last save, if there are any; cheap when there are none.</summary>
     public abstract void Save();
 
+    /// <summary>Writes the changes made since the last save now, even if failing saves are resting: the last save of a run.</summary>
+    public virtual void SaveBeforeQuit() => Save();
+
     /// <summary>Called with <see cref="Sync"/> held after any value changes.</summary>
     protected abstract void OnChanged();
 
+    private void Changed(string key)
+    {
+        _changed.Add(key);
+        OnChanged();
+    }
+
     /// <summary>Replaces every value; used when loading. Caller holds <see cref="Sync"/>.</summary>
-    protected void ReplaceAll(IEnumerable<KeyValuePair<string, int>> ints, IEnumerable<KeyValuePair<string, float>> floats)
+    private protected void ReplaceAll(SettingsValues values)
     {
         _ints.Clear();
         _floats.Clear();
-        foreach (var pair in ints) _ints[pair.Key] = pair.Value;
-        foreach (var pair in floats)
+        foreach (var pair in values.Ints) _ints[pair.Key] = pair.Value;
+        foreach (var pair in values.Floats) _floats[pair.Key] = pair.Value;
+    }
+
+    /// <summary>Every value as saved: a key set for this run only keeps what it held before. Caller holds <see cref="Sync"/>.</summary>
+    private protected SettingsValues Snapshot()
+    {
+        var values = new SettingsValues();
+        foreach (var (key, value) in _ints)
+            if (!_runOnly.ContainsKey(key)) values.SetInt(key, value);
+        foreach (var (key, value) in _floats)
+            if (!_runOnly.ContainsKey(key)) values.SetFloat(key, value);
+        foreach (var (key, before) in _runOnly)
         {
-            _ints.Remove(pair.Key);
-            _floats[pair.Key] = pair.Value;
+            if (before.Int is int kept) values.SetInt(key, kept);
+            else if (before.Float is float keptFloat) values.SetFloat(key, keptFloat);
+        }
+        return values;
+    }
+
+    /// <summary>
+    /// Writes the keys changed since the last save onto <paramref name="onDisk"/>, the file as it is now; a key kept
+    /// at its highest keeps the file's higher int unless this run reset it. Caller holds <see cref="Sync"/>.
+    /// </summary>
+    private protected void MergeChangesInto(SettingsValues onDisk)
+    {
+        foreach (string key in _changed)
+        {
+            if (_runOnly.ContainsKey(key)) continue;
+            if (_ints.TryGetValue(key, out int value))
+            {
+                bool lower = onDisk.Ints.TryGetValue(key, out int there) && there > value;
+                if (!(lower && _keptHighest.Contains(key) && !_resets.Contains(key))) onDisk.SetInt(key, value);
+            }
+            else if (_floats.TryGetValue(key, out float number))
+            {
+                onDisk.SetFloat(key, number);
+            }
+            else
+            {
+                onDisk.Remove(key);
+            }
         }
     }
 
-    /// <summary>The values to save, sorted by key so saved files are stable. Caller holds <see cref="Sync"/>.</summary>
-    protected KeyValuePair<string, int>[] SnapshotInts() =>
-        _ints.Where(p => !_runOnly.ContainsKey(p.Key))
-            .Concat(_runOnly.Where(p => p.Value.Int is not null).Select(p => KeyValuePair.Create(p.Key, p.Value.Int!.Value)))
-            .OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
+    /// <summary>Whether this run has asked about or set the key. Caller holds <see cref="Sync"/>.</summary>
+    private protected bool IsUsed(string key) => _used.Contains(key);
 
-    /// <summary>The values to save, sorted by key so saved files are stable. Caller holds <see cref="Sync"/>.</summary>
-    protected KeyValuePair<string, float>[] SnapshotFloats() =>
-        _floats.Where(p => !_runOnly.ContainsKey(p.Key))
-            .Concat(_runOnly.Where(p => p.Value.Float is not null).Select(p => KeyValuePair.Create(p.Key, p.Value.Float!.Value)))
-            .OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
+    /// <summary>The changes are on disk. Caller holds <see cref="Sync"/>.</summary>
+    private protected void MarkSaved()
+    {
+        _changed.Clear();
+        _resets.Clear();
+    }
 
     /// <summary>
     /// True when the key is not null and is well-formed text; a lone surrogate could not be written to

@@ -18,6 +18,9 @@ public sealed class Image : Graphic
         set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>The clock angle in degrees an arrow points at: 0 is up, 90 is right.</summary>
+    public float PointAngle { get; set; }
+
     /// <summary>Fill from the right, the top, or counter-clockwise.</summary>
     public bool FillReversed { get; set; }
 

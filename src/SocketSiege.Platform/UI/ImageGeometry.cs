@@ -12,14 +12,16 @@ public static class ImageGeometry
     public const int CircleSegments = 64;
     private const int CornerSegments = 6;
     private const int MaxOutline = CircleSegments + 8;
+    // Clock degrees from an arrow's tip to each corner of its base: a little sharper than an even triangle.
+    private const float ArrowSpread = 140f;
 
     public static void Tessellate<TSink>(Image image, UiRect rect, Color color, ref TSink sink)
         where TSink : struct, IUiTriangleSink =>
         Tessellate(image.Shape, image.FillMethod, image.FillAmount, image.FillReversed, image.CornerRadius, image.RingThickness,
-            rect, color, ref sink);
+            image.PointAngle, rect, color, ref sink);
 
     public static void Tessellate<TSink>(ImageShape shape, ImageFillMethod method, float fill, bool reversed, float cornerRadius,
-        float ringThickness, UiRect rect, Color color, ref TSink sink)
+        float ringThickness, float pointAngle, UiRect rect, Color color, ref TSink sink)
         where TSink : struct, IUiTriangleSink
     {
         if (!(fill > 0f) || !(rect.Width > 0f) || !(rect.Height > 0f)) return;
@@ -32,7 +34,7 @@ public static class ImageGeometry
             return;
         }
         Span<Vec2> outline = stackalloc Vec2[MaxOutline];
-        int count = Outline(shape, rect, cornerRadius, outline);
+        int count = Outline(shape, rect, cornerRadius, pointAngle, outline);
         var points = outline[..count];
         if (fill >= 1f)
         {
@@ -56,12 +58,21 @@ public static class ImageGeometry
         return new Vec2(MathF.Sin(radians), MathF.Cos(radians));
     }
 
-    private static int Outline(ImageShape shape, UiRect rect, float cornerRadius, Span<Vec2> outline)
+    private static int Outline(ImageShape shape, UiRect rect, float cornerRadius, float pointAngle, Span<Vec2> outline)
     {
         var min = rect.Min;
         var max = rect.Max;
         switch (shape)
         {
+            case ImageShape.Arrow:
+            {
+                float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+                var center = rect.Center;
+                outline[0] = center + ClockDirection(pointAngle) * radius;
+                outline[1] = center + ClockDirection(pointAngle + ArrowSpread) * radius;
+                outline[2] = center + ClockDirection(pointAngle - ArrowSpread) * radius;
+                return 3;
+            }
             case ImageShape.Circle:
             {
                 float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;

@@ -11,4 +11,7 @@ public enum ImageShape
 
     /// <summary>That circle with a hole; <see cref="Image.RingThickness"/> sets the band.</summary>
     Ring,
+
+    /// <summary>A triangle in that circle, its tip towards <see cref="Image.PointAngle"/>.</summary>
+    Arrow,
 }

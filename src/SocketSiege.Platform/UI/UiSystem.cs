@@ -26,7 +26,11 @@ public sealed class UiSystem
     public UiSystem(SceneWorld world)
     {
         this.world = world;
+        Presses = new CodePresses(world);
     }
+
+    /// <summary>Buttons pressed from code, at the start of the next frame's input phase.</summary>
+    public CodePresses Presses { get; }
 
     /// <summary>Every enabled canvas, nested ones included, in drawing order (sort order, then creation).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -90,7 +94,11 @@ public sealed class UiSystem
         anyDirty = true;
     }
 
-    internal void OnSceneUnloaded() => ClearPress();
+    internal void OnSceneUnloaded()
+    {
+        ClearPress();
+        Presses.OnSceneUnloaded();
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -128,6 +136,7 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         UpdateLayout();
+        Presses.Run();
         var pointer = world.Pointer;
         if (!pointer.IsPressed && !pointer.IsHeld && !pointer.IsReleased) return;
         eventData.Position = pointer.Position;

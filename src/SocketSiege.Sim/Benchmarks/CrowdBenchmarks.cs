@@ -4,7 +4,7 @@ using BenchmarkDotNet.Engines;
 namespace SocketSiege.Sim.Benchmarks;
 
 /// <summary>
-/// A frame of a crowd of soldiers chasing and re-planning every frame, as the game makes them, with 40 arrows in
+/// A frame of a crowd of soldiers chasing and re-planning as the game makes them, with 40 arrows in
 /// flight. Each iteration puts the crowd back on its grid, so every measured frame sees the same density.
 /// </summary>
 [MemoryDiagnoser]

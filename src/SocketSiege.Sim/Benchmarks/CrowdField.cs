@@ -12,7 +12,7 @@ namespace SocketSiege.Sim.Benchmarks;
 /// <summary>
 /// Soldiers from the real template in armies of the real characters manager, spread over a floor whose side grows
 /// with the square root of their number, so the crowd's density stays that of 400 soldiers on the 30 × 30 arena.
-/// Every soldier chases, re-planning each frame, the first soldier of an enemy army as the army rule picks it.
+/// Every soldier chases the first soldier of an enemy army as the army rule picks it.
 /// Those first soldiers stand still in the floor's corners with a clear ring round them wider than a chaser walks
 /// between two resets of the crowd, so no chase ends while it is measured.
 /// </summary>
@@ -34,6 +34,7 @@ internal sealed class CrowdField
     {
         Side = ArenaSide * MathF.Sqrt(soldiers / (float)ArenaCrowd);
         Host = new HeadlessHost(seed: 1).Load(world => Build(world, clans));
+        Host.World.Animators.ShownBoneInterval = LevelRunner.ShownBoneInterval;
         Host.Step();
         for (int c = 0; c < clans; c++) StandStill(Spawn(towers[c]));
         for (int i = clans; i < soldiers; i++) chasers.Add(Spawn(towers[i % clans]));

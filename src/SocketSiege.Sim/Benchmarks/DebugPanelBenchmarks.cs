@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using SocketSiege.Game.Debug;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Sim.Benchmarks;

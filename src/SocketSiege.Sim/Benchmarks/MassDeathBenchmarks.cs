@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using SocketSiege.Game.Combat;
 
 namespace SocketSiege.Sim.Benchmarks;
 

@@ -1,9 +1,7 @@
 using SocketSiege.Sim;
-using SocketSiege.Tests.Game;
 
 namespace SocketSiege.Tests.Sim;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class LevelRunnerTests
 {
     [Theory]

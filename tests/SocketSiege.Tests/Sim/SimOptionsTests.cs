@@ -1,9 +1,7 @@
 using SocketSiege.Sim;
-using SocketSiege.Tests.Game;
 
 namespace SocketSiege.Tests.Sim;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class SimOptionsTests
 {
     [Fact]
@@ -61,6 +59,17 @@ public sealed class SimOptionsTests
     {
         Assert.Null(SimOptions.Parse(args, out string? error));
         Assert.Contains(args[0].StartsWith('-') ? args[0] : $"'{args[0]}'", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void JobsGoUpToTwiceTheCores()
+    {
+        string most = (Environment.ProcessorCount * 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string over = (Environment.ProcessorCount * 2 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(Environment.ProcessorCount * 2, SimOptions.Parse(["--jobs", most], out _)!.Jobs);
+        Assert.Null(SimOptions.Parse(["--jobs", over], out string? error));
+        Assert.Equal($"--jobs needs a whole number from 1 to {most}, not '{over}'.", error);
     }
 
     [Theory]

@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using SocketSiege.Sim;
-using SocketSiege.Tests.Game;
 
 namespace SocketSiege.Tests.Sim;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class WorkerPoolTests
 {
     private static string Deterministic(string line) => line.Split(" | ")[0];
@@ -30,6 +28,23 @@ public sealed class WorkerPoolTests
         var options = new SimOptions(MaxLevelSeconds: 6f, Enemies: 1, Bot: bot, RepeatLevel: repeatLevel);
         AssertSameLevels(new LevelRunner(options with { Levels = 2 }, 5).Run(), lines[(five + 1)..six]);
         AssertSameLevels(new LevelRunner(options with { Levels = 1 }, 6).Run(), lines[(six + 1)..summary]);
+    }
+
+    // A worker that crashed after sending a clean report fails the run all the same.
+    [Theory]
+    [InlineData(0, null, 0)]
+    [InlineData(134, null, 1)]
+    [InlineData(1, "boom", 1)]
+    public void AWorkersExitCodeCountsWhateverItReported(int exitCode, string? reported, int runExitCode)
+    {
+        var report = new SequenceReport(4, [], default, default, 0, reported);
+
+        var judged = WorkerPool.Judge(report, exitCode, 4);
+
+        var summary = new RunSummary([judged], new SimOptions(Levels: 1), 1.0, 1f / 60f);
+        Assert.Equal(runExitCode, summary.ExitCode);
+        if (exitCode != 0) Assert.Contains($"code {exitCode}", judged.Exception, StringComparison.Ordinal);
+        if (reported is not null) Assert.StartsWith(reported, judged.Exception, StringComparison.Ordinal);
     }
 
     private static void AssertSameLevels(SequenceReport alone, string[] fromJob) =>

@@ -2,6 +2,7 @@ using SocketSiege.Game.AI;
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
@@ -9,7 +10,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.AI;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class EnemyLogicControllerTests
 {
     private readonly HeadlessHost host;

@@ -7,7 +7,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Appearance;
 
-[Collection(GameManagersCollection.Name)]
 public class HealthBarTests
 {
     private static (HeadlessHost Host, HealthBar Bar, Transform Anchor, Camera Camera) Bar()

@@ -7,7 +7,6 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Appearance;
 
-[Collection(GameManagersCollection.Name)]
 public class OwnerMaterialsTests
 {
     private static readonly Material Blue = new("Blue", Color.Blue);

@@ -9,7 +9,6 @@ using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.Audio;
 
-[Collection(GameManagersCollection.Name)]
 public class AudioManagerTests
 {
     private const float Tolerance = 1e-4f;

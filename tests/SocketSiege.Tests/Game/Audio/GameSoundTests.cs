@@ -6,7 +6,6 @@ using static SocketSiege.Tests.Game.Plugs.PlugScene;
 namespace SocketSiege.Tests.Game.Audio;
 
 /// <summary>The plug and soldier sounds, heard through the real scene's contacts and deaths.</summary>
-[Collection(GameManagersCollection.Name)]
 public class GameSoundTests
 {
     private readonly PlugScene scene = new();

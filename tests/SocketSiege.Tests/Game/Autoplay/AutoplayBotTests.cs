@@ -8,7 +8,6 @@ using SocketSiege.Platform.Maths;
 
 namespace SocketSiege.Tests.Game.Autoplay;
 
-[Collection(GameManagersCollection.Name)]
 public class AutoplayBotTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Tests.Game.Autoplay;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class BotPlanTests
 {
     public enum Situation

@@ -2,7 +2,6 @@ using SocketSiege.Game.Board;
 
 namespace SocketSiege.Tests.Game.Board;
 
-[Collection(GameManagersCollection.Name)]
 public class BoardAllocationTests
 {
     [Theory]

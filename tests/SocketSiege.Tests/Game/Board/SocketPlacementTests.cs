@@ -6,7 +6,6 @@ using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Tests.Game.Board;
 
-[Collection(GameManagersCollection.Name)]
 public class SocketPlacementTests
 {
     private static List<SocketController> Sockets => SocketManager.instance.socketControllers;

@@ -4,7 +4,6 @@ using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Tests.Game.Board;
 
-[Collection(GameManagersCollection.Name)]
 public class SocketTimerTests
 {
     private static (HeadlessHost Host, SocketController Socket) Seated()

@@ -8,7 +8,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Board;
 
-[Collection(GameManagersCollection.Name)]
 public class TowerAppearanceTests
 {
     private static (HeadlessHost Host, TowerController Player, TowerController Enemy) Settled()

@@ -10,7 +10,6 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Board;
 
-[Collection(GameManagersCollection.Name)]
 public class TowerControllerTests
 {
     private static (HeadlessHost Host, TowerController Player, TowerController Enemy) Level()

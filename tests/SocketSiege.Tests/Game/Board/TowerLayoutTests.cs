@@ -7,7 +7,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Board;
 
-[Collection(GameManagersCollection.Name)]
 public class TowerLayoutTests
 {
     private static void Near(Vec3 expected, Vec3 actual) =>

@@ -5,7 +5,6 @@ using SocketSiege.Platform.Maths;
 
 namespace SocketSiege.Tests.Game.Board;
 
-[Collection(GameManagersCollection.Name)]
 public class TowerLegibilityTests
 {
     private static Color Roof(TowerController tower) =>

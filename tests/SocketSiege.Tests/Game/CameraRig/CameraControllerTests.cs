@@ -7,7 +7,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.CameraRig;
 
-[Collection(GameManagersCollection.Name)]
 public class CameraControllerTests
 {
     private const float Tolerance = 1e-4f;

@@ -1,14 +1,15 @@
 using SocketSiege.Game.Board;
+using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Hosting;
+using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.CameraRig;
 
-[Collection(GameManagersCollection.Name)]
 public class CameraFramingTests
 {
     private const float Edge = Arena.Size / 2f + 1.01f;
@@ -51,6 +52,12 @@ public class CameraFramingTests
 
     private static void AssertNoSkyAndTheNearEdgeOnTheArena(HeadlessHost host, Camera camera)
     {
+        AssertNoSky(host, camera);
+        Assert.True(Ground(host, camera, host.World.Screen.Width / 2f, 0f)!.Value.Z >= -Edge, "the view runs past the near wall");
+    }
+
+    private static void AssertNoSky(HeadlessHost host, Camera camera)
+    {
         int w = host.World.Screen.Width, h = host.World.Screen.Height;
         foreach (var (x, y) in new[] { (0f, (float)h), ((float)w, (float)h), (0f, 0f), ((float)w, 0f) })
         {
@@ -60,41 +67,94 @@ public class CameraFramingTests
             Assert.True(Vec3.Distance(eye, hit!.Value) < camera.FarClip, "the ground is cut by the far plane");
             Assert.True(MathF.Abs(hit.Value.X) < Arena.SurroundSize / 2f && MathF.Abs(hit.Value.Z) < Arena.SurroundSize / 2f, "past the surround");
         }
-        Assert.True(Ground(host, camera, w / 2f, 0f)!.Value.Z >= -Edge, "the view runs past the near wall");
+    }
+
+    private static float FigureShare(HeadlessHost host, Camera camera)
+    {
+        var feet = PlayerController.instance.Transform.Position;
+        float span = Screen(host, camera, feet + new Vec3(0f, CharacterFigure.Height, 0f)).Y - Screen(host, camera, feet).Y;
+        return span / host.World.Screen.Height;
     }
 
     [Theory]
     [InlineData(540, 960)]
+    [InlineData(432, 768)]
     [InlineData(1366, 768)]
     [InlineData(960, 540)]
     [InlineData(800, 800)]
-    public void BeforeTheLevelStartsTheViewTakesInBothTowersWithTheSideWallsInSight(int width, int height)
+    [InlineData(2560, 1080)]
+    [InlineData(360, 960)]
+    public void BeforeTheLevelStartsTheOverviewShowsMoreOfTheArenaWithLittleGroundPastTheWalls(int width, int height)
     {
         var (host, camera) = Start(width, height, play: false);
+        float overview = camera.FieldOfView;
 
-        AssertNoSkyAndTheNearEdgeOnTheArena(host, camera);
-        foreach (var tower in TowerManager.instance.towerControllers)
+        AssertNoSky(host, camera);
+        float beyond = ShareBeyondTheArena(host, camera);
+        Assert.True(beyond <= 0.1f, $"{beyond:P1} of the overview looks past the walls");
+        GameManager.instance.StartGame();
+        host.StepSeconds(2f);
+        Assert.True(overview > 1.2f * camera.FieldOfView, $"overview {overview:F1}°, play {camera.FieldOfView:F1}°");
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    /// <summary>
+    /// Wherever the player stands, at the first and the top tower level: the figure at least a twentieth of the
+    /// window's height, in view, in the lower half but near the far wall, and the arena filling the view.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(432, 768)]
+    [InlineData(1366, 768)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 800)]
+    [InlineData(2560, 1080)]
+    [InlineData(360, 960)]
+    public void InPlayThePlayerReadsLargeAndLowWhereverItStandsAndTheArenaFillsTheView(int width, int height)
+    {
+        var (host, camera) = Start(width, height, play: true);
+        var player = PlayerController.instance.Transform;
+        float[] grid = [-14f, -8.5f, 0f, 8.4f, 14f];
+        for (int level = 1; level <= TowerTemplate.LevelCount; level += TowerTemplate.LevelCount - 1)
         {
-            var seen = Screen(host, camera, tower.Transform.Position);
-            Assert.InRange(seen.X, 0.05f * width, 0.95f * width);
-            Assert.InRange(seen.Y, 0.05f * height, 0.95f * height);
+            if (level > 1)
+            {
+                for (int up = 2; up <= level; up++)
+                {
+                    TowerManager.instance.towerControllers[0].UpGradeTower(up);
+                    host.StepSeconds(1f);
+                }
+            }
+            foreach (float x in grid)
+                foreach (float z in grid)
+                {
+                    GameScene.KeepTheLevelGoing();
+                    player.Position = new Vec3(x, 0f, z);
+                    host.StepSeconds(3f);
+                    string where = $"level {level}, player at ({x}, {z})";
+
+                    AssertNoSkyAndTheNearEdgeOnTheArena(host, camera);
+                    float beyond = ShareBeyondTheArena(host, camera);
+                    Assert.True(beyond <= 0.03f, $"{where}: {beyond:P1} of the screen looks past the walls");
+                    float figure = FigureShare(host, camera);
+                    Assert.True(figure >= 0.05f, $"{where}: the figure is {figure * height:F0} px of {height}");
+                    var seen = Screen(host, camera, player.Position);
+                    Assert.InRange(Screen(host, camera, player.Position - new Vec3(CharacterFigure.Radius, 0f, 0f)).X, 0f, width);
+                    Assert.InRange(Screen(host, camera, player.Position + new Vec3(CharacterFigure.Radius, 0f, 0f)).X, 0f, width);
+                    if (z < Arena.Size / 2f - 0.5f - 6f) Assert.True(seen.Y <= 0.5f * height, $"{where}: the player stands {seen.Y / height:P0} up");
+                    else Assert.InRange(seen.Y, 0.05f * height, 0.95f * height);
+                }
         }
-        // The menu's title plate leaves the far tower and the caption over it in sight.
-        var plate = host.World.FindAll<RectTransform>().Single(r => r.Name == "Title Plate").ScreenRect;
-        var farTowerTop = Screen(host, camera, TowerManager.instance.towerControllers[1].Transform.Position + new Vec3(0f, 5f, 0f));
-        Assert.True(farTowerTop.Y < plate.Y, $"the far tower's top is at {farTowerTop.Y}, the plate's bottom at {plate.Y}");
-        var left = Ground(host, camera, 0f, height / 4f)!.Value;
-        var right = Ground(host, camera, width, height / 4f)!.Value;
-        Assert.True(left.X <= -Arena.Size / 2f + 0.5f && right.X >= Arena.Size / 2f - 0.5f, $"a quarter of the way up the view runs from {left.X} to {right.X}");
         Assert.Equal(0, host.Log.ErrorCount);
     }
 
     [Theory]
-    [InlineData(540, 960, 0.25f)]
-    [InlineData(432, 768, 0.25f)]
-    [InlineData(1366, 768, 0.12f)]
-    [InlineData(960, 540, 0.12f)]
-    [InlineData(800, 800, 0.22f)]
+    [InlineData(540, 960, 0.03f)]
+    [InlineData(432, 768, 0.03f)]
+    [InlineData(1366, 768, 0.03f)]
+    [InlineData(960, 540, 0.03f)]
+    [InlineData(800, 800, 0.03f)]
     public void InPlayTheArenaFillsTheScreenAndThePlayerStandsLowWithItsTowerInSight(int width, int height, float mostBeyond)
     {
         var (host, camera) = Start(width, height, play: true);
@@ -114,6 +174,29 @@ public class CameraFramingTests
         var tower = Screen(host, camera, TowerManager.instance.towerControllers[0].Transform.Position);
         Assert.InRange(tower.X, 0.05f * width, 0.95f * width);
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(540, 960, Key.W, 0f)]
+    [InlineData(540, 960, Key.D, -8f)]
+    [InlineData(1366, 768, Key.W, 0f)]
+    [InlineData(1366, 768, Key.A, 8f)]
+    public void WhileThePlayerRunsTheViewKeepsItLowAndNearTheMiddleThoughTheRigLags(int width, int height, Key key, float fromX)
+    {
+        var (host, camera) = Start(width, height, play: true);
+        GameScene.KeepTheLevelGoing();
+        PlayerController.instance.Transform.Position = new Vec3(fromX, 0f, -8f);
+        host.StepSeconds(3f);
+
+        host.KeyDown(key);
+        host.StepSeconds(2f);
+        var player = PlayerController.instance.Transform.Position;
+        var rig = CameraController.instance.Transform.Position;
+        var seen = Screen(host, camera, player);
+
+        Assert.True(Vec3.Distance(player, rig) > 2f, $"the rig trails the player by {Vec3.Distance(player, rig):F2}");
+        Assert.InRange(seen.Y / height, 0.2f, 0.45f);
+        Assert.InRange(seen.X / width, 0.3f, 0.7f);
     }
 
     [Fact]
@@ -149,11 +232,11 @@ public class CameraFramingTests
     }
 
     [Theory]
-    [InlineData(540, 960, 13f, 13f, 0.3f)]
-    [InlineData(540, 960, -13f, -13f, 0.3f)]
-    [InlineData(540, 960, 13f, -13f, 0.3f)]
-    [InlineData(1366, 768, 13f, 13f, 0.15f)]
-    [InlineData(960, 540, -13f, 13f, 0.15f)]
+    [InlineData(540, 960, 13f, 13f, 0.03f)]
+    [InlineData(540, 960, -13f, -13f, 0.03f)]
+    [InlineData(540, 960, 13f, -13f, 0.03f)]
+    [InlineData(1366, 768, 13f, 13f, 0.03f)]
+    [InlineData(960, 540, -13f, 13f, 0.03f)]
     public void AtTheCornersTheViewStopsAtTheWallsAndThePlayerStaysInSight(int width, int height, float x, float z, float mostBeyond)
     {
         var (host, camera) = Start(width, height, play: true);

@@ -6,7 +6,6 @@ using SocketSiege.Platform.Rendering;
 
 namespace SocketSiege.Tests.Game.Characters;
 
-[Collection(GameManagersCollection.Name)]
 public class BloodControllerTests
 {
     private static readonly Gradient PlayerBlood = Gradient.Between(Color.Blue, Color.Black);

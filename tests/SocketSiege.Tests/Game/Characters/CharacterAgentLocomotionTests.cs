@@ -7,7 +7,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Characters;
 
-[Collection(GameManagersCollection.Name)]
 public class CharacterAgentLocomotionTests
 {
     private static readonly Template Walker = new("Walker", root =>

@@ -8,7 +8,6 @@ using SocketSiege.Platform.Rendering;
 
 namespace SocketSiege.Tests.Game.Characters;
 
-[Collection(GameManagersCollection.Name)]
 public class CharacterAnimationControllerTests
 {
     private static readonly Color Clan = new(0.2f, 0.45f, 0.95f);

@@ -12,7 +12,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Characters;
 
-[Collection(GameManagersCollection.Name)]
 public class CharacterControllerTests
 {
     private static readonly Template Figure = new("Character", root => CharacterFigure.Build<CharacterController>(root, Palette.Enemy1Color, 4f));

@@ -5,7 +5,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Characters;
 
-[Collection(GameManagersCollection.Name)]
 public class CharacterInteractionControllerTests
 {
     private const float Tolerance = 1e-4f;

@@ -3,7 +3,6 @@ using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Tests.Game.Characters;
 
-[Collection(GameManagersCollection.Name)]
 public class CharacterMovementControllerTests
 {
     private const float Tolerance = 1e-4f;

@@ -1,4 +1,3 @@
-using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
 using SocketSiege.Platform.Maths;
@@ -7,7 +6,6 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class ArcherTests
 {
     private static (CombatScene Scene, ArcherController Archer, SoldierController Intruder) Guarding()

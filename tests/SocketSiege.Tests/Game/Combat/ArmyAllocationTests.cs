@@ -1,6 +1,5 @@
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class ArmyAllocationTests
 {
     [Theory]

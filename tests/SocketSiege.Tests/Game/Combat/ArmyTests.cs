@@ -5,7 +5,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class ArmyTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class ArrowTests
 {
     private static readonly Vec3 Field = new(4f, 0f, -4f);

@@ -3,12 +3,12 @@ using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class LevelEndTests
 {
     [Theory]
     [InlineData(Clan.Enemy1, Clan.Player, true)]
     [InlineData(Clan.Player, Clan.Enemy1, false)]
+    [InlineData(Clan.Enemy1, Clan.Enemy2, true)]
     public void OnlyTheFirstFallOfALevelEndsIt(Clan first, Clan second, bool completed)
     {
         var scene = new CombatScene();

@@ -1,10 +1,8 @@
 using SocketSiege.Game.Board;
-using SocketSiege.Game.Combat;
 using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class ProductionTests
 {
     private const float RowInterval = 0.5f;

@@ -1,10 +1,10 @@
 using SocketSiege.Game.Combat;
+using SocketSiege.Game.Movement;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Combat;
 
-[Collection(GameManagersCollection.Name)]
 public class SoldierTests
 {
     // Open ground away from the towers' zones and the pillars.

@@ -1,14 +1,13 @@
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Debug;
-using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Audio;
 using SocketSiege.Tests.Game.Combat;
 
 namespace SocketSiege.Tests.Game.Debug;
 
 /// <summary>The soldiers' speed setting and the arrow's hit, on the real armies.</summary>
-[Collection(GameManagersCollection.Name)]
 public class ArmySettingsAndSoundsTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Debug;
 
-[Collection(GameManagersCollection.Name)]
 public class DebugPanelTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Services;
@@ -14,7 +15,6 @@ using SocketSiege.Platform.UI;
 namespace SocketSiege.Tests.Game.Debug;
 
 /// <summary>The main scene's debug settings: what they drive, the keys that share them, restarts and bad stored values.</summary>
-[Collection(GameManagersCollection.Name)]
 public class DebugSettingsTests
 {
     private static DebugManager Manager => Singleton<DebugManager>.Instance!;

@@ -4,7 +4,6 @@ using SocketSiege.Platform.Physics;
 
 namespace SocketSiege.Tests.Game.Events;
 
-[Collection(GameManagersCollection.Name)]
 public class ObjectInteractionControllerTests
 {
     private readonly HeadlessHost host = new(frameDelta: 0.02f);

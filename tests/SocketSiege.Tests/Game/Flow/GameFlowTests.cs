@@ -5,7 +5,6 @@ using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Flow;
 
-[Collection(GameManagersCollection.Name)]
 public class GameFlowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("socket-siege-flow-").FullName;
@@ -114,6 +113,25 @@ public class GameFlowTests : IDisposable
         Game.DoHaptic(Clan.Player);
         Game.DoSuccessHaptic(Clan.Player);
         Assert.Equal([HapticPattern.SoftImpact, HapticPattern.Success], host.Haptics.Calls);
+    }
+
+    // Another copy on the same file won levels 5 to 8 while this one played level 5.
+    [Fact]
+    public void AWinNeverLowersTheLevelAnotherCopySavedButAResetDoes()
+    {
+        string path = Path.Combine(folder, "settings.json");
+        File.WriteAllText(path, """{ "ints": { "levelNumber": 5 } }""");
+        var host = GameScene.Start(new JsonFileSettingsStore(path, new Log()));
+        File.WriteAllText(path, """{ "ints": { "levelNumber": 9 } }""");
+
+        Game.StartGame();
+        Game.EndGameLevel(Clan.Enemy1);
+        Assert.Equal(6, host.Settings.GetInt(LevelManager.LevelNumberKey));
+        Assert.Equal(9, new JsonFileSettingsStore(path, new Log()).GetInt(LevelManager.LevelNumberKey));
+
+        LevelManager.instance.ResetLevelNumber();
+        host.Step();
+        Assert.Equal(1, new JsonFileSettingsStore(path, new Log()).GetInt(LevelManager.LevelNumberKey));
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.Flow;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class LevelSetUpTests
 {
     public enum LevelEnd

@@ -5,7 +5,6 @@ using SocketSiege.Platform.Rendering;
 
 namespace SocketSiege.Tests.Game.Input;
 
-[Collection(GameManagersCollection.Name)]
 public class DrawnMotionTests
 {
     [Fact]

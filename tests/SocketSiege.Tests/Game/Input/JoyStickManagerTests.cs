@@ -7,7 +7,6 @@ using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.Input;
 
-[Collection(GameManagersCollection.Name)]
 public class JoyStickManagerTests
 {
     private const float Tolerance = 1e-3f;

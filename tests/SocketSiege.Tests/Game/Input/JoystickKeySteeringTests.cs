@@ -5,7 +5,6 @@ using SocketSiege.Platform.Input;
 
 namespace SocketSiege.Tests.Game.Input;
 
-[Collection(GameManagersCollection.Name)]
 public class JoystickKeySteeringTests
 {
     private readonly HeadlessHost host = new(frameDelta: 0.02f);

@@ -6,7 +6,6 @@ using SocketSiege.Game.Shared;
 
 namespace SocketSiege.Tests.Game.Input;
 
-[Collection(GameManagersCollection.Name)]
 public class PlayerAllocationTests
 {
     [Fact]

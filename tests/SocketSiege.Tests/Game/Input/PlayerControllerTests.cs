@@ -1,5 +1,4 @@
 using SocketSiege.Game.CameraRig;
-using SocketSiege.Game.Characters;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
@@ -8,7 +7,6 @@ using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Tests.Game.Input;
 
-[Collection(GameManagersCollection.Name)]
 public class PlayerControllerTests
 {
     private static readonly Vec2 Press = new(540, 900);

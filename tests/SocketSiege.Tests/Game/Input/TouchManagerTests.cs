@@ -6,7 +6,6 @@ using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.Input;
 
-[Collection(GameManagersCollection.Name)]
 public class TouchManagerTests
 {
     private readonly HeadlessHost host = GameScene.Start();

@@ -4,7 +4,6 @@ using SocketSiege.Platform.Maths;
 
 namespace SocketSiege.Tests.Game.Movement;
 
-[Collection(GameManagersCollection.Name)]
 public class ObjectMovementControllerTests
 {
     private const float Tolerance = 1e-4f;

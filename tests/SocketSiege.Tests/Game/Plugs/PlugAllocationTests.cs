@@ -5,7 +5,6 @@ using static SocketSiege.Tests.Game.Plugs.PlugScene;
 
 namespace SocketSiege.Tests.Game.Plugs;
 
-[Collection(GameManagersCollection.Name)]
 public class PlugAllocationTests
 {
     /// <summary>Runs the player through the joystick from the tower round a pillar and back home with the plug on its rope.</summary>

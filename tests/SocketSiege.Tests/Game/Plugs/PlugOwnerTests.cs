@@ -2,14 +2,12 @@ using SocketSiege.Game.AI;
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
-using SocketSiege.Game.Plugs;
 using SocketSiege.Game.Shared;
 using static SocketSiege.Tests.Game.Plugs.PlugScene;
 
 namespace SocketSiege.Tests.Game.Plugs;
 
 /// <summary>Who ends up carrying a plug: the character touching it now, and never one the set-up has just removed.</summary>
-[Collection(GameManagersCollection.Name)]
 public class PlugOwnerTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using static SocketSiege.Tests.Game.Plugs.PlugScene;
 namespace SocketSiege.Tests.Game.Plugs;
 
 /// <summary>The player's resting plug is taken from beside it; carried, seated and the rivals' plugs reach no further than before.</summary>
-[Collection(GameManagersCollection.Name)]
 public class PlugPickUpReachTests
 {
     [Theory]

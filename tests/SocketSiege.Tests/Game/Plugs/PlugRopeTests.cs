@@ -6,7 +6,6 @@ using static SocketSiege.Tests.Game.Plugs.PlugScene;
 
 namespace SocketSiege.Tests.Game.Plugs;
 
-[Collection(GameManagersCollection.Name)]
 public class PlugRopeTests
 {
     private readonly PlugScene scene = new();

@@ -1,11 +1,11 @@
 using SocketSiege.Game.Board;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Services;
 using static SocketSiege.Tests.Game.Plugs.PlugScene;
 
 namespace SocketSiege.Tests.Game.Plugs;
 
-[Collection(GameManagersCollection.Name)]
 public class PlugSocketTests
 {
     private readonly PlugScene scene = new();

@@ -1,11 +1,11 @@
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Services;
 using static SocketSiege.Tests.Game.Plugs.PlugScene;
 
 namespace SocketSiege.Tests.Game.Plugs;
 
-[Collection(GameManagersCollection.Name)]
 public class PlugStateTests
 {
     private readonly PlugScene scene = new();

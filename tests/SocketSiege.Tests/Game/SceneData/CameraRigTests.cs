@@ -5,7 +5,6 @@ using SocketSiege.Platform.Rendering;
 
 namespace SocketSiege.Tests.Game.SceneData;
 
-[Collection(GameManagersCollection.Name)]
 public class CameraRigTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Tests.Game.SceneData;
 
-[Collection(GameManagersCollection.Name)]
 public class CharacterPosesTests
 {
     private const float LimbLength = 0.8f;

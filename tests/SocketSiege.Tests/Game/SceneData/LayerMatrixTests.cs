@@ -2,7 +2,6 @@ using SocketSiege.Game.SceneData;
 
 namespace SocketSiege.Tests.Game.SceneData;
 
-[Collection(GameManagersCollection.Name)]
 public class LayerMatrixTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.Screens;
 
-[Collection(GameManagersCollection.Name)]
 public class DefaultButtonTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.Screens;
 
-[Collection(GameManagersCollection.Name)]
 public class HudAndPauseTests
 {
     private static T Find<T>(SceneWorld world, string name) where T : Component =>

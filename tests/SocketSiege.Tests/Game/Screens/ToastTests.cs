@@ -4,7 +4,6 @@ using SocketSiege.Platform.Input;
 
 namespace SocketSiege.Tests.Game.Screens;
 
-[Collection(GameManagersCollection.Name)]
 public class ToastTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Timer = SocketSiege.Game.Shared.Timer;
 
 namespace SocketSiege.Tests.Game.Shared;
 
-[Collection(GameManagersCollection.Name)]
 public class TimerTests
 {
     // One frame is exactly one physics step of 0.02 s.

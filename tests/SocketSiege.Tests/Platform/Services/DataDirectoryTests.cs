@@ -1,3 +1,4 @@
+using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Platform.Services;
@@ -151,7 +152,7 @@ public sealed class DataDirectoryTests
 
         Assert.Null(DataDirectory.Resolve(value, out string? problem, Env("/from/env"), log, DataDirectory.WhyUnusable));
 
-        Assert.StartsWith($"--data-dir '{value}' cannot be used as the data folder: ", problem, StringComparison.Ordinal);
+        Assert.StartsWith($"--data-dir '{ShownValue.Of(value)}' cannot be used as the data folder: ", problem, StringComparison.Ordinal);
         Assert.Empty(log.Entries);
     }
 

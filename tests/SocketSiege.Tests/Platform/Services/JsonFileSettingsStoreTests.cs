@@ -11,12 +11,16 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
 
     private readonly TempDirectory _dir = new();
     private readonly Log _log = new();
+    private readonly ManualTime _time = new();
 
     public void Dispose() => _dir.Dispose();
 
     private string SettingsPath => _dir.File("settings.json");
 
-    private JsonFileSettingsStore Open(string? path = null) => new(path ?? SettingsPath, _log, () => Now);
+    private JsonFileSettingsStore Open(string? path = null) => new(path ?? SettingsPath, _log, () => Now, UnixFile.OpenRead, _time);
+
+    // The data folder's lock file stays beside the settings once a save has taken the lock.
+    private string[] Names() => _dir.Names().Where(n => n != FolderLock.DataLockName).ToArray();
 
     private static JsonElement ParseFile(string path)
     {
@@ -69,7 +73,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
             store.SetFloat($"f{i}", i / 4f);
             store.Save();
 
-            Assert.Equal(["settings.json"], _dir.Names());
+            Assert.Equal(["settings.json"], Names());
             var root = ParseFile(SettingsPath);
             Assert.Equal(i, root.GetProperty("ints").GetProperty($"i{i}").GetInt32());
             Assert.Equal(i / 4f, root.GetProperty("floats").GetProperty($"f{i}").GetSingle());
@@ -137,7 +141,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
 
         Assert.Equal("precious", File.ReadAllText(victim));
         Assert.Equal(1, Open().GetInt("a"));
-        Assert.Equal(["settings.json", "settings.json.tmp", "victim.txt"], _dir.Names());
+        Assert.Equal(["settings.json", "settings.json.tmp", "victim.txt"], Names());
     }
 
     [Fact]
@@ -156,13 +160,14 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Equal(Path.Combine("dotfiles", "socket-siege.json"), new FileInfo(SettingsPath).LinkTarget);
         Assert.Equal(5, ParseFile(real).GetProperty("ints").GetProperty("levelNumber").GetInt32());
         Assert.Equal(["socket-siege.json"], Directory.GetFiles(_dir.File("dotfiles")).Select(Path.GetFileName));
-        Assert.Equal(["dotfiles", "settings.json"], _dir.Names());
+        Assert.Equal(["dotfiles", "settings.json"], Names());
         Assert.Empty(_log.Entries);
     }
 
     [Fact]
     public void ALinkToAFileNotMadeYetGetsItAtTheFirstSave()
     {
+        Directory.CreateDirectory(_dir.File("dotfiles"));
         string real = _dir.File("dotfiles", "socket-siege.json");
         File.CreateSymbolicLink(SettingsPath, real);
 
@@ -175,19 +180,43 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Empty(_log.Entries);
     }
 
+    [Theory]
+    [InlineData("into a missing folder")]
+    [InlineData("to a folder")]
+    public void ALinkToNoUsableFileIsLeftInPlaceAndTheRunKeepsMemory(string kind)
+    {
+        string target = _dir.File("dotfiles", "socket-siege.json");
+        if (kind == "to a folder") Directory.CreateDirectory(target);
+        File.CreateSymbolicLink(SettingsPath, target);
+
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Save();
+        store.SaveBeforeQuit();
+
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Equal(target, new FileInfo(SettingsPath).LinkTarget);
+        Assert.Equal(kind == "to a folder", Directory.Exists(target));
+        if (kind == "to a folder") Assert.Empty(Directory.GetFileSystemEntries(target));
+        else Assert.False(Directory.Exists(_dir.File("dotfiles")));
+        Assert.Contains("left as it is", Assert.Single(Warnings).Message);
+    }
+
     [Fact]
     public void AFailedWriteLeavesTheFileAndNoTemporaryFileBehind()
     {
-        File.WriteAllText(_dir.File("blocker"), "not a folder");
+        Directory.CreateDirectory(_dir.File("blocker"));
         File.CreateSymbolicLink(SettingsPath, _dir.File("blocker", "settings.json"));
-
         var store = Open();
+        Directory.Delete(_dir.File("blocker"));
+        File.WriteAllText(_dir.File("blocker"), "not a folder");
+
         store.SetInt("a", 2);
         store.Save();
 
         Assert.Equal(2, store.GetInt("a"));
         Assert.Contains("Could not save settings", Assert.Single(Warnings).Message);
-        Assert.Equal(["blocker", "settings.json"], _dir.Names());
+        Assert.Equal(["blocker", "settings.json"], Names());
         Assert.Equal("not a folder", File.ReadAllText(_dir.File("blocker")));
         Assert.NotNull(new FileInfo(SettingsPath).LinkTarget);
     }
@@ -228,7 +257,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
 
         var store = Open();
 
-        Assert.Equal([AsideName], _dir.Names());
+        Assert.Equal([AsideName], Names());
         Assert.Equal(contents, File.ReadAllBytes(_dir.File(AsideName)));
         var warning = Assert.Single(Warnings);
         Assert.Contains(_dir.File(AsideName), warning.Message);
@@ -300,7 +329,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Equal(5, store.GetInt("levelNumber"));
         Assert.Equal(0.5f, store.GetFloat("x"));
         Assert.Empty(_log.Entries);
-        Assert.Equal(["settings.json"], _dir.Names());
+        Assert.Equal(["settings.json"], Names());
     }
 
     [Fact]
@@ -344,7 +373,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Equal(2f, store.GetFloat("b"));
         Assert.Contains(Warnings, w => w.Message.Contains("Could not save settings"));
         Assert.Single(Warnings, w => w.Message.Contains("Could not save settings"));
-        Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.DoesNotContain(Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -357,6 +386,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
 
         Directory.Delete(SettingsPath);
         store.SetInt("b", 2);
+        _time.Advance(RetryBackoff.FirstWait);
         store.Save();
 
         var reopened = Open();
@@ -414,7 +444,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         store.Save();
 
         Assert.Single(Warnings);
-        Assert.Equal(AsideName, Assert.Single(_dir.Names(), n => n != "settings.json"));
+        Assert.Equal(AsideName, Assert.Single(Names(), n => n != "settings.json"));
         Assert.Equal(1, Open().GetInt("a"));
     }
 
@@ -433,7 +463,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Equal(9, store.GetInt("levelNumber"));
         Assert.Equal(text, File.ReadAllText(SettingsPath));
         Assert.Contains("read-only", Assert.Single(Warnings).Message);
-        Assert.Equal(["settings.json"], _dir.Names());
+        Assert.Equal(["settings.json"], Names());
     }
 
     public static TheoryData<Exception> ReadFailures => new()
@@ -455,7 +485,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
 
         Assert.Equal(1, store.GetInt("levelNumber"));
         Assert.Equal(text, File.ReadAllText(SettingsPath));
-        Assert.Equal(["settings.json"], _dir.Names());
+        Assert.Equal(["settings.json"], Names());
         var warning = Assert.Single(Warnings);
         Assert.Contains(failure.Message, warning.Message);
         Assert.Contains("left in place", warning.Message);

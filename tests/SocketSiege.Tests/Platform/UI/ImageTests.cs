@@ -45,7 +45,7 @@ public class ImageTests
     private static AreaSink Tessellate(ImageShape shape, ImageFillMethod method, float fill, bool reversed, UiRect rect)
     {
         var sink = new AreaSink();
-        ImageGeometry.Tessellate(shape, method, fill, reversed, cornerRadius: 10f, ringThickness: 0.5f, rect, Color.White, ref sink);
+        ImageGeometry.Tessellate(shape, method, fill, reversed, cornerRadius: 10f, ringThickness: 0.5f, pointAngle: 0f, rect, Color.White, ref sink);
         return sink;
     }
 
@@ -96,5 +96,30 @@ public class ImageTests
         Near(6000f - (4f - MathF.PI) * 100f, Tessellate(ImageShape.RoundedRect, ImageFillMethod.Horizontal, 1f, false, rect).Area);
         Near(MathF.PI * 900f, Tessellate(ImageShape.Circle, ImageFillMethod.Horizontal, 1f, false, rect).Area);
         Near(MathF.PI * (900f - 225f), Tessellate(ImageShape.Ring, ImageFillMethod.Horizontal, 1f, false, rect).Area);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(90f, 1f, 0f)]
+    [InlineData(180f, 0f, -1f)]
+    [InlineData(270f, -1f, 0f)]
+    public void AnArrowPointsItsTipAlongItsAngle(float angle, float towardsX, float towardsY)
+    {
+        var image = new UiTestScene().ImageAt("Arrow", new Vec2(100f), new Vec2(60f));
+        image.Shape = ImageShape.Arrow;
+        image.PointAngle = angle;
+        var rect = new UiRect(70f, 70f, 60f, 60f);
+        var sink = new AreaSink();
+
+        ImageGeometry.Tessellate(image, rect, Color.White, ref sink);
+
+        // The tip is the one point of the outline on the circle's rim towards the angle.
+        var farthest = new Vec2(towardsX >= 0f ? sink.Max.X : sink.Min.X, towardsY >= 0f ? sink.Max.Y : sink.Min.Y);
+        var tip = new Vec2(100f) + new Vec2(towardsX, towardsY) * 30f;
+        if (towardsX != 0f) Assert.Equal(tip.X, farthest.X, 3);
+        if (towardsY != 0f) Assert.Equal(tip.Y, farthest.Y, 3);
+        float expected = 0.5f * 30f * 30f * (MathF.Sin(140f * MathX.Deg2Rad) * 2f + MathF.Sin(80f * MathX.Deg2Rad));
+        Assert.Equal(expected, sink.Area, 1);
+        Assert.Equal(1, sink.Triangles);
     }
 }

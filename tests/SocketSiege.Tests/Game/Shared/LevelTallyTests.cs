@@ -2,9 +2,8 @@ using SocketSiege.Game.Board;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Shared;
 
-namespace SocketSiege.Tests.Game.Flow;
+namespace SocketSiege.Tests.Game.Shared;
 
-[Collection(GameManagersCollection.Name)]
 public sealed class LevelTallyTests
 {
     [Fact]

@@ -1,6 +1,6 @@
 using SocketSiege.Platform.Scene;
 
-namespace SocketSiege.Game.Combat;
+namespace SocketSiege.Game.Movement;
 
 /// <summary>A point to reach: a transform, and what to do on arrival.</summary>
 public sealed class Destination

@@ -1,16 +1,12 @@
 using SocketSiege.Game.Debug;
-using SocketSiege.Game.Flow;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Scene;
 
-namespace SocketSiege.Tests.Game.Flow;
+namespace SocketSiege.Tests.Game.Shared;
 
-[Collection(GameManagersCollection.Name)]
 public class SingletonTests
 {
-    // A main scene left running by an earlier test holds the instance until it unloads.
-    public SingletonTests() => GameScene.Stop();
-
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

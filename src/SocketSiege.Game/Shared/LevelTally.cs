@@ -1,6 +1,5 @@
-using SocketSiege.Game.Shared;
 
-namespace SocketSiege.Game.Flow;
+namespace SocketSiege.Game.Shared;
 
 /// <summary>
 /// What happened in the level being played, counted by clan: plugs seated, soldiers spawned and fallen.

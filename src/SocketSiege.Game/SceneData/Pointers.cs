@@ -1,0 +1,72 @@
+using SocketSiege.Game.Flow;
+using SocketSiege.Game.Screens;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.UI;
+
+namespace SocketSiege.Game.SceneData;
+
+/// <summary>The off-screen pointers of the in-game view: an area clear of the HUD's top band and the look of each marker.</summary>
+public static class Pointers
+{
+    /// <summary>Canvas units at the top of the screen the markers leave to the HUD: its buttons, level and bars.</summary>
+    public const float TopBand = 240f;
+
+    /// <summary>Canvas units kept clear along the other edges.</summary>
+    public const float EdgeMargin = 12f;
+
+    private static readonly Vec2 TowerBadge = new(136f, 72f);
+    private static readonly Vec2 RivalBadge = new(56f, 56f);
+    private const float ArrowSize = 48f;
+    private const float LabelSize = 36f;
+    private static readonly Color LabelOutline = new(0.05f, 0.05f, 0.08f);
+
+    public static OffScreenPointers Build(SceneWorld world, GameView gameView)
+    {
+        var area = UiFactory.CreateRect(world, "Pointer Area", gameView.Transform);
+        area.Stretch(EdgeMargin, EdgeMargin, EdgeMargin, TopBand);
+        var pointers = area.SceneObject.AddComponent<OffScreenPointers>();
+        pointers.area = area;
+        pointers.createMarker = parent => Marker(world, parent);
+        pointers.clanColors = [Palette.ClanColor(Clan.Player), Palette.ClanColor(Clan.Enemy1), Palette.ClanColor(Clan.Enemy2), Palette.ClanColor(Clan.Enemy3)];
+        // Every tower and every rival at the most rivals a level can have.
+        pointers.AddMarkers(1 + 2 * LevelManager.MaxEnemyCount);
+        return pointers;
+    }
+
+    private static PointerMarker Marker(SceneWorld world, Transform parent)
+    {
+        var root = UiFactory.CreateRect(world, "Pointer", parent);
+        root.AnchorMin = root.AnchorMax = Vec2.Zero;
+        root.Pivot = new Vec2(0.5f);
+        root.SizeDelta = TowerBadge;
+
+        var badge = UiFactory.CreateImage(world, "Badge", root.Transform, Color.White, ImageShape.RoundedRect);
+        badge.CornerRadius = TowerBadge.Y * 0.5f;
+        badge.RaycastTarget = false;
+        Centre(badge.RectTransform!, TowerBadge);
+
+        var arrow = UiFactory.CreateImage(world, "Arrow", root.Transform, Color.White, ImageShape.Arrow);
+        arrow.RaycastTarget = false;
+        Centre(arrow.RectTransform!, new Vec2(ArrowSize));
+
+        // White edged in near-black, as the captions over the towers, so the level reads on every clan's badge.
+        var label = UiFactory.CreateText(world, "Level", badge.Transform, "", LabelSize);
+        label.Color = Color.White;
+        label.OutlineColor = LabelOutline;
+        label.OutlineWidth = 4f;
+        label.RaycastTarget = false;
+        label.RectTransform!.Stretch();
+
+        root.SceneObject.SetActive(false);
+        return new PointerMarker(root, badge, arrow, label, TowerBadge, RivalBadge);
+    }
+
+    private static void Centre(RectTransform rect, Vec2 size)
+    {
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vec2(0.5f);
+        rect.AnchoredPosition = Vec2.Zero;
+        rect.SizeDelta = size;
+    }
+}

@@ -1,0 +1,158 @@
+using SocketSiege.Game.Board;
+using SocketSiege.Game.Combat;
+using SocketSiege.Game.Flow;
+using SocketSiege.Game.Input;
+using SocketSiege.Game.SceneData;
+using SocketSiege.Game.Screens;
+using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Hosting;
+using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.UI;
+
+namespace SocketSiege.Tests.Game.Screens;
+
+public class OffScreenPointersTests
+{
+    private static (HeadlessHost Host, OffScreenPointers Pointers) Play(int width, int height, int enemies = 1)
+    {
+        var host = GameScene.Start(enemies: enemies);
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        GameManager.instance.StartGame();
+        GameScene.KeepTheLevelGoing();
+        host.StepSeconds(2f);
+        return (host, host.World.FindFirst<OffScreenPointers>()!);
+    }
+
+    private static PointerMarker? MarkerOf(OffScreenPointers pointers, Transform target) =>
+        pointers.Markers.Take(pointers.ShownCount).SingleOrDefault(m => m.Target == target);
+
+    private static Vec2 OnScreen(HeadlessHost host, Vec3 world)
+    {
+        var seen = Camera.Main(host.World)!.WorldToScreenPoint(world, host.World.Screen.Width, host.World.Screen.Height);
+        return new Vec2(seen.X, seen.Y);
+    }
+
+    private static bool InView(HeadlessHost host, OffScreenPointers pointers, Vec3 aim) =>
+        pointers.area.ScreenRect.Contains(OnScreen(host, aim));
+
+    /// <summary>A shown marker: inside the screen, under the HUD's band, in its clan's colour, its arrow turned towards the target.</summary>
+    private static void AssertPointsAt(HeadlessHost host, PointerMarker marker, Vec3 aim, Clan clan)
+    {
+        int width = host.World.Screen.Width, height = host.World.Screen.Height;
+        float band = Pointers.TopBand * marker.Root.Canvas!.RootCanvas.ScaleFactor;
+        foreach (var rect in new[] { marker.Badge.RectTransform!.ScreenRect, marker.Arrow.RectTransform!.ScreenRect })
+        {
+            Assert.True(rect.X >= 0f && rect.Max.X <= width && rect.Y >= 0f, $"{rect} leaves the {width}x{height} screen");
+            Assert.True(rect.Max.Y <= height - band + 0.5f, $"{rect} reaches into the top band below {height - band}");
+        }
+        Assert.Equal(Palette.ClanColor(clan), marker.Badge.Color);
+        Assert.Equal(Palette.ClanColor(clan), marker.Arrow.Color);
+        var towards = MathX.Normalized(OnScreen(host, aim) - marker.Badge.RectTransform!.ScreenRect.Center);
+        var arrow = ImageGeometry.ClockDirection(marker.Arrow.PointAngle);
+        Assert.True(Vec2.Dot(towards, arrow) > 0.8f, $"the arrow points {arrow}, the target lies {towards}");
+        var arrowOut = MathX.Normalized(marker.Arrow.RectTransform!.ScreenRect.Center - marker.Badge.RectTransform!.ScreenRect.Center);
+        Assert.True(Vec2.Dot(arrowOut, arrow) > 0.99f, "the arrow sits on the side of the badge it points to");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(432, 768)]
+    [InlineData(1366, 768)]
+    [InlineData(960, 540)]
+    [InlineData(800, 800)]
+    [InlineData(2560, 1080)]
+    public void EveryTowerAndRivalOutOfViewHasAMarkerAtTheEdgePointingAtIt(int width, int height)
+    {
+        var (host, pointers) = Play(width, height, enemies: 3);
+        var rivalTower = TowerManager.instance.towerControllers.First(t => t.towerClan != Clan.Player);
+        Assert.NotNull(MarkerOf(pointers, rivalTower.Transform));
+
+        void Check(Transform target, float aimHeight, Clan clan, string label, ImageShape badge)
+        {
+            var aim = target.Position + new Vec3(0f, aimHeight, 0f);
+            var marker = MarkerOf(pointers, target);
+            if (InView(host, pointers, aim))
+            {
+                Assert.Null(marker);
+                return;
+            }
+            Assert.NotNull(marker);
+            AssertPointsAt(host, marker!, aim, clan);
+            Assert.Equal(label, marker!.Label.Value);
+            Assert.Equal(badge, marker.Badge.Shape);
+        }
+        foreach (var tower in TowerManager.instance.towerControllers)
+            Check(tower.Transform, pointers.towerAimHeight, tower.towerClan, "lvl " + tower.TowerLevel, ImageShape.RoundedRect);
+        foreach (var rival in CharactersManager.instance.enemies)
+            Check(rival.Transform, pointers.rivalAimHeight, rival.clan, "", ImageShape.Circle);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    public void ATowersMarkerGoesWhenItComesIntoViewReturnsWhenItLeavesAndShowsItsLevel(int width, int height)
+    {
+        var (host, pointers) = Play(width, height);
+        var rivalTower = TowerManager.instance.towerControllers.First(t => t.towerClan != Clan.Player);
+        var player = PlayerController.instance.Transform;
+        Assert.NotNull(MarkerOf(pointers, rivalTower.Transform));
+
+        rivalTower.UpGradeTower(2);
+        host.StepSeconds(1f);
+        Assert.Equal("lvl 2", MarkerOf(pointers, rivalTower.Transform)!.Label.Value);
+
+        player.Position = rivalTower.Transform.Position - new Vec3(0f, 0f, 4f);
+        GameScene.KeepTheLevelGoing();
+        host.StepSeconds(4f);
+        Assert.True(InView(host, pointers, rivalTower.Transform.Position + new Vec3(0f, pointers.towerAimHeight, 0f)));
+        Assert.Null(MarkerOf(pointers, rivalTower.Transform));
+
+        player.Position = new Vec3(-10f, 0f, -10f);
+        host.StepSeconds(4f);
+        Assert.NotNull(MarkerOf(pointers, rivalTower.Transform));
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void ARivalsMarkerFollowsItOutOfViewAndGoesWhenThePlayerMeetsIt()
+    {
+        var (host, pointers) = Play(540, 960);
+        var rival = CharactersManager.instance.enemies.Single();
+        var player = PlayerController.instance.Transform;
+        player.Position = new Vec3(-12f, 0f, -12f);
+        host.StepSeconds(4f);
+        Assert.NotNull(MarkerOf(pointers, rival.Transform));
+
+        player.Position = rival.Transform.Position - new Vec3(0f, 0f, 2f);
+        host.Step();
+        player.Position = rival.Transform.Position - new Vec3(0f, 0f, 2f);
+        host.StepSeconds(4f);
+        player.Position = rival.Transform.Position - new Vec3(0f, 0f, 2f);
+        host.StepSeconds(0.1f);
+
+        Assert.True(InView(host, pointers, rival.Transform.Position + new Vec3(0f, pointers.rivalAimHeight, 0f)));
+        Assert.Null(MarkerOf(pointers, rival.Transform));
+    }
+
+    [Fact]
+    public void MarkersShowOnlyWhileTheLevelIsPlayed()
+    {
+        var host = GameScene.Start();
+        host.World.Screen.Width = 540;
+        host.World.Screen.Height = 960;
+        host.StepSeconds(2f);
+
+        Assert.DoesNotContain(host.World.FindAll<RectTransform>(), r => r.Name == "Pointer" && r.SceneObject.ActiveInHierarchy);
+        GameManager.instance.StartGame();
+        host.StepSeconds(2f);
+        Assert.Contains(host.World.FindAll<RectTransform>(), r => r.Name == "Pointer" && r.SceneObject.ActiveInHierarchy);
+
+        GameManager.instance.EndGameLevel(Clan.Enemy1);
+        host.StepSeconds(1f);
+        Assert.DoesNotContain(host.World.FindAll<RectTransform>(), r => r.Name == "Pointer" && r.SceneObject.ActiveInHierarchy);
+    }
+}
