@@ -4,6 +4,7 @@ using Raylib_cs;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
 using Button = SocketSiege.Platform.UI.Button;
@@ -112,12 +113,22 @@ internal sealed unsafe class DesktopShell
     private int RunWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var multisampling = (Multisampling)settings.GetInt(DebugSettings.MultisamplingKey, (int)Multisampling.Auto);
+        if (!Enum.IsDefined(multisampling)) multisampling = Multisampling.Auto;
         // Both must be set before the window exists: resizing also gates the fullscreen switch.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling == Multisampling.Off ? 0 : ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(placement.Width, placement.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() && multisampling != Multisampling.Off)
         {
             log.Warning("No multisampled window available; trying without antialiasing.");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(placement.Width, placement.Height, Title);
+        }
+        else if (multisampling == Multisampling.Auto && GraphicsRenderer.Name() is { } name && GraphicsRenderer.IsSoftware(name))
+        {
+            // A software rasteriser spends most of a frame on the extra samples; only a new window drops them.
+            log.Info($"Drawing in software ({name}): multisampling off.");
+            Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(placement.Width, placement.Height, Title);
         }
@@ -208,7 +219,7 @@ internal sealed unsafe class DesktopShell
 
             if (previousStart != 0)
             {
-                frameTimes.Add(Stopwatch.GetElapsedTime(previousStart, start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds);
+                frameTimes.Add(Stopwatch.GetElapsedTime(previousStart, start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds, renderer?.Triangles ?? 0);
             }
             previousStart = start;
             if (frames > WarmUpFrames)

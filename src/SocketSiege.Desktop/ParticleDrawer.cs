@@ -16,13 +16,14 @@ public static class ParticleDrawer
     // The rim's directions, worked out once: drawing a puff then costs no trigonometry.
     private static readonly (float Cos, float Sin)[] Rim = BuildRim();
 
-    public static void Draw(SceneWorld world, Camera3D camera)
+    /// <summary>Draws the puffs; the triangles it sent.</summary>
+    public static int Draw(SceneWorld world, Camera3D camera)
     {
         var systems = world.Particles.Active;
-        if (systems.Count == 0) return;
+        if (systems.Count == 0) return 0;
 
         var forward = camera.Target - camera.Position;
-        if (forward.LengthSquared() < 1e-12f) return;
+        if (forward.LengthSquared() < 1e-12f) return 0;
         forward = Vec3.Normalize(forward);
         var right = Vec3.Cross(forward, camera.Up);
         if (right.LengthSquared() < 1e-12f) right = Vec3.Cross(forward, Vec3.UnitX);
@@ -33,6 +34,7 @@ public static class ParticleDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        int triangles = 0;
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -46,11 +48,13 @@ public static class ParticleDrawer
                 float h = particle.Size * 0.5f;
                 var color = new RayColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
                 DrawPuff(center, right * h, up * h, color);
+                triangles += RimPoints * 3;
             }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        return triangles;
     }
 
     // A dense core out to this share of the radius, then a soft edge fading to nothing at the rim.

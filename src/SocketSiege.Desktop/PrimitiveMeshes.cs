@@ -5,67 +5,73 @@ using RlMesh = Raylib_cs.Mesh;
 namespace SocketSiege.Desktop;
 
 /// <summary>
-/// One uploaded Raylib mesh per primitive, built once. Each comes with the matrix that turns Raylib's own
-/// placement into the engine's unit shape (centred on the origin, one unit across). Flat rings are built
-/// on first use for each line width, in hundredths of the radius.
+/// The uploaded Raylib meshes of the primitives, built once and shared by every drawer. Round shapes come at a few
+/// levels of detail, from smooth to a handful of sides, and the drawer picks one by how large the shape stands on
+/// screen; all are the engine's unit shapes (centred on the origin, one unit across). Flat rings are built on
+/// first use for each line width, in hundredths of the radius.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
     public const int RingSegments = 64;
-    private const int Slices = 24;
+
+    /// <summary>Sides of a round shape at each level of detail, the finest first.</summary>
+    public static readonly int[] LevelSides = [24, 16, 10, 6];
+
+    // The most a polygon's edge may fall inside the true outline, in pixels.
+    private const float OutlineError = 0.75f;
 
     private readonly RlMesh[] rings = new RlMesh[101];
     private readonly bool[] ringBuilt = new bool[101];
+    private readonly RlMesh[] spheres = new RlMesh[LevelSides.Length];
+    private readonly RlMesh[] cylinders = new RlMesh[LevelSides.Length];
+    private readonly RlMesh[] cones = new RlMesh[LevelSides.Length];
+    private readonly RlMesh[] discs = new RlMesh[LevelSides.Length];
 
     public PrimitiveMeshes()
     {
         Cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        // Raylib stands cylinders and cones on y = 0; the engine centres them.
-        Cylinder = Raylib.GenMeshCylinder(0.5f, 1f, Slices);
-        Cone = Raylib.GenMeshCone(0.5f, 1f, Slices);
-        Sphere = Raylib.GenMeshSphere(0.5f, 12, Slices);
         Plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        Disc = BuildRing(0f, RingSegments);
+        for (int level = 0; level < LevelSides.Length; level++)
+        {
+            int sides = LevelSides[level];
+            spheres[level] = Upload(PrimitiveShapes.Sphere(sides));
+            cylinders[level] = Upload(PrimitiveShapes.Cylinder(sides));
+            cones[level] = Upload(PrimitiveShapes.Cone(sides));
+            discs[level] = BuildRing(0f, sides * 2);
+        }
     }
-
-    public static readonly Matrix4x4 StandingBase = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     public RlMesh Cube { get; }
 
-    public RlMesh Cylinder { get; }
-
-    public RlMesh Cone { get; }
-
-    public RlMesh Sphere { get; }
-
     public RlMesh Plane { get; }
 
-    /// <summary>A flat disc of diameter 1 in the xz plane.</summary>
-    public RlMesh Disc { get; }
-
-    /// <summary>The mesh drawn for a shape (the capsule is drawn from the cylinder and the sphere) and its base matrix.</summary>
-    public RlMesh For(Shape shape, out Matrix4x4 baseMatrix)
+    /// <summary>The level of detail whose outline stays within a fraction of a pixel of a circle of that radius on screen.</summary>
+    public static int LevelFor(float pixelRadius)
     {
-        baseMatrix = Matrix4x4.Identity;
-        switch (shape)
+        for (int level = LevelSides.Length - 1; level > 0; level--)
         {
-            case Shape.Cylinder:
-                baseMatrix = StandingBase;
-                return Cylinder;
-            case Shape.Cone:
-                baseMatrix = StandingBase;
-                return Cone;
-            case Shape.Sphere:
-                return Sphere;
-            case Shape.Plane:
-            case Shape.Quad:
-                return Plane;
-            case Shape.Ring:
-                return Ring(DefaultRingWidth);
-            default:
-                return Cube;
+            if (pixelRadius * (1f - MathF.Cos(MathF.PI / LevelSides[level])) <= OutlineError) return level;
         }
+        return 0;
     }
+
+    public RlMesh Sphere(int level) => spheres[level];
+
+    public RlMesh Cylinder(int level) => cylinders[level];
+
+    /// <summary>A flat disc of diameter 1 in the xz plane, with twice the level's sides.</summary>
+    public RlMesh Disc(int level) => discs[level];
+
+    /// <summary>The mesh drawn for a shape at a level of detail (the capsule is drawn from the cylinder and the sphere).</summary>
+    public RlMesh For(Shape shape, int level) => shape switch
+    {
+        Shape.Cylinder => cylinders[level],
+        Shape.Cone => cones[level],
+        Shape.Sphere => spheres[level],
+        Shape.Plane or Shape.Quad => Plane,
+        Shape.Ring => Ring(DefaultRingWidth),
+        _ => Cube,
+    };
 
     /// <summary>Line width of a ring with no "_Thickness", in hundredths of its radius.</summary>
     public const int DefaultRingWidth = 15;
@@ -93,16 +99,34 @@ internal sealed class PrimitiveMeshes : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(Cube);
-        Raylib.UnloadMesh(Cylinder);
-        Raylib.UnloadMesh(Cone);
-        Raylib.UnloadMesh(Sphere);
         Raylib.UnloadMesh(Plane);
-        Raylib.UnloadMesh(Disc);
+        for (int level = 0; level < LevelSides.Length; level++)
+        {
+            Raylib.UnloadMesh(spheres[level]);
+            Raylib.UnloadMesh(cylinders[level]);
+            Raylib.UnloadMesh(cones[level]);
+            Raylib.UnloadMesh(discs[level]);
+        }
         for (int i = 0; i < rings.Length; i++)
         {
             if (ringBuilt[i]) Raylib.UnloadMesh(rings[i]);
             ringBuilt[i] = false;
         }
+    }
+
+    private static RlMesh Upload(PrimitiveShapes.Shape shape)
+    {
+        var mesh = new RlMesh(shape.Vertices.Length, shape.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        shape.Vertices.CopyTo(mesh.VerticesAs<Vector3>());
+        shape.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        mesh.TexCoordsAs<Vector2>().Clear();
+        shape.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     /// <summary>An annulus in the xz plane facing up (a fan when the inner radius is 0), uploaded to the GPU.</summary>

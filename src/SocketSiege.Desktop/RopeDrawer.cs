@@ -1,27 +1,34 @@
 using System.Numerics;
+using Raylib_cs;
 using SocketSiege.Platform.Rope;
 using SocketSiege.Platform.Scene;
 using RayColor = Raylib_cs.Color;
-using Raylib = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace SocketSiege.Desktop;
 
 /// <summary>
-/// Draws every active rope as a smooth tube: a Catmull-Rom curve through the particles, drawn as
-/// cylinders between successive curve points with a ball at each joint so bends show no gaps. Call it
-/// inside the 3D pass. Colour and radius come from the rope's <see cref="RopeRenderer"/> (a disabled one
-/// hides the rope), else a dark grey tube of the solver's particle radius.
+/// Draws every active rope as a smooth lit tube: a Catmull-Rom curve through the particles, swept by a ring of a
+/// few sides into one strip mesh per rope. Each rope's mesh is kept and rewritten in place every frame, and grows
+/// only when a rope has more curve points than ever before. Call it inside the 3D pass. Colour and radius come
+/// from the rope's <see cref="RopeRenderer"/> (a disabled one hides the rope), else a dark grey tube of the
+/// solver's particle radius.
 /// </summary>
-public sealed class RopeDrawer
+internal sealed unsafe class RopeDrawer : IDisposable
 {
+    public const int Sides = 6;
+    private const int VertexBuffer = 0;
+    private const int NormalBuffer = 2;
     private static readonly RayColor DefaultColor = new(0.22f, 0.22f, 0.24f, 1f);
+
+    private readonly List<Tube> tubes = [];
     private Vector3[] curve = new Vector3[512];
     private Vector3[] drawn = new Vector3[128];
 
-    /// <param name="sides">Sides of each tube section.</param>
-    public void Draw(SceneWorld world, int sides = 8)
+    /// <summary>Draws the ropes with the lit material; the triangles it sent.</summary>
+    public int Draw(SceneWorld world, FlatShader shader)
     {
-        sides = Math.Clamp(sides, 3, 32);
+        int triangles = 0;
         var ropes = world.Drawables.Ropes;
         for (int r = 0; r < ropes.Count; r++)
         {
@@ -39,9 +46,18 @@ public sealed class RopeDrawer
                 : DefaultColor;
 
             int points = Smooth(particles, smoothing);
-            for (int i = 1; i < points; i++) Raylib.DrawCylinderEx(curve[i - 1], curve[i], radius, radius, sides, colour);
-            for (int i = 0; i < points; i++) Raylib.DrawSphereEx(curve[i], radius, 4, sides, colour);
+            if (tubes.Count <= r) tubes.Add(new Tube());
+            var mesh = tubes[r].Sweep(curve.AsSpan(0, points), radius);
+            Raylib.DrawMesh(mesh, shader.With(colour), Matrix4x4.Identity);
+            triangles += mesh.TriangleCount;
         }
+        return triangles;
+    }
+
+    public void Dispose()
+    {
+        foreach (var tube in tubes) tube.Dispose();
+        tubes.Clear();
     }
 
     /// <summary>Fills <see cref="curve"/> with a uniform Catmull-Rom spline through the particles; returns the point count.</summary>
@@ -67,5 +83,92 @@ public sealed class RopeDrawer
         }
         curve[n++] = ZMirror.Point(particles[segments]);
         return n;
+    }
+
+    /// <summary>One rope's strip mesh: a ring of <see cref="Sides"/> vertices per curve point, the rings joined in order.</summary>
+    private sealed class Tube : IDisposable
+    {
+        private RlMesh mesh;
+        private int capacity;
+
+        /// <summary>Rewrites the mesh round the curve and returns it, set to draw just this curve's rings.</summary>
+        public RlMesh Sweep(ReadOnlySpan<Vector3> points, float radius)
+        {
+            if (points.Length > capacity) Grow(points.Length * 2);
+            var vertices = new Span<Vector3>(mesh.Vertices, capacity * Sides);
+            var normals = new Span<Vector3>(mesh.Normals, capacity * Sides);
+            // A frame carried along the curve without twisting, so the sides do not spin as the rope bends.
+            var side = Perpendicular(Tangent(points, 0));
+            for (int i = 0; i < points.Length; i++)
+            {
+                var tangent = Tangent(points, i);
+                var carried = side - tangent * Vector3.Dot(side, tangent);
+                side = carried.LengthSquared() > 1e-10f ? Vector3.Normalize(carried) : Perpendicular(tangent);
+                var other = Vector3.Cross(tangent, side);
+                for (int s = 0; s < Sides; s++)
+                {
+                    float angle = s * MathF.Tau / Sides;
+                    var normal = side * MathF.Cos(angle) + other * MathF.Sin(angle);
+                    vertices[i * Sides + s] = points[i] + normal * radius;
+                    normals[i * Sides + s] = normal;
+                }
+            }
+            int used = points.Length * Sides * sizeof(Vector3);
+            Raylib.UpdateMeshBuffer(mesh, VertexBuffer, mesh.Vertices, used, 0);
+            Raylib.UpdateMeshBuffer(mesh, NormalBuffer, mesh.Normals, used, 0);
+            var drawn = mesh;
+            drawn.VertexCount = points.Length * Sides;
+            drawn.TriangleCount = (points.Length - 1) * Sides * 2;
+            return drawn;
+        }
+
+        public void Dispose()
+        {
+            if (capacity == 0) return;
+            Raylib.UnloadMesh(mesh);
+            capacity = 0;
+        }
+
+        private void Grow(int points)
+        {
+            Dispose();
+            capacity = points;
+            mesh = new RlMesh(points * Sides, (points - 1) * Sides * 2);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            mesh.VerticesAs<Vector3>().Clear();
+            mesh.NormalsAs<Vector3>().Clear();
+            mesh.TexCoordsAs<Vector2>().Clear();
+            var indices = mesh.IndicesAs<ushort>();
+            int k = 0;
+            for (int i = 0; i + 1 < points; i++)
+            {
+                for (int s = 0; s < Sides; s++)
+                {
+                    int a = i * Sides + s, b = i * Sides + (s + 1) % Sides;
+                    indices[k++] = (ushort)a;
+                    indices[k++] = (ushort)(a + Sides);
+                    indices[k++] = (ushort)b;
+                    indices[k++] = (ushort)b;
+                    indices[k++] = (ushort)(a + Sides);
+                    indices[k++] = (ushort)(b + Sides);
+                }
+            }
+            Raylib.UploadMesh(ref mesh, true);
+        }
+
+        private static Vector3 Tangent(ReadOnlySpan<Vector3> points, int i)
+        {
+            var along = points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)];
+            return along.LengthSquared() > 1e-12f ? Vector3.Normalize(along) : Vector3.UnitY;
+        }
+
+        private static Vector3 Perpendicular(Vector3 direction)
+        {
+            var across = Vector3.Cross(direction, MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            return Vector3.Normalize(across);
+        }
     }
 }

@@ -34,6 +34,9 @@ internal sealed class WorldRenderer : IDisposable
     private ComponentList<SpriteRenderer> sprites = new();
     private readonly List<SeeThroughDraw> seeThrough = new(64);
     private bool warnedNoCamera;
+    private Vec3 eyePosition;
+    private Vec3 eyeForward;
+    private float focalPixels;
 
     private readonly UiRenderer ui;
 
@@ -46,10 +49,14 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Paints what the scene leaves uncovered in place of the camera's background, when set.</summary>
     public RgbColor? ClearColor { get; init; }
 
+    /// <summary>Triangles the last 3D pass sent to the graphics driver.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Draws the 3D pass; call between BeginDrawing and EndDrawing.</summary>
     /// <param name="clearDebugLines">False while paused, so the last frame's debug lines stay on screen.</param>
     public void Draw(SceneWorld world, bool clearDebugLines)
     {
+        Triangles = 0;
         var camera = Camera.Main(world);
         if (camera is null)
         {
@@ -72,6 +79,10 @@ internal sealed class WorldRenderer : IDisposable
             ZMirror.Direction(Vector3.Normalize(new Vec3(eye.M21, eye.M22, eye.M23))),
             camera.FieldOfView,
             CameraProjection.Perspective);
+
+        eyePosition = position;
+        eyeForward = forward;
+        focalPixels = world.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.NearClip), Math.Max(camera.NearClip + 0.1f, camera.FarClip));
         Raylib.BeginMode3D(view);
@@ -96,8 +107,8 @@ internal sealed class WorldRenderer : IDisposable
 
         DrawDebugLines(world.DebugDraw);
         if (clearDebugLines) world.DebugDraw.Clear();
-        ropes.Draw(world);
-        ParticleDrawer.Draw(world, view);
+        Triangles += ropes.Draw(world, shader);
+        Triangles += ParticleDrawer.Draw(world, view);
         ui.DrawWorldCanvases(world, view);
 
         Rlgl.DrawRenderBatchActive();
@@ -108,6 +119,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        ropes.Dispose();
         shader.Dispose();
     }
 
@@ -158,8 +170,8 @@ internal sealed class WorldRenderer : IDisposable
                 DrawMesh(meshes.Ring(PrimitiveMeshes.RingWidth(material)), tint, Matrix4x4.CreateScale(part.Size) * partMatrix * toWorld);
                 return;
             default:
-                var mesh = meshes.For(part.Shape, out var baseMatrix);
-                DrawMesh(mesh, tint, baseMatrix * Matrix4x4.CreateScale(part.Size) * partMatrix * toWorld);
+                var partToWorld = Matrix4x4.CreateScale(part.Size) * partMatrix * toWorld;
+                DrawMesh(meshes.For(part.Shape, Level(partToWorld, roundOnly: part.Shape != Shape.Sphere)), tint, partToWorld);
                 return;
         }
     }
@@ -171,12 +183,30 @@ internal sealed class WorldRenderer : IDisposable
         float straight = MathF.Max(0f, size.Y - diameter);
         float end = straight * 0.5f;
         var sphereScale = Matrix4x4.CreateScale(size.X, diameter, size.Z);
+        int level = Level(sphereScale * partToWorld, roundOnly: false);
         if (straight > 0f)
         {
-            DrawMesh(meshes.Cylinder, tint, PrimitiveMeshes.StandingBase * Matrix4x4.CreateScale(size.X, straight, size.Z) * partToWorld);
+            DrawMesh(meshes.Cylinder(level), tint, Matrix4x4.CreateScale(size.X, straight, size.Z) * partToWorld);
         }
-        DrawMesh(meshes.Sphere, tint, sphereScale * Matrix4x4.CreateTranslation(0f, end, 0f) * partToWorld);
-        if (straight > 0f) DrawMesh(meshes.Sphere, tint, sphereScale * Matrix4x4.CreateTranslation(0f, -end, 0f) * partToWorld);
+        DrawMesh(meshes.Sphere(level), tint, sphereScale * Matrix4x4.CreateTranslation(0f, end, 0f) * partToWorld);
+        if (straight > 0f) DrawMesh(meshes.Sphere(level), tint, sphereScale * Matrix4x4.CreateTranslation(0f, -end, 0f) * partToWorld);
+    }
+
+    /// <summary>
+    /// The level of detail for a unit shape drawn with this matrix, by the radius it shows on screen: of its widest
+    /// axis, or with <paramref name="roundOnly"/> of its round cross-section (x and z) alone, as a thin rod's sides
+    /// follow its girth and not its length.
+    /// </summary>
+    private int Level(in Matrix4x4 unitToWorld, bool roundOnly)
+    {
+        float x = new Vec3(unitToWorld.M11, unitToWorld.M12, unitToWorld.M13).LengthSquared();
+        float y = roundOnly ? 0f : new Vec3(unitToWorld.M21, unitToWorld.M22, unitToWorld.M23).LengthSquared();
+        float z = new Vec3(unitToWorld.M31, unitToWorld.M32, unitToWorld.M33).LengthSquared();
+        float radius = 0.5f * MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+        float depth = Vector3.Dot(unitToWorld.Translation - eyePosition, eyeForward);
+        // Right at the eye or behind it, a shape is as near as it gets.
+        if (depth <= radius) return 0;
+        return PrimitiveMeshes.LevelFor(radius * focalPixels / depth);
     }
 
     private void DrawSprites(MotionInterpolation interpolation)
@@ -193,7 +223,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 SpriteKind.Ring => meshes.Ring(PrimitiveMeshes.RingWidth(sprite.Material)),
                 SpriteKind.Square => meshes.Plane,
-                _ => meshes.Disc,
+                _ => meshes.Disc(Level(toWorld, roundOnly: true)),
             };
             DrawMesh(mesh, shader.With(ColorConvert.ToRaylib(color)), toWorld);
         }
@@ -238,7 +268,7 @@ internal sealed class WorldRenderer : IDisposable
             shadow.M22 = 0f;
             shadow.M32 = 0f;
             shadow.M42 = ShadowHeight;
-            DrawMesh(meshes.Disc, shader.With(new Raylib_cs.Color(0, 0, 0, (int)(alpha * 255f))), shadow);
+            DrawMesh(meshes.Disc(Level(shadow, roundOnly: true)), shader.With(new Raylib_cs.Color(0, 0, 0, (int)(alpha * 255f))), shadow);
         }
     }
 
@@ -266,8 +296,11 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private static void DrawMesh(RlMesh mesh, Raylib_cs.Material material, in Matrix4x4 gameWorld) =>
+    private void DrawMesh(RlMesh mesh, Raylib_cs.Material material, in Matrix4x4 gameWorld)
+    {
+        Triangles += mesh.TriangleCount;
         Raylib.DrawMesh(mesh, material, ZMirror.ToRaylib(gameWorld));
+    }
 
     private static EngineMaterial? MaterialFor(EngineMaterial[] materials, int index)
     {

@@ -53,8 +53,10 @@ public static class CharacterAnimation
             .AddFloat(p.RandomSoldierDefense)
             .AddFloat(p.RandomSoldierDeath);
 
-        string speed = p.Speed, idle = p.RandomSoldierIdle, attack = p.RandomSoldierAttack;
-        string defense = p.RandomSoldierDefense, death = p.RandomSoldierDeath;
+        // Poses read their floats by index: a name lookup for every figure every frame adds up.
+        int speed = controller.IndexOfParameter(p.Speed), idle = controller.IndexOfParameter(p.RandomSoldierIdle);
+        int attack = controller.IndexOfParameter(p.RandomSoldierAttack), defense = controller.IndexOfParameter(p.RandomSoldierDefense);
+        int death = controller.IndexOfParameter(p.RandomSoldierDeath);
 
         controller.AddState(DeathState, new AnimationClip("Death", DeathLength, loop: false),
                 (AnimatorPose pose, in PoseContext c) => CharacterPoses.DeathFall(

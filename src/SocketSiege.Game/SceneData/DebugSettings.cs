@@ -26,6 +26,7 @@ public static class DebugSettings
     public const string SoundKey = "sound";
     public const string DebugViewKey = "debugView";
     public const string PlayerTagKey = "playerTag";
+    public const string MultisamplingKey = "multisampling";
 
     private const int PlayerPage = 0;
     private const int LevelPage = 1;
@@ -65,6 +66,9 @@ public static class DebugSettings
         sound.toggleValueChangeCallback.AddListener(audio.ToggleAudio);
         var view = Toggle(world, root, SystemPage, "Debug view (F3)", DebugViewKey, false);
         view.toggleValueChangeCallback.AddListener(debugView.SetVisible);
+        // The window reads it as it opens, so a change shows from the next start.
+        Dropdown(world, root, SystemPage, "Multisampling (next start)", MultisamplingKey, (int)Multisampling.Auto,
+            ["Auto", "On", "Off"], [(int)Multisampling.Auto, (int)Multisampling.On, (int)Multisampling.Off]);
         return new Shared(sound, view);
     }
 

@@ -6,14 +6,14 @@ using SocketSiege.Platform.UI;
 namespace SocketSiege.Game.SceneData;
 
 /// <summary>
-/// A world-space bar on a dark track, with its level caption above it, outlined: sized to read
-/// from the camera across the whole arena (the caption at least 14 pixels tall on a 540 × 960 screen).
+/// A world-space bar on a dark track, with its level caption above it, outlined: sized to read on the menu's
+/// overview (the caption at least 14 pixels tall on a 540 × 960 screen) without crowding the close play view.
 /// </summary>
 public static class HealthBarTemplate
 {
-    public static readonly Vec2 BarSize = new(140f, 22f);
-    public const float CaptionSize = 64f;
-    private const float TrackBorder = 5f;
+    public static readonly Vec2 BarSize = new(100f, 16f);
+    public const float CaptionSize = 40f;
+    private const float TrackBorder = 4f;
     private static readonly Color Track = new(0.06f, 0.07f, 0.1f, 0.9f);
 
     public static readonly Template Template = new("Health Bar", root =>

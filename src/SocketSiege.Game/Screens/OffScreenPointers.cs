@@ -29,6 +29,7 @@ public sealed class OffScreenPointers : Component
     internal float rivalAimHeight = 1f;
 
     private readonly List<PointerMarker> markers = [];
+    private readonly List<Placement> placements = new(8);
     private int shown;
 
     /// <summary>The markers built so far; the first <see cref="ShownCount"/> are in use this frame.</summary>
@@ -44,7 +45,7 @@ public sealed class OffScreenPointers : Component
 
     protected override void LateUpdate()
     {
-        shown = 0;
+        placements.Clear();
         var camera = Camera.Main(World);
         var game = CurrentLevel.instance;
         // Only while the level is played: the menu and the end screen have their own plates.
@@ -55,7 +56,7 @@ public sealed class OffScreenPointers : Component
             {
                 foreach (var tower in list)
                 {
-                    if (tower.Exists() && tower.health > 0f) Mark(camera, tower.Transform, towerAimHeight, tower.towerClan, tower.TowerLevel);
+                    if (tower.Exists() && tower.health > 0f) Place(camera, tower.Transform, towerAimHeight, tower.towerClan, tower.TowerLevel);
                 }
             }
             var characters = CharactersManager.instance;
@@ -63,27 +64,64 @@ public sealed class OffScreenPointers : Component
             {
                 foreach (var rival in characters.enemies)
                 {
-                    if (rival.Exists() && rival.SceneObject.ActiveInHierarchy && rival.health > 0f) Mark(camera, rival.Transform, rivalAimHeight, rival.clan, 0);
+                    if (rival.Exists() && rival.SceneObject.ActiveInHierarchy && rival.health > 0f) Place(camera, rival.Transform, rivalAimHeight, rival.clan, 0);
                 }
             }
         }
+        var bounds = area.ScreenRect;
+        float scale = ScaleFactor();
+        while (markers.Count < placements.Count) markers.Add(createMarker(area.Transform));
+        for (int i = 0; i < placements.Count; i++)
+        {
+            var marker = markers[i];
+            var placed = placements[i];
+            var direction = placed.Aim - bounds.Center;
+            if (direction.LengthSquared() < 1e-6f) direction = Vec2.UnitY;
+            placements[i] = placed with { Edge = EdgePoint(bounds, bounds.Center, direction, marker.Reach * scale) };
+            var point = Spread(i, bounds, marker.Reach * scale, marker.Footprint * scale);
+            marker.Show(placed.Target, placed.Clan, ClanColor(placed.Clan), placed.Level, point - bounds.Min, placed.Aim - point, scale);
+        }
+        shown = placements.Count;
         for (int i = shown; i < markers.Count; i++) markers[i].Hide();
     }
 
-    private void Mark(Camera camera, Transform target, float aimHeight, Clan clan, int level)
+    private void Place(Camera camera, Transform target, float aimHeight, Clan clan, int level)
     {
         var bounds = area.ScreenRect;
         var seen = camera.WorldToScreenPoint(target.Position + new Vec3(0f, aimHeight, 0f), World.Screen.Width, World.Screen.Height);
         var point = new Vec2(seen.X, seen.Y);
-        bool behind = seen.Z <= 0f;
-        if (!behind && bounds.Contains(point)) return;
-        if (shown == markers.Count) markers.Add(createMarker(area.Transform));
-        var marker = markers[shown++];
         var center = bounds.Center;
-        var direction = behind ? center - point : point - center;
-        if (direction.LengthSquared() < 1e-6f) direction = Vec2.UnitY;
-        float scale = ScaleFactor();
-        marker.Show(target, clan, ClanColor(clan), level, EdgePoint(bounds, center, direction, marker.Reach * scale) - bounds.Min, direction, scale);
+        if (seen.Z > 0f && bounds.Contains(point)) return;
+        // Behind the eye the projection comes out mirrored through the centre.
+        if (seen.Z <= 0f) point = center + (center - point);
+        placements.Add(new Placement(target, clan, level, point, center));
+    }
+
+    /// <summary>
+    /// The i-th placement's point, slid along its edge clear of the markers placed before it, as two rivals
+    /// close together, or a rival by its tower, would otherwise stack their markers on one spot.
+    /// </summary>
+    private Vec2 Spread(int index, UiRect bounds, float room, float footprint)
+    {
+        var point = placements[index].Edge;
+        var low = bounds.Min + new Vec2(room);
+        var high = bounds.Max - new Vec2(room);
+        // On a side edge the marker slides up or down, on the top or the bottom one sideways.
+        bool alongY = MathF.Abs(point.X - low.X) < 0.5f || MathF.Abs(point.X - high.X) < 0.5f;
+        for (int j = 0; j < index; j++)
+        {
+            var other = placements[j].Edge;
+            var apart = point - other;
+            if (MathF.Abs(apart.X) >= footprint || MathF.Abs(apart.Y) >= footprint) continue;
+            float along = alongY ? apart.Y : apart.X;
+            float side = along >= 0f ? 1f : -1f;
+            float to = (alongY ? other.Y : other.X) + side * footprint;
+            float lowEnd = alongY ? low.Y : low.X, highEnd = alongY ? high.Y : high.X;
+            if (to < lowEnd || to > highEnd) to = (alongY ? other.Y : other.X) - side * footprint;
+            point = alongY ? new Vec2(point.X, to) : new Vec2(to, point.Y);
+        }
+        placements[index] = placements[index] with { Edge = point };
+        return point;
     }
 
     /// <summary>Where the line from the centre along the direction meets the area's edge, drawn in by the given room.</summary>
@@ -107,4 +145,7 @@ public sealed class OffScreenPointers : Component
         float factor = area.Canvas?.RootCanvas.ScaleFactor ?? 1f;
         return factor > 0f ? factor : 1f;
     }
+
+    /// <summary>A target out of view: where it lies on the screen, off the area, and the point of the edge its marker takes.</summary>
+    private readonly record struct Placement(Transform Target, Clan Clan, int Level, Vec2 Aim, Vec2 Edge);
 }

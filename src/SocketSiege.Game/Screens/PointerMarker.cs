@@ -28,6 +28,9 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
     /// <summary>Canvas units from the badge's centre to the farthest the arrow can reach: the room the marker needs inside its area.</summary>
     internal float Reach => 0.5f * MathF.Max(towerBadge.X, towerBadge.Y) + ArrowSize;
 
+    /// <summary>Canvas units two markers' centres keep apart along an edge, so neither covers the other.</summary>
+    internal float Footprint => MathF.Max(towerBadge.X, towerBadge.Y) + ArrowSize;
+
     /// <summary>
     /// Shows the marker at a point of its area, in screen pixels from the area's lower left corner, with its arrow
     /// along the direction; a level of 0 marks a rival.

@@ -106,6 +106,15 @@ public sealed class Animator : Component
         return i >= 0 ? floats[i] : 0f;
     }
 
+    /// <summary>
+    /// The float at the parameter's index in the controller (see <see cref="AnimatorController.IndexOfParameter"/>),
+    /// for a pose read every frame without looking the name up; 0 for an index that is not a float parameter.
+    /// </summary>
+    public float GetFloat(int parameter) =>
+        controller is not null && (uint)parameter < (uint)floats.Length && controller.Parameters[parameter].Type == AnimatorParameterType.Float
+            ? floats[parameter]
+            : 0f;
+
     public void SetBool(string name, bool value)
     {
         int i = Find(name, AnimatorParameterType.Bool);

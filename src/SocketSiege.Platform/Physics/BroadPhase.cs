@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Platform.Physics;
@@ -17,15 +15,14 @@ internal sealed class BroadPhase
 
     private readonly Stack<int> freeSlots = new();
     private readonly StaticSet statics = new();
-    private static readonly StaticSet.Meet<StaticPairs> AddStaticPair = static (ref StaticPairs pairs, int other) => pairs.Add(other);
 
     private ColliderEntry[] entries = new ColliderEntry[64];
     private int slotCount;
     // The moving colliders' bounds this step, kept sorted on x; the order changes little from step to step.
     private Bounds[] boxes = new Bounds[64];
     private int boxCount;
-    // The sorted bounds again, one array per side for the vector sweep, with a tail that no sweep passes.
-    private float[] minX = [], maxX = [], minY = [], maxY = [], minZ = [], maxZ = [];
+    // The sorted bounds again, one array per side for the vector sweep; a box's id is its place in the order.
+    private readonly SortedBoxes sorted = new();
     private Candidate[] candidates = new Candidate[256];
 
     /// <summary>Colliders registered now.</summary>
@@ -142,7 +139,7 @@ internal sealed class BroadPhase
             while (statics.StartAt(first) < left - widest) first++;
             var state = new StaticPairs(this, box.Slot, layers.MaskOf(box.Layer));
             statics.Sweep(first, new Vec3(left, box.MinY - grow, box.MinZ - grow), new Vec3(box.MaxX + grow, box.MaxY + grow, box.MaxZ + grow),
-                ref state, AddStaticPair);
+                ref state);
         }
     }
 
@@ -255,75 +252,22 @@ internal sealed class BroadPhase
             }
             boxes[j + 1] = box;
         }
-        int padded = boxCount + Vector256<float>.Count;
-        if (minX.Length < padded)
-        {
-            int size = Math.Max(padded, minX.Length * 2);
-            minX = new float[size];
-            maxX = new float[size];
-            minY = new float[size];
-            maxY = new float[size];
-            minZ = new float[size];
-            maxZ = new float[size];
-        }
+        sorted.Resize(boxCount);
         for (int i = 0; i < boxCount; i++)
         {
             ref var box = ref boxes[i];
             entries[box.Slot].BoxIndex = i;
-            minX[i] = box.MinX;
-            maxX[i] = box.MaxX;
-            minY[i] = box.MinY;
-            maxY[i] = box.MaxY;
-            minZ[i] = box.MinZ;
-            maxZ[i] = box.MaxZ;
+            sorted.Set(i, box.Min, box.Max, i);
         }
-        Array.Fill(minX, float.PositiveInfinity, boxCount, minX.Length - boxCount);
     }
 
     /// <summary>Each moving box sweeps the boxes after it in x order, eight at a time, until one starts beyond its end.</summary>
     private void Sweep(LayerMatrix layers)
     {
-        int width = Vector256<float>.Count;
-        bool vector = Vector256.IsHardwareAccelerated;
-        ref float minXs = ref MemoryMarshal.GetArrayDataReference(minX);
-        ref float maxZs = ref MemoryMarshal.GetArrayDataReference(maxZ);
-        ref float minZs = ref MemoryMarshal.GetArrayDataReference(minZ);
-        ref float maxYs = ref MemoryMarshal.GetArrayDataReference(maxY);
-        ref float minYs = ref MemoryMarshal.GetArrayDataReference(minY);
         for (int i = 0; i < boxCount; i++)
         {
-            int j = i + 1;
-            if (vector)
-            {
-                var endX = Vector256.Create(maxX[i]);
-                var lowY = Vector256.Create(minY[i]);
-                var highY = Vector256.Create(maxY[i]);
-                var lowZ = Vector256.Create(minZ[i]);
-                var highZ = Vector256.Create(maxZ[i]);
-                while (true)
-                {
-                    // The tail past the last box starts at infinity, so a load never reaches beyond the arrays.
-                    var inX = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minXs, (nuint)j), endX);
-                    uint xs = inX.ExtractMostSignificantBits();
-                    if (xs == 0) break;
-                    var meet = inX
-                        & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxZs, (nuint)j), lowZ)
-                        & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minZs, (nuint)j), highZ)
-                        & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxYs, (nuint)j), lowY)
-                        & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minYs, (nuint)j), highY);
-                    for (uint hits = meet.ExtractMostSignificantBits(); hits != 0; hits &= hits - 1)
-                        AddSweptPair(layers, i, j + BitOperations.TrailingZeroCount(hits));
-                    if (xs != (1u << width) - 1) break;
-                    j += width;
-                }
-                continue;
-            }
-            float end = maxX[i];
-            for (; minX[j] <= end; j++)
-            {
-                if ((maxZ[j] < minZ[i]) | (minZ[j] > maxZ[i]) | (maxY[j] < minY[i]) | (minY[j] > maxY[i])) continue;
-                AddSweptPair(layers, i, j);
-            }
+            var pairs = new SweptPairs(this, layers, i);
+            sorted.Sweep(i + 1, boxes[i].Min, boxes[i].Max, ref pairs);
         }
     }
 
@@ -341,10 +285,16 @@ internal sealed class BroadPhase
         candidates[CandidateCount++] = a < b ? new Candidate(a, b) : new Candidate(b, a);
     }
 
-    /// <summary>What the sweep of one moving collider against the resting ones needs to pair them.</summary>
-    private readonly struct StaticPairs(BroadPhase broad, int slot, uint meets)
+    /// <summary>What the sweep of one moving collider against the others after it needs to pair them.</summary>
+    private readonly struct SweptPairs(BroadPhase broad, LayerMatrix layers, int index) : IBoxMeet
     {
-        public void Add(int other)
+        public void Meet(int id) => broad.AddSweptPair(layers, index, id);
+    }
+
+    /// <summary>What the sweep of one moving collider against the resting ones needs to pair them.</summary>
+    private readonly struct StaticPairs(BroadPhase broad, int slot, uint meets) : IBoxMeet
+    {
+        public void Meet(int other)
         {
             if ((meets & (1u << broad.entries[other].Layer)) != 0) broad.AddCandidate(slot, other);
         }
@@ -356,6 +306,10 @@ internal sealed class BroadPhase
         public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
         public int Slot;
         public int Layer;
+
+        public readonly Vec3 Min => new(MinX, MinY, MinZ);
+
+        public readonly Vec3 Max => new(MaxX, MaxY, MaxZ);
 
         public static Bounds Of(in ColliderShape shape, int slot, int layer, float grow) => new()
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace SocketSiege.Platform.Services;
 
@@ -35,6 +36,9 @@ public sealed class JsonFileSettingsStore : SettingsStore
     private bool _writesBlocked;
 
     private bool _dirty;
+
+    // The hash of the partly bad file last kept a copy of, so a save that reads it again keeps no second one.
+    private byte[]? _copiedBadFile;
 
     /// <param name="filePath">Where the settings live; the folder is created if missing.</param>
     /// <param name="log">Receives warnings about unreadable or unwritable files.</param>
@@ -152,7 +156,13 @@ public sealed class JsonFileSettingsStore : SettingsStore
             SetAside(path, failure);
             return null;
         }
-        if (problems.Count > 0) KeepCopyOfPartlyBadFile(path, problems);
+        if (problems.Count == 0) return values;
+        byte[] hash = SHA256.HashData(bytes);
+        if (_copiedBadFile is null || !hash.AsSpan().SequenceEqual(_copiedBadFile))
+        {
+            _copiedBadFile = hash;
+            KeepCopyOfPartlyBadFile(path, problems);
+        }
         return values;
     }
 

@@ -37,4 +37,13 @@ public sealed class FrameTimeRecordTests
         Assert.Equal(0, record.FramesPerSecond);
         Assert.Contains("0 frames", record.Summary(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TheSummaryGivesTheMedianAndTheMostTrianglesAFrameDrew()
+    {
+        var record = new FrameTimeRecord();
+        foreach (int triangles in new[] { 900, 100, 300, 200, 5000 }) record.Add(16, 4, triangles);
+
+        Assert.Contains("triangles per frame: p50 300, max 5000.", record.Summary(), StringComparison.Ordinal);
+    }
 }

@@ -25,7 +25,7 @@ public sealed class ScreenshotCheckTests
         File.WriteAllText(temp.File("file.png"), "x");
         Directory.CreateDirectory(temp.File("folder"));
         Directory.CreateDirectory(temp.File("folder.png"));
-        MakeFifo(temp.File("pipe.png"));
+        TempDirectory.MakeFifo(temp.File("pipe.png"));
 
         string? problem = LaunchChecks.ScreenshotProblem(Path.IsPathRooted(name) ? name : temp.File(name));
 
@@ -46,12 +46,5 @@ public sealed class ScreenshotCheckTests
         Assert.Equal(refused, problem is not null);
         if (refused) Assert.Contains("255 bytes", problem, StringComparison.Ordinal);
         if (refused) Assert.DoesNotContain(name, problem, StringComparison.Ordinal);
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 }

@@ -275,4 +275,35 @@ public class CameraFramingTests
         Assert.True(Vec3.Distance(first, again) < 0.01f, $"first {first}, after the restart {again}");
         Assert.Equal(firstView, camera.FieldOfView);
     }
+
+    [Fact]
+    public void WhenATowerFallsTheViewGlidesAfterTheRigToItWithoutAJump()
+    {
+        var (host, camera) = Start(540, 960, play: true);
+        GameScene.KeepTheLevelGoing();
+        host.KeyDown(Key.D);
+        host.StepSeconds(2f);
+        var tower = TowerManager.instance.towerControllers[1];
+        var eye = camera.BoundEye(camera.Transform.Position);
+        var rig = CameraController.instance.Transform.Position;
+        float eyeStep = 0f, rigStep = 0f;
+
+        tower.health = 1f;
+        tower.MakeDamage(10f);
+        for (int frame = 0; frame < 240; frame++)
+        {
+            host.Step();
+            var nextEye = camera.BoundEye(camera.Transform.Position);
+            var nextRig = CameraController.instance.Transform.Position;
+            eyeStep = MathF.Max(eyeStep, Vec3.Distance(nextEye, eye));
+            rigStep = MathF.Max(rigStep, Vec3.Distance(nextRig, rig));
+            (eye, rig) = (nextEye, nextRig);
+        }
+
+        Assert.Equal(tower.Transform, CameraController.instance.targetTransform);
+        Assert.True(eyeStep <= rigStep + 0.01f, $"the view moved {eyeStep:F2} in a frame, the rig at most {rigStep:F2}");
+        var seen = Screen(host, camera, tower.Transform.Position);
+        Assert.InRange(seen.X, 0f, 540f);
+        Assert.InRange(seen.Y, 0f, 960f);
+    }
 }

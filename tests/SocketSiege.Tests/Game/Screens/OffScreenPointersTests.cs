@@ -88,6 +88,16 @@ public class OffScreenPointersTests
             Check(tower.Transform, pointers.towerAimHeight, tower.towerClan, "lvl " + tower.TowerLevel, ImageShape.RoundedRect);
         foreach (var rival in CharactersManager.instance.enemies)
             Check(rival.Transform, pointers.rivalAimHeight, rival.clan, "", ImageShape.Circle);
+        // A rival by its own tower lies the same way: the two markers sit side by side, not one over the other.
+        var shown = pointers.Markers.Take(pointers.ShownCount).ToList();
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var a = shown[i].Badge.RectTransform!.ScreenRect;
+                var b = shown[j].Badge.RectTransform!.ScreenRect;
+                bool overlap = a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+                Assert.False(overlap, $"markers at {a} and {b} overlap");
+            }
         Assert.Equal(0, host.Log.ErrorCount);
     }
 

@@ -28,6 +28,18 @@ public class AnimatorStateTests
         animator.Controller = controller;
     }
 
+    [Fact]
+    public void AFloatReadByItsIndexIsTheOneSetByItsNameAndAnyOtherIndexReadsZero()
+    {
+        animator.SetFloat("speed", 0.7f);
+        var controller = animator.Controller!;
+
+        Assert.Equal(0.7f, animator.GetFloat(controller.IndexOfParameter("speed")));
+        Assert.Equal(0f, animator.GetFloat(controller.IndexOfParameter("death")));
+        Assert.Equal(0f, animator.GetFloat(-1));
+        Assert.Equal(0f, animator.GetFloat(controller.Parameters.Count));
+    }
+
     [Theory]
     [InlineData(false, false, 0f, 0, "Idle")]
     [InlineData(false, false, 0.3f, 0, "Walk")]

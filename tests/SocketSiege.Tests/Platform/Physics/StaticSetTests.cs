@@ -41,8 +41,14 @@ public class StaticSetTests
             Assert.Equal(held.Count, set.Count);
 
             var swept = new List<int>();
-            set.Sweep(set.FirstFrom(queryMin.X - set.Widest), queryMin, queryMax, ref swept, static (ref List<int> into, int s) => into.Add(s));
+            var into = new Into(swept);
+            set.Sweep(set.FirstFrom(queryMin.X - set.Widest), queryMin, queryMax, ref into);
             Assert.Equal(expected, swept.Order());
         }
+    }
+
+    private readonly struct Into(List<int> found) : IBoxMeet
+    {
+        public void Meet(int id) => found.Add(id);
     }
 }

@@ -313,6 +313,9 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         var root = ParseFile(SettingsPath);
         Assert.Equal(1, root.GetProperty("ints").GetProperty("a").GetInt32());
         Assert.Equal(text, File.ReadAllText(_dir.File(AsideName)));
+        // The save read the same file again: it keeps no second copy and says nothing twice.
+        Assert.Equal(["settings.json", AsideName], Names());
+        Assert.Single(Warnings);
     }
 
     [Fact]
@@ -437,7 +440,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
     public void AFileThatIsNoPlainFileIsSetAsideWithoutWaiting(string kind)
     {
         if (kind == "endless device") File.CreateSymbolicLink(SettingsPath, "/dev/zero");
-        else MakeFifo(SettingsPath);
+        else TempDirectory.MakeFifo(SettingsPath);
 
         var store = Open();
         store.SetInt("a", 1);
@@ -489,12 +492,5 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         var warning = Assert.Single(Warnings);
         Assert.Contains(failure.Message, warning.Message);
         Assert.Contains("left in place", warning.Message);
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 }
