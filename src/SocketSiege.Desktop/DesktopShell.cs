@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.Replay;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
 using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
 using Button = SocketSiege.Platform.UI.Button;
@@ -42,9 +44,13 @@ internal sealed unsafe class DesktopShell
     private readonly string raylibCaptureFolder = Directory.GetCurrentDirectory();
     private readonly List<DefaultButton> defaultButtons = [];
     private readonly DebugViewDrawer debugView = new();
+    private readonly int seed;
+    private readonly WindowReplay? replay;
+    private WindowRecording? recording;
     private WorldRenderer? renderer;
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
+    private SoundLog? soundLog;
     private WindowSystem? windowSystem;
     private (ScreenArea Area, WindowFit.Frame Frame)? workArea;
     private WindowPlacement placement;
@@ -58,35 +64,51 @@ internal sealed unsafe class DesktopShell
     private long frameBytes;
     private long drawBytes;
 
-    private DesktopShell(LaunchOptions options, Log log, string? dataDirectory, QuitSignals signals)
+    private DesktopShell(LaunchOptions options, Log log, string? dataDirectory, QuitSignals signals, ReplayFile? replayFile)
     {
         this.options = options;
         this.log = log;
         this.dataDirectory = dataDirectory;
         this.signals = signals;
         render = Render;
-        int seed = options.Seed ?? ClockSeed();
+        seed = replayFile?.Header.Seed ?? options.Seed ?? ClockSeed();
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDirectory ?? "none, settings kept in memory"}; seed {seed}."));
         running = dataDirectory is null ? null : MarkRunning(dataDirectory, log);
-        settings = dataDirectory is null ? new MemorySettingsStore(log) : new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
-        IAnalytics analytics = dataDirectory is null ? new NoAnalytics() : new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
-        // A level given at launch is played in this run only; the progress on disk stays as it is.
-        if (options.Level is int level) settings.SetIntForThisRun(LevelManager.LevelNumberKey, level);
+        IAnalytics analytics;
+        if (replayFile is not null)
+        {
+            // A replay plays with the settings its run started with, in memory: nothing of the player's is written.
+            var player = new ReplayPlayer(replayFile, HostCallMaker.Make);
+            replay = new WindowReplay(player, options.ReplayPath!);
+            settings = player.Settings(log);
+            analytics = new NoAnalytics();
+        }
+        else
+        {
+            settings = dataDirectory is null ? new MemorySettingsStore(log) : new JsonFileSettingsStore(DataDirectory.SettingsPath(dataDirectory), log);
+            analytics = dataDirectory is null ? new NoAnalytics() : new JsonLinesAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), log);
+            // A level given at launch is played in this run only; the progress on disk stays as it is.
+            if (options.Level is int level) settings.SetIntForThisRun(LevelManager.LevelNumberKey, level);
+        }
 
         world = new SceneWorld(new WorldServices(log, settings, new GameRandom(seed), new NoHaptics(), analytics));
-        world.RegisterScene(0, MainScene.Builder(new GameOptions(options.EnemyCount, options.Autoplay)));
+        // A replay's scene has no bot: the file steers in its place.
+        world.RegisterScene(0, MainScene.Builder(replayFile is null
+            ? new GameOptions(options.EnemyCount, options.Autoplay, ScriptedFalls: options.ScriptedFalls)
+            : new GameOptions(replayFile.Header.EnemyCount)));
         placement = WindowPlacement.Restore(settings, options, log);
     }
 
     /// <summary>Runs the game until the window closes or the frame budget is spent; the process exit code.</summary>
     /// <param name="dataDirectory">Where settings, analytics and screenshots go; null keeps settings in memory.</param>
-    public static int Run(LaunchOptions options, Log log, string? dataDirectory)
+    /// <param name="replayFile">A replay to play back instead of a game to play; null plays.</param>
+    public static int Run(LaunchOptions options, Log log, string? dataDirectory, ReplayFile? replayFile = null)
     {
         // Listening starts before any file is opened, so that even a start held up by one can be stopped politely.
         using var signals = QuitSignals.Listen(log);
         try
         {
-            return new DesktopShell(options, log, dataDirectory, signals).RunWindow();
+            return new DesktopShell(options, log, dataDirectory, signals, replayFile).RunWindow();
         }
         catch (Exception ex)
         {
@@ -95,8 +117,11 @@ internal sealed unsafe class DesktopShell
         }
     }
 
-    /// <summary>Presses the topmost visible, interactable button: Start on the menu, Restart on the end screen.</summary>
-    /// <returns>Whether a button was pressed.</returns>
+    /// <summary>
+    /// Presses the topmost visible, interactable button (Start on the menu, Restart on the end screen) at the next
+    /// frame's input, where a recording notes it.
+    /// </summary>
+    /// <returns>Whether a button is to be pressed.</returns>
     internal bool PressDefaultButton()
     {
         // Only the screens' main buttons: the sound button, the debug panel and its rows are not Space's to press.
@@ -105,7 +130,7 @@ internal sealed unsafe class DesktopShell
         for (int i = defaultButtons.Count - 1; i >= 0; i--)
         {
             var button = defaultButtons[i].GetComponent<Button>();
-            if (button is { IsActiveAndEnabled: true } && button.IsInteractable() && button.Press()) return true;
+            if (button is not null && world.Ui.Presses.Queue(button)) return true;
         }
         return false;
     }
@@ -154,8 +179,11 @@ internal sealed unsafe class DesktopShell
             ui = new UiRenderer(log);
             renderer = new WorldRenderer(world, ui) { ClearColor = options.ClearColor };
             audio = new RaylibAudioBackend(log);
-            world.Audio.Backend = audio;
-            FeedScreen();
+            if (options.SoundLogPath is { } soundLogPath) soundLog = new SoundLog(audio, Path.GetFullPath(soundLogPath), log);
+            world.Audio.Backend = soundLog ?? (IAudioBackend)audio;
+            if (replay is not null) replay.Player.PrepareScreen(world);
+            else FeedScreen();
+            recording = StartRecording();
             world.BuildScene(0);
             Loop();
         }
@@ -169,8 +197,8 @@ internal sealed unsafe class DesktopShell
             Shutdown();
         }
 
-        // An automated run fails on any logged error, so the smoke test catches them.
-        return failed || (options.Frames is not null && log.ErrorCount > 0) ? 1 : 0;
+        // An automated run fails on any logged error, so the smoke test catches them; a replay, on any state that strayed.
+        return failed || (options.Frames is not null && log.ErrorCount > 0) || replay?.Differed == true ? 1 : 0;
     }
 
     private void Loop()
@@ -187,23 +215,21 @@ internal sealed unsafe class DesktopShell
             input.Poll();
             HandleShellKeys();
             bool focused = Raylib.IsWindowFocused();
-            // Automated runs keep going without a window manager that hands out focus.
-            if (wasFocused && !focused && options.Frames is null) world.Paused = true;
+            // Automated runs keep going without a window manager that hands out focus; a replay has its own pauses.
+            if (wasFocused && !focused && options.Frames is null && replay is null) world.Paused = true;
             wasFocused = focused;
             TrackWindowSize();
             SetFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
-            FeedScreen();
 
             Raylib.BeginDrawing();
-            // A paused world still takes input and draws; its clocks stand still.
-            input.Feed(world);
-            if (PressedDefaultKey()) PressDefaultButton();
-            world.Frame(Raylib.GetFrameTime(), render);
+            if (replay is not null) replay.Frame(world, render);
+            else PlayFrame();
             // Whatever the frame changed is written once, here, however many values it set.
             settings.Save();
 
             frames++;
-            bool last = options.Frames is int budget && frames >= budget;
+            // An automated replay stops at its end, the end screen drawn as it was.
+            bool last = options.Frames is int budget && (frames >= budget || replay?.Player.Finished == true);
             if (screenshotWanted)
             {
                 screenshotWanted = false;
@@ -237,6 +263,33 @@ internal sealed unsafe class DesktopShell
         log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {seconds:0.000} s after the process started."));
     }
 
+    private void PlayFrame()
+    {
+        FeedScreen();
+        // A paused world still takes input and draws; its clocks stand still.
+        input.Feed(world);
+        if (PressedDefaultKey()) PressDefaultButton();
+        float delta = Raylib.GetFrameTime();
+        recording?.BeforeFrame(delta);
+        world.Frame(delta, render);
+        recording?.AfterFrame();
+    }
+
+    /// <summary>
+    /// Every level is recorded into the replays folder, unless this run plays a replay or keeps its settings in
+    /// memory (nothing of it is stored then).
+    /// </summary>
+    private WindowRecording? StartRecording()
+    {
+        if (replay is not null || dataDirectory is null || settings is JsonFileSettingsStore { InMemoryOnly: true }) return null;
+        var folders = UserFolders.OfThisProcess;
+        bool chosen = folders.ConfigRoot(out _) is not { } root
+            || !string.Equals(Path.GetFullPath(Path.Combine(root, DataDirectory.FolderName)), dataDirectory, StringComparison.Ordinal);
+        var shelf = new ReplayShelf(ReplayShelf.FolderFor(dataDirectory, chosen, folders), dataDirectory, log);
+        log.Info($"Each level's replay goes into {shelf.Folder}.");
+        return new WindowRecording(world, seed, options.EnemyCount, options.Autoplay, shelf, log);
+    }
+
     private void Render()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -248,7 +301,8 @@ internal sealed unsafe class DesktopShell
 
     private void HandleShellKeys()
     {
-        if (input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape)) world.Paused = !world.Paused;
+        if (replay is not null) replay.TakeKeys(input);
+        else if (input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape)) world.Paused = !world.Paused;
         bool enter = input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter);
         if (input.WasPressed(KeyboardKey.F11) || (enter && input.AltHeld)) ToggleFullscreen();
         if (input.WasPressed(KeyboardKey.F12)) screenshotWanted = true;
@@ -377,6 +431,7 @@ internal sealed unsafe class DesktopShell
     {
         try
         {
+            recording?.Finish();
             (placement with { Fullscreen = fullscreen }).Store(settings);
             world.Quit();
             settings.SaveBeforeQuit();
@@ -391,6 +446,8 @@ internal sealed unsafe class DesktopShell
         renderer = null;
         ui?.Dispose();
         ui = null;
+        soundLog?.Dispose();
+        soundLog = null;
         audio?.Dispose();
         audio = null;
         Raylib.CloseWindow();

@@ -1,3 +1,4 @@
+using SocketSiege.Game.Replay;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Services;
 
@@ -22,11 +23,25 @@ internal static class Program
             return FlagSet.UsageExitCode;
         }
 
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFormat.Read(replayPath);
+            }
+            catch (ReplayFileException refused)
+            {
+                Console.Error.WriteLine($"{replayPath}: {refused.Message}");
+                return FlagSet.UsageExitCode;
+            }
+        }
+
         if (DisplayCheck.Problem() is { } noWindow)
         {
             Console.Error.WriteLine(noWindow);
             return 1;
         }
-        return DesktopShell.Run(options, log, dataDirectory);
+        return DesktopShell.Run(options, log, dataDirectory, replay);
     }
 }

@@ -95,7 +95,7 @@ public sealed class LevelMeter
         return new LevelReport(index, levelNumber, outcome, cause, gameSeconds, seated,
             tally.TotalSoldiersSpawned, tally.TotalSoldiersFallen, peak, frames,
             Percentile(frames, 0.5), Percentile(frames, 0.99), Seconds(totalTicks),
-            allocated, quietFrames, peakFrames, Seconds(peakTicks));
+            allocated, quietFrames, peakFrames, Seconds(peakTicks), tally.PlugsSeated(Clan.Player));
     }
 
     private void Grow()

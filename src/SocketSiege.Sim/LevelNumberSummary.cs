@@ -4,7 +4,7 @@ namespace SocketSiege.Sim;
 
 /// <summary>
 /// The levels of a run grouped by level number and rivals: how often they were won, how they ended, and how
-/// long they took (median and 90th percentile of game seconds).
+/// long they took (median and 90th percentile of game seconds), and in how many the player seated nothing.
 /// </summary>
 public static class LevelNumberSummary
 {
@@ -28,8 +28,9 @@ public static class LevelNumberSummary
             .Where(pair => pair.count > 0)
             .Select(pair => $"{pair.ending} {pair.count}");
         var seconds = levels.Select(level => level.GameSeconds).Order().ToArray();
+        int unseated = levels.Count(level => level.PlayerSeatings == 0);
         return string.Create(culture,
-            $"level {levelNumber}, {rivals} rival(s): {levels.Count} played, {won:P1} won; {string.Join(", ", endings)}; median {Percentile(seconds, 0.5):F0} s, p90 {Percentile(seconds, 0.9):F0} s");
+            $"level {levelNumber}, {rivals} rival(s): {levels.Count} played, {won:P1} won; {string.Join(", ", endings)}; median {Percentile(seconds, 0.5):F0} s, p90 {Percentile(seconds, 0.9):F0} s; {unseated} with no plug seated by the player");
     }
 
     /// <summary>The nearest-rank percentile of sorted values.</summary>

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace SocketSiege.Sim;
 
 /// <summary>
-/// What one headless level came to; <see cref="PlugsSeated"/> counts the plugs in sockets at its end, per tower.
+/// What one headless level came to; <see cref="PlugsSeated"/> counts the plugs in sockets at its end, per tower,
+/// and <see cref="PlayerSeatings"/> every plug the player seated during it (none: it never got going).
 /// Everything before the timing figures follows from the seed and the flags;
 /// the timing figures depend on the machine.
 /// </summary>
@@ -24,7 +25,8 @@ public sealed record LevelReport(
     long AllocatedBytes,
     int FramesWithoutAllocation,
     int PeakFrames,
-    double PeakWallSeconds)
+    double PeakWallSeconds,
+    int PlayerSeatings)
 {
     public const string Completed = "completed";
     public const string Failed = "failed";

@@ -63,13 +63,15 @@ public sealed class LevelRunner
             host.Load(MainScene.Builder(new GameOptions(options.Enemies, Autoplay: true, options.Handicap)));
             host.StepSeconds(MenuSeconds);
             before = SceneCensus.Take(host.World);
+            int levelSetup = 0;
             for (int index = 1; index <= options.Levels; index++)
             {
                 int levelStart = recorder?.FrameCount ?? 0;
                 var level = PlayOne(index);
                 levels.Add(level);
                 onLevel?.Invoke(level);
-                Restart(() => WriteReplay(level, levelStart));
+                int setup = levelSetup;
+                levelSetup = Restart(() => WriteReplay(level, setup, levelStart));
             }
             after = SceneCensus.Take(host.World);
         }
@@ -101,10 +103,10 @@ public sealed class LevelRunner
         return meter.Report(host.World, index, levelNumber);
     }
 
-    private void WriteReplay(LevelReport level, int levelStart)
+    private void WriteReplay(LevelReport level, int levelSetup, int levelStart)
     {
         if (recorder is null || options.RecordFolder is not { } folder) return;
-        ReplayFormat.Write(recorder.Level(level.LevelNumber, level.Index, levelStart), ReplayPath(folder, Seed, level.Index, level.LevelNumber));
+        ReplayFormat.Write(recorder.Level(level.LevelNumber, level.Index, levelSetup, levelStart), ReplayPath(folder, Seed, level.Index, level.LevelNumber));
     }
 
     // Set before each set-up, which reads it; a win has just moved it on.
@@ -117,25 +119,20 @@ public sealed class LevelRunner
 
     /// <summary>
     /// Waits on the end screen as a player would, then presses its Restart; a level that timed out is restarted
-    /// directly. What the level came to is told just before it is left.
+    /// directly. What the level came to is told just before it is left. Gives the frame the next level's set-up
+    /// begins at.
     /// </summary>
-    private void Restart(Action leaving)
+    private int Restart(Action leaving)
     {
         var game = GameManager.instance;
-        if (game.isCompleted || game.isFailed)
-        {
-            host.StepSeconds(EndScreenSeconds);
-            leaving();
-            HoldLevelNumber();
-            Press(game.levelEndView.SceneObject, HostCall.RestartGame);
-        }
-        else
-        {
-            leaving();
-            HoldLevelNumber();
-            Call(HostCall.RestartGame);
-        }
+        if (game.isCompleted || game.isFailed) host.StepSeconds(EndScreenSeconds);
+        leaving();
+        HoldLevelNumber();
+        int setup = recorder?.FrameCount ?? 0;
+        if (game.isCompleted || game.isFailed) Press(game.levelEndView.SceneObject, HostCall.RestartGame);
+        else Call(HostCall.RestartGame);
         host.StepSeconds(MenuSeconds);
+        return setup;
     }
 
     /// <summary>Presses the visible button under the screen at the next frame, or makes the call it would make when there is none.</summary>

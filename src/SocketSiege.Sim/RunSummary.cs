@@ -40,7 +40,7 @@ public sealed class RunSummary(IReadOnlyList<SequenceReport> sequences, SimOptio
 
         var text = new StringBuilder();
         var culture = CultureInfo.InvariantCulture;
-        text.AppendLine(culture, $"summary: {Levels} levels with {options.Enemies ?? GameOptions.DefaultEnemyCount} rival(s): {Completed} completed, {Failed} failed, {TimedOut} timed out ({TimeoutRate:P1}; allowed {options.MaxTimeouts:P1}){(Practice > 0 ? $", {Practice} practice" : "")}; {options.BotName} bot");
+        text.AppendLine(culture, $"summary: {Levels} levels with {(options.Enemies is { } rivals ? rivals.ToString(culture) : "the ramp's")} rival(s): {Completed} completed, {Failed} failed, {TimedOut} timed out ({TimeoutRate:P1}; allowed {options.MaxTimeouts:P1}){(Practice > 0 ? $", {Practice} practice" : "")}; {options.BotName} bot");
         foreach (var line in LevelNumberSummary.Lines(levels)) text.AppendLine(line);
         text.AppendLine(culture, $"speed: {gameSeconds:F0} game s in {levelWall:F1} s of level frames on one core ({Ratio(gameSeconds, levelWall)}× real time); at ≥{0.9:P0} of a level's peak of live soldiers (highest {peak}) {Ratio(peakFrames * (double)frameDelta, peakWall)}×; the whole run took {wallSeconds:F1} s wall with {options.Jobs} job(s) ({Ratio(gameSeconds, wallSeconds)}×)");
         text.AppendLine(culture, $"allocation: {(frames == 0 ? 0 : allocated / (double)frames):F1} B/frame on average; {(frames == 0 ? 0 : quiet / (double)frames):P1} of frames allocate nothing");

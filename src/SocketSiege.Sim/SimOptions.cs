@@ -36,7 +36,7 @@ public sealed record SimOptions(
 
     // Each flag and its range, once; the usage text and the errors come from these.
     private static readonly Option<int?> LevelsFlag = Flag.Int("--levels", "N", "levels to play in a row through the game's own restart (default 3)", 1, MaxLevels);
-    private static readonly Option<int?> EnemiesFlag = Flag.Int("--enemies", "K", "computer rivals, one per enemy tower (default: the game's, 1)", 0, 3);
+    private static readonly Option<int?> EnemiesFlag = Flag.Int("--enemies", "K", "computer rivals, one per enemy tower (default: as many as the level ramp gives each level)", 0, 3);
     private static readonly Option<int?> SeedFlag = Flag.Bits32("--seed", "S", "seed of the game's random numbers; with --jobs, sequence i plays seed S+i (default 1)");
     private static readonly Option<float?> MaxSecondsFlag = Flag.Float("--max-seconds", "SECONDS", "game time after which a level counts as timed out (default 300)", 0f, MaxLevelSecondsLimit);
     private static readonly Option<float?> MaxTimeoutsFlag = Flag.Value<float>("--max-timeouts", "F",

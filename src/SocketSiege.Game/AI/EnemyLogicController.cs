@@ -42,11 +42,8 @@ public sealed class EnemyLogicController : CharacterController
     /// <summary>Game seconds a stop may take to reach before the action is given up and a new decision follows.</summary>
     internal float giveUpTime = 15f;
 
-    /// <summary>Walking speed on the first level, its rise with each level after it and the most it rises to:
-    /// the first levels leave a new player time to learn the plugs.</summary>
-    internal float firstLevelSpeed = 4f;
-    internal float speedRisePerLevel;
-    internal float topSpeed = 4f;
+    /// <summary>Walking speed on the level being played, given at its set-up.</summary>
+    internal float levelSpeed = 4f;
 
     // The real-time wait now pending, so that a stop can cancel it.
     private Routine? pendingWait;
@@ -92,7 +89,7 @@ public sealed class EnemyLogicController : CharacterController
     public void StartEnemy()
     {
         destination ??= new EnemyDestination();
-        characterMovementController?.SetDesignedMaximumSpeed(SpeedAtLevel(CurrentLevel.instance.Exists() ? CurrentLevel.instance.LevelIndex : 0));
+        characterMovementController?.SetDesignedMaximumSpeed(levelSpeed);
         StopTryRandomize();
         StartTryRandomize(DrawAnew);
     }
@@ -105,8 +102,12 @@ public sealed class EnemyLogicController : CharacterController
         StopCharacter(withDeath);
     }
 
-    /// <summary>The walking speed on the level of zero-based index <paramref name="levelIndex"/>.</summary>
-    internal float SpeedAtLevel(int levelIndex) => MathF.Min(topSpeed, firstLevelSpeed + speedRisePerLevel * Math.Max(0, levelIndex));
+    /// <summary>The level's figures for this rival, given at the set-up: how fast it walks and its full health.</summary>
+    public void SetLevelFigures(float speed, float fullHealth)
+    {
+        levelSpeed = speed;
+        SetFullHealth(fullHealth);
+    }
 
     internal void StartTryRandomize(int index)
     {

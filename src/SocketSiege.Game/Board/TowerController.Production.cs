@@ -65,14 +65,18 @@ public sealed partial class TowerController
         return soldierGenarationByPlug.Count > 0 ? soldierGenarationByPlug[^1] : new SoldierGeneration();
     }
 
+    private bool ArmyStandsIdle() => CharactersManager.instance.ArmyStandsIdle(towerClan, idleArmySize);
+
     private IEnumerator<Wait?> IGenerateSoldiers()
     {
         while (genarateSoldiers)
         {
             if (Plugs.Count == 0) yield return untilItHasAPlug ??= Wait.Until(() => Plugs.Count > 0);
+            // With no foe on the board, soldiers would only pile up.
+            if (ArmyStandsIdle()) yield return untilAFoeOrRoom ??= Wait.Until(() => !ArmyStandsIdle());
             // Chosen once a batch: plugs seated or taken out meanwhile count from the next batch on.
             var row = ProductionRow(SeatedPlugCount());
-            for (int i = 0; i < row.count; i++)
+            for (int i = 0; i < row.count && !ArmyStandsIdle(); i++)
             {
                 if (i >= 2 && i % 2 == 0) yield return Wait.RealSeconds(rowInterval);
                 bool even = i % 2 == 0;
@@ -80,7 +84,7 @@ public sealed partial class TowerController
                 CharactersManager.instance.AddASoldier(this, offset, i);
                 yield return Wait.EndOfFrame;
             }
-            yield return Wait.RealSeconds(row.interval * (1f + alliedRestShare * alliedTowers));
+            yield return Wait.RealSeconds(row.interval * restScale * (1f + alliedRestShare * alliedTowers));
         }
         IGenerateSoldiersHelper = null;
     }

@@ -1,5 +1,4 @@
 using SocketSiege.Game.Appearance;
-using SocketSiege.Game.Audio;
 using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Plugs;
@@ -41,8 +40,14 @@ public sealed partial class TowerController : Component
     internal List<SoldierGeneration> soldierGenarationByPlug = [];
     internal float rowInterval;
 
+    /// <summary>Soldiers of the clan standing with no foe on the board at which the tower stops producing.</summary>
+    internal int idleArmySize = 24;
+
     /// <summary>How much longer the rests last for each other tower of the clan, which marches in the same army.</summary>
     internal float alliedRestShare;
+
+    /// <summary>The share of its table's rests the tower waits between batches on this level.</summary>
+    internal float restScale = 1f;
 
     /// <summary>The other towers of the clan in this level, counted by the tower manager at the set-up.</summary>
     internal int alliedTowers;
@@ -61,11 +66,15 @@ public sealed partial class TowerController : Component
     private bool genarateSoldiers;
     private Routine? IGenerateSoldiersHelper;
     private Wait? untilItHasAPlug;
+    private Wait? untilAFoeOrRoom;
     private bool warnedShortTable;
     private Callback? changeMesh;
     private bool warnedNoCamera;
 
     public int TowerLevel => _towerLevel;
+
+    /// <summary>The health left as a share of the full, in [0, 1].</summary>
+    public float HealthShare => maxHealth > 0f ? Math.Clamp(health / maxHealth, 0f, 1f) : 0f;
 
     public float TowerScale => _towerScale;
 
@@ -101,6 +110,16 @@ public sealed partial class TowerController : Component
         UpdateTowerHealth();
     }
 
+    /// <summary>The level's figures for this tower, given at the set-up: its full health and how long it rests.</summary>
+    public void SetLevelFigures(float fullHealth, float rests, float alliedRests)
+    {
+        maxHealth = fullHealth;
+        health = fullHealth;
+        restScale = rests;
+        alliedRestShare = alliedRests;
+        UpdateTowerHealth();
+    }
+
     public void OnCharacterEnterZone(Collider charCollider)
     {
         if (charCollider.SceneObject.Tag == towerClan.Name()) return;
@@ -121,6 +140,7 @@ public sealed partial class TowerController : Component
         if (health <= 0f) return;
         health -= damage;
         UpdateTowerHealth();
+        BoardEvents.Raise(World, new BoardEvent(BoardEventKind.TowerHit, towerClan, Transform.Position));
         if (!towerIsUpGrading) AnimateTowerDamage();
         if (health > 0f) return;
         CameraController.instance.targetTransform = Transform;
@@ -166,7 +186,7 @@ public sealed partial class TowerController : Component
         SmoothlyScaleZone();
         UpdateRopeOriginsPositions();
         AddArchersByLevel();
-        if (towerClan == Clan.Player) AudioManager.PlayInScene(World, GameSound.TowerLevelUp);
+        if (toLvl > 1) BoardEvents.Raise(World, new BoardEvent(BoardEventKind.TowerLevelUp, towerClan, CaptionPlace(), Level: toLvl));
     }
 
     /// <summary>The road area in front of the tower, computed once: later calls return the same corners.</summary>
@@ -203,6 +223,9 @@ public sealed partial class TowerController : Component
             healthBar?.SetLevel(_towerLevel);
         }
     }
+
+    /// <summary>Where the tower's caption floats, or its foot when it has none.</summary>
+    private Vec3 CaptionPlace() => healthBarTransform.Exists() ? healthBarTransform.Position : Transform.Position;
 
     private void UpdateTowerHealth() => healthBar?.SetBarValue(health / maxHealth);
 

@@ -90,6 +90,14 @@ public class CharacterController : Component
         if (characterType == CharacterType.Soldier && CurrentLevel.instance.Exists()) CurrentLevel.instance.tally.CountSpawned(clan);
     }
 
+    /// <summary>A new full health, the character at it.</summary>
+    public void SetFullHealth(float fullHealth)
+    {
+        maxhealth = fullHealth;
+        health = fullHealth;
+        if (hasHealthBar && healthBar.Exists()) healthBar.SetBarValue(1f);
+    }
+
     /// <summary>Drops a carried plug on the spot, stops walking, then falls or goes back to idle.</summary>
     public void StopCharacter(bool withDeath)
     {
@@ -127,6 +135,8 @@ public class CharacterController : Component
         if (health > 0f) return;
         if (characterType == CharacterType.MainCharacter)
         {
+            BoardEvents.Raise(World, new BoardEvent(BoardEventKind.CharacterDown, clan, Transform.Position));
+            if (CurrentLevel.instance.Exists()) CurrentLevel.instance.tally.CountDowned(clan);
             if (CameraController.instance.Exists()) CameraController.instance.targetTransform = Transform;
             if (CurrentLevel.instance.Exists()) CurrentLevel.instance.EndGameLevel(clan);
             else World.Log.Warning($"CharacterController: no game manager to end the level for '{Name}'.");

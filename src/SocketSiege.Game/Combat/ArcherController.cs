@@ -52,7 +52,10 @@ public sealed class ArcherController : CharacterController
         var arrowObject = World.Instantiate(arrowPrefab, arrowHolder.Position, arrowHolder.Rotation, arrowHolder);
         currentArrow = arrowObject.GetComponent<ArrowController>()!;
         currentArrow.PrepareArrow(hitForce);
-        if (CharactersManager.instance.Exists()) CharactersManager.instance.AddArrow(currentArrow);
+        var manager = CharactersManager.instance;
+        if (!manager.Exists()) return;
+        if (manager.arrowSpeed is { } speed) currentArrow.arrowSpeed = speed;
+        manager.AddArrow(currentArrow);
     }
 
     /// <summary>Looses the arrow in the hand at the target; an arrow already loosed is not shot again.</summary>

@@ -29,6 +29,9 @@ public sealed partial class CharactersManager : Component
     /// <summary>The full speed every soldier is spawned with: the one place that sets how fast soldiers march.</summary>
     public float soldierMaximumSpeed = 3f;
 
+    /// <summary>The speed of the level's arrows; null keeps the arrow template's own.</summary>
+    public float? arrowSpeed;
+
     private readonly List<ArrowController> arrows = [];
     private readonly List<Army> candidates = [];
     // Game times at which an update of all armies falls due, one per removal still to come.
@@ -203,6 +206,22 @@ public sealed partial class CharactersManager : Component
         return chosen.HasSoldiers()
             ? new SoldierTarget(SoldierDestionationType.AttackEnamySoldier, chosen.soldiers[0].Transform)
             : new SoldierTarget(SoldierDestionationType.AttackEnamyTower, chosen.tower.Transform);
+    }
+
+    /// <summary>
+    /// The clan's army has at least <paramref name="soldiers"/> soldiers and no army of another clan to march on:
+    /// they only stand about.
+    /// </summary>
+    public bool ArmyStandsIdle(Clan clan, int soldiers)
+    {
+        Army? own = null;
+        foreach (var army in armies)
+        {
+            if (army is null) continue;
+            if (army.clan != clan) return false;
+            own = army;
+        }
+        return own is not null && own.soldiers.Count >= soldiers;
     }
 
     /// <summary>Keeps the arrow with the level, so the next set-up removes it wherever it is.</summary>

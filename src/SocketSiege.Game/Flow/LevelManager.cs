@@ -1,8 +1,15 @@
+using SocketSiege.Game.AI;
+using SocketSiege.Game.Board;
+using SocketSiege.Game.Combat;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.Flow;
 
-/// <summary>Keeps the number of the level to play under "levelNumber" and shows it on the screens.</summary>
+/// <summary>
+/// Keeps the number of the level to play under "levelNumber" and shows it on the screens; at each set-up it
+/// takes the level's figures from the ramp, the number of rivals among them unless a fixed number is set.
+/// </summary>
 public sealed class LevelManager : Component
 {
     public const string LevelNumberKey = "levelNumber";
@@ -20,8 +27,23 @@ public sealed class LevelManager : Component
     /// <summary>Zero-based index of the level being played; the player sees it plus one.</summary>
     public int currentLevelNumber;
 
-    /// <summary>Number of enemy towers of a level, 0 to 3.</summary>
+    /// <summary>The rivals follow the ramp rather than a fixed number.</summary>
+    public const int AutoEnemyCount = -1;
+
+    /// <summary>Number of enemy towers of a level, 0 to 3, or <see cref="AutoEnemyCount"/>.</summary>
     public int enamyCount = 1;
+
+    /// <summary>The figures by level number; without one, the templates' own figures play every level.</summary>
+    public LevelRamp? ramp;
+
+    /// <summary>The ramp's figures for the level being played, fixed at its set-up.</summary>
+    public LevelRampStep Step { get; private set; }
+
+    /// <summary>Enemy towers of the level being played, fixed at its set-up.</summary>
+    public int LevelEnemyCount { get; private set; } = 1;
+
+    /// <summary>A level with no rival: nothing ends it but the player leaving.</summary>
+    public bool IsPractice => LevelEnemyCount == 0;
 
     protected override void Awake()
     {
@@ -45,10 +67,10 @@ public sealed class LevelManager : Component
         World.Settings.SetInt(LevelNumberKey, currentLevelNumber + 1);
     }
 
-    /// <summary>The number of enemy towers from the next set-up on, kept within the arena's places.</summary>
+    /// <summary>The number of enemy towers from the next set-up on, kept within the arena's places, or Auto.</summary>
     public void SetEnemyCount(int count)
     {
-        int kept = Math.Clamp(count, 0, MaxEnemyCount);
+        int kept = count == AutoEnemyCount ? count : Math.Clamp(count, 0, MaxEnemyCount);
         if (kept != count) World.Log.Warning($"Level Manager: {count} enemies do not fit the arena; using {kept}.");
         enamyCount = kept;
     }
@@ -74,5 +96,21 @@ public sealed class LevelManager : Component
             currentLevelNumber = 0;
             World.Settings.SetInt(LevelNumberKey, 1);
         }
+        if (ramp is not null) Step = ramp.At(currentLevelNumber + 1);
+        LevelEnemyCount = enamyCount != AutoEnemyCount ? enamyCount : ramp is not null ? Step.Rivals : 1;
+    }
+
+    /// <summary>Gives the towers and rivals of the set-up their figures from the ramp.</summary>
+    internal void ApplyRampStep()
+    {
+        if (ramp is null) return;
+        foreach (var tower in TowerManager.instance.towerControllers)
+        {
+            bool player = tower.towerClan == Clan.Player;
+            tower.SetLevelFigures(player ? Step.PlayerTowerHealth : Step.RivalTowerHealth, player ? 1f : Step.RivalRestScale, Step.AlliedRestShare);
+        }
+        var characters = CharactersManager.instance;
+        foreach (EnemyLogicController rival in characters.enemies) rival.SetLevelFigures(Step.RivalSpeed, Step.RivalHealth);
+        characters.arrowSpeed = Step.ArrowSpeed;
     }
 }

@@ -63,11 +63,20 @@ public static class ReplayFormat
     public static void Write(ReplayFile file, string path)
     {
         string temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+        try
         {
-            Write(file, stream);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            {
+                Write(file, stream);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
-        File.Move(temporary, path, overwrite: true);
+        catch
+        {
+            // A half-written file is no replay: it goes rather than lie about the folder beside the real ones.
+            if (File.Exists(temporary)) File.Delete(temporary);
+            throw;
+        }
     }
 
     public static ReplayFile Read(string path)
@@ -157,6 +166,7 @@ public static class ReplayFormat
         }
         writer.Write7BitEncodedInt(header.LevelNumber);
         writer.Write7BitEncodedInt(header.LevelIndex);
+        writer.Write7BitEncodedInt(header.LevelSetupFrame);
         writer.Write7BitEncodedInt(header.LevelStartFrame);
     }
 
@@ -174,8 +184,9 @@ public static class ReplayFormat
         for (int i = 0; i < floats.Length; i++) floats[i] = KeyValuePair.Create(reader.ReadString(), reader.ReadSingle());
         int levelNumber = reader.Read7BitEncodedInt();
         int levelIndex = reader.Read7BitEncodedInt();
+        int levelSetup = reader.Read7BitEncodedInt();
         int levelStart = reader.Read7BitEncodedInt();
-        return new ReplayHeader(gameVersion, seed, enemies < 0 ? null : enemies, autoplay, width, height, ints, floats, levelNumber, levelIndex, levelStart);
+        return new ReplayHeader(gameVersion, seed, enemies < 0 ? null : enemies, autoplay, width, height, ints, floats, levelNumber, levelIndex, levelSetup, levelStart);
     }
 
     private static void WriteFrames(BinaryWriter writer, ReplayFile file)

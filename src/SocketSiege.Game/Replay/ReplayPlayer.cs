@@ -1,4 +1,5 @@
 using SocketSiege.Game.Input;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
@@ -18,6 +19,8 @@ public sealed class ReplayPlayer(ReplayFile file, Action<SceneWorld, long> makeH
     private int nextPress;
     private int nextCall;
     private int nextHash;
+    private float timeBefore;
+    private float? levelStartTime;
 
     public ReplayFile File { get; } = file;
 
@@ -28,6 +31,9 @@ public sealed class ReplayPlayer(ReplayFile file, Action<SceneWorld, long> makeH
 
     /// <summary>Hashes compared so far, all of them equal unless <see cref="FirstDifference"/> says otherwise.</summary>
     public int HashesChecked { get; private set; }
+
+    /// <summary>Game seconds from the level's Start to its end, once it has ended; as the Sim counts a level.</summary>
+    public float? LevelSeconds { get; private set; }
 
     /// <summary>The first frame after which the state differed from the recording; null while all agree.</summary>
     public int? FirstDifference { get; private set; }
@@ -75,6 +81,7 @@ public sealed class ReplayPlayer(ReplayFile file, Action<SceneWorld, long> makeH
         while (nextCall < File.HostCalls.Count && File.HostCalls[nextCall].Frame == frame) makeHostCall(world, File.HostCalls[nextCall++].Value);
         while (nextPress < File.Presses.Count && File.Presses[nextPress].Frame == frame) world.Ui.Presses.QueueAt((int)File.Presses[nextPress++].Value);
         var recorded = File.Frames[frame];
+        timeBefore = world.Time.Time;
         recorded.Input.Feed(world);
         if (recorded.Steer != Vec2.Zero && JoyStickManager.instance.Exists()) JoyStickManager.instance.SteerByKeys(recorded.Steer);
         return recorded.Input.Delta;
@@ -84,9 +91,18 @@ public sealed class ReplayPlayer(ReplayFile file, Action<SceneWorld, long> makeH
     public void Check(SceneWorld world)
     {
         int frame = Frame++;
+        WatchLevel(world, frame);
         if (nextHash >= File.Hashes.Count || File.Hashes[nextHash].Frame != frame) return;
         ulong expected = unchecked((ulong)File.Hashes[nextHash++].Value);
         HashesChecked++;
         if (FirstDifference is null && stateHash.Of(world) != expected) FirstDifference = frame;
+    }
+
+    private void WatchLevel(SceneWorld world, int frame)
+    {
+        if (frame == File.Header.LevelStartFrame) levelStartTime = timeBefore;
+        var level = CurrentLevel.instance;
+        if (levelStartTime is not float start || LevelSeconds is not null || !level.Exists() || !(level.isCompleted || level.isFailed)) return;
+        LevelSeconds = world.Time.Time - start;
     }
 }

@@ -30,7 +30,7 @@ public sealed class ReplayRecorder : IFrameTap
         this.world = world;
         var (ints, floats) = world.Settings.CurrentValues();
         start = new ReplayHeader(GameVersion.Text, seed, enemyCount, autoplay, world.Screen.Width, world.Screen.Height,
-            ints, floats, LevelNumber: 0, LevelIndex: 0, LevelStartFrame: 0);
+            ints, floats, LevelNumber: 0, LevelIndex: 0, LevelSetupFrame: 0, LevelStartFrame: 0);
         lastSecond = (int)MathF.Floor(world.Time.UnscaledTime);
     }
 
@@ -61,8 +61,11 @@ public sealed class ReplayRecorder : IFrameTap
     /// <summary>The host calls the game before the next frame.</summary>
     public void Note(HostCall call, int argument = 0) => hostCalls.Add(new ReplayMark(frames.Count, HostCalls.Encode(call, argument)));
 
-    /// <summary>The run so far, as the replay of the level it is in; it shares the recorder's lists, so write it before the next frame.</summary>
-    public ReplayFile Level(int levelNumber, int levelIndex, int levelStartFrame) => new(
-        start with { LevelNumber = levelNumber, LevelIndex = levelIndex, LevelStartFrame = levelStartFrame },
-        frames, frames.Count, presses, hostCalls, hashes);
+    /// <summary>
+    /// The run up to <paramref name="frameCount"/> (all of it by default), as the replay of a level in it; it shares
+    /// the recorder's lists, so write it before the next frame.
+    /// </summary>
+    public ReplayFile Level(int levelNumber, int levelIndex, int setupFrame, int startFrame, int? frameCount = null) => new(
+        start with { LevelNumber = levelNumber, LevelIndex = levelIndex, LevelSetupFrame = setupFrame, LevelStartFrame = startFrame },
+        frames, Math.Clamp(frameCount ?? frames.Count, 0, frames.Count), presses, hostCalls, hashes);
 }

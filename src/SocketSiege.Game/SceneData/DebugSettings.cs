@@ -28,6 +28,9 @@ public static class DebugSettings
     public const string PlayerTagKey = "playerTag";
     public const string MultisamplingKey = "multisampling";
 
+    /// <summary>The enemy dropdown's "Auto", the rivals the level ramp gives each level.</summary>
+    public const int AutoEnemiesIndex = 4;
+
     private const int PlayerPage = 0;
     private const int LevelPage = 1;
     private const int SystemPage = 2;
@@ -50,8 +53,9 @@ public static class DebugSettings
 
         var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
         soldiers.floatValueChangeCallback.AddListener(SetSoldierSpeed);
-        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, GameOptions.DefaultEnemyCount,
-            ["0", "1", "2", "3"], [0, 1, 2, 3]);
+        // "Auto" comes last so that a stored index of a fixed number keeps its meaning.
+        var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, AutoEnemiesIndex,
+            ["0", "1", "2", "3", "Auto"], [0, 1, 2, 3, LevelManager.AutoEnemyCount]);
         enemies.launchValue = options.EnemyCount;
         enemies.dropdownValueChangeCallback.AddListener(count => LevelManager.instance.SetEnemyCount(count));
         var ratio = Dropdown(world, root, LevelPage, "Screen ratio", ScreenRatioKey, (int)Ratio.original,

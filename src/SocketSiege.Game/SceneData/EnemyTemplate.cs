@@ -9,15 +9,8 @@ namespace SocketSiege.Game.SceneData;
 /// <summary>A computer rival: the shared figure, walking by navigation agent, kept out of solids like the player.</summary>
 public static class EnemyTemplate
 {
-    /// <summary>The rival walks slowly on the first level and a little faster on each level after it, up to
-    /// <see cref="MaximumSpeed"/>: at 4 units a second it outseated the autoplay bot, and levels were won only by
-    /// shooting it down.</summary>
-    public const float FirstLevelSpeed = 2.6f;
-    public const float SpeedRisePerLevel = 0.15f;
-    public const float MaximumSpeed = 3.4f;
-
-    /// <summary>Enough that the player's archers wear a raiding rival down only if it lingers: at 150 most levels
-    /// ended with a rival shot dead before either tower came under threat.</summary>
+    /// <summary>The rival's walking speed and health until the level ramp gives the level's own.</summary>
+    public const float Speed = 2.6f;
     public const float Health = 300f;
 
     /// <summary>
@@ -29,9 +22,9 @@ public static class EnemyTemplate
     public static readonly Template Template = new("Enemy", root =>
     {
         root.Layer = Layers.MainCharacter;
-        var enemy = CharacterFigure.Build<EnemyLogicController>(root, Palette.Enemy1Color, FirstLevelSpeed);
+        var enemy = CharacterFigure.Build<EnemyLogicController>(root, Palette.Enemy1Color, Speed);
         enemy.health = Health;
-        (enemy.firstLevelSpeed, enemy.speedRisePerLevel, enemy.topSpeed) = (FirstLevelSpeed, SpeedRisePerLevel, MaximumSpeed);
+        enemy.levelSpeed = Speed;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Radius = Arena.NavAgentRadius;
         agent.AngularSpeed = 720f;

@@ -26,10 +26,13 @@ public static class MainScene
         Layers.Apply(world.Physics);
         var enviroment = Arena.Build(world);
         var audio = GameSounds.Build(world);
+        var (boardEvents, _) = Feedback.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
-        managers.AddComponent<LevelManager>().enamyCount = options.EnemyCount ?? GameOptions.DefaultEnemyCount;
+        var levels = managers.AddComponent<LevelManager>();
+        levels.enamyCount = options.EnemyCount ?? GameOptions.DefaultEnemyCount;
+        levels.ramp = LevelRampTable.Ramp;
         managers.AddComponent<EnviromentManager>();
         var towers = managers.AddComponent<TowerManager>();
         towers.towerPrefab = TowerTemplate.Template;
@@ -55,6 +58,7 @@ public static class MainScene
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
         if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>().handicap = options.Handicap;
+        if (options.ScriptedFalls) world.CreateObject("Scripted Falls").AddComponent<ScriptedFalls>();
         var debugPanel = DebugPanel.Build(world, audio);
         BuildCameraRig(world);
         var (frame, gameView) = Screens.Build(world, game, audio);
@@ -68,7 +72,7 @@ public static class MainScene
         var soundButton = SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
         managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugPanel.Transform.Find("Debug Button")!.SceneObject]);
         var pause = PauseScreen.Build(world);
-        Hud.Build(world, gameView, pause);
+        Hud.Build(world, gameView, pause, boardEvents);
         Pointers.Build(world, gameView);
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);

@@ -11,7 +11,7 @@ namespace SocketSiege.Game.SceneData;
 public static class Pointers
 {
     /// <summary>Canvas units at the top of the screen the markers leave to the HUD: its buttons, level and bars.</summary>
-    public const float TopBand = 240f;
+    public const float TopBand = 270f;
 
     /// <summary>Canvas units kept clear along the other edges.</summary>
     public const float EdgeMargin = 12f;

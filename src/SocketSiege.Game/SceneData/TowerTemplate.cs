@@ -132,6 +132,8 @@ public static class TowerTemplate
             tower.soldierGenarationByPlug.Add(new SoldierGeneration(MathF.Max(1.8f, 6f - 0.35f * k), k == 0 ? 0 : Math.Min(1 + k, 8)));
         }
         tower.rowInterval = 0.6f;
+        // A practice level's army: enough to fill the arena's middle, few enough that frames stay cheap.
+        tower.idleArmySize = 24;
         // The enemy towers of a level are one clan and one army: with three, each rests two and a half times as long,
         // so the three together outnumber a lone player's tower a little rather than three to one.
         tower.alliedRestShare = 0.75f;

@@ -7,6 +7,7 @@ namespace SocketSiege.Platform.Services;
 public sealed class UserFolders(Func<string, string?> variable, bool windows)
 {
     public const string XdgConfigHome = "XDG_CONFIG_HOME";
+    public const string XdgStateHome = "XDG_STATE_HOME";
 
     /// <summary>This process's environment on this platform.</summary>
     public static UserFolders OfThisProcess { get; } = new(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
@@ -46,6 +47,19 @@ public sealed class UserFolders(Func<string, string?> variable, bool windows)
             ? $"{xdgState} and neither is {HomeVariable}"
             : $"{xdgState} and {HomeVariable} '{homeValue}' is not an existing folder";
         return null;
+    }
+
+    /// <summary>
+    /// The folder per-user state goes under (history kept between runs, not settings), or null when there is none:
+    /// on Windows LOCALAPPDATA; elsewhere an absolute XDG_STATE_HOME, else HOME's .local/state when HOME is an
+    /// existing folder.
+    /// </summary>
+    public string? StateRoot()
+    {
+        if (windows) return FullPathOrNull(variable("LOCALAPPDATA"));
+        if (FullPathOrNull(variable(XdgStateHome)) is { } state) return state;
+        string? home = Home();
+        return home is not null && Directory.Exists(home) ? Path.Combine(home, ".local", "state") : null;
     }
 
     private static string? FullPathOrNull(string? value)

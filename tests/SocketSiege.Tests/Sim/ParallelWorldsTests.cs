@@ -7,21 +7,24 @@ public sealed class ParallelWorldsTests
 {
     private static readonly SimOptions OneLevel = new(Levels: 1, Enemies: 3);
 
+    // Two seeds with short first levels, so the test stays quick.
+    private static readonly int[] Seeds = [1, 3];
+
     [Fact]
     public void TwoWorldsSteppingAtOnceOnTwoThreadsEachPlayTheirLevelAsTheyDoAlone()
     {
-        string[] alone = [Play(seed: 1), Play(seed: 2)];
+        string[] alone = [Play(Seeds[0]), Play(Seeds[1])];
 
         var together = new string[2];
         using var start = new Barrier(2);
         var threads = new Thread[2];
         for (int i = 0; i < threads.Length; i++)
         {
-            int seed = i + 1;
+            int index = i;
             threads[i] = new Thread(() =>
             {
                 start.SignalAndWait();
-                together[seed - 1] = Play(seed);
+                together[index] = Play(Seeds[index]);
             });
             threads[i].Start();
         }

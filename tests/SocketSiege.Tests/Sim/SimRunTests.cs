@@ -37,6 +37,18 @@ public sealed class SimRunTests
     }
 
     [Fact]
+    public void ALevelWithNoRivalIsReportedAsPracticeAtTheTimeLimitAndFailsNothing()
+    {
+        var options = new SimOptions(Levels: 2, MaxLevelSeconds: 20f, Enemies: 0);
+
+        var sequence = new LevelRunner(options, options.Seed).Run();
+        var summary = new RunSummary([sequence], options, 1.0, 1f / 60f);
+
+        Assert.All(sequence.Levels, level => Assert.Equal(LevelReport.Practice, level.Outcome));
+        Assert.Equal((0, 2, 0), (summary.TimedOut, summary.Practice, summary.ExitCode));
+    }
+
+    [Fact]
     public void TheSummaryTellsEachLevelNumbersWinsEndingsAndLengths()
     {
         LevelReport[] levels =
@@ -44,14 +56,14 @@ public sealed class SimRunTests
             Level(1, LevelReport.Completed, LevelReport.RivalTowerFell, 40f),
             Level(2, LevelReport.Completed, LevelReport.RivalShot, 60f),
             Level(3, LevelReport.Failed, LevelReport.OwnTowerFell, 80f),
-            Level(4, LevelReport.TimedOut, "", 300f),
+            Level(4, LevelReport.TimedOut, "", 300f) with { PlayerSeatings = 0 },
             Level(5, LevelReport.Completed, LevelReport.RivalShot, 50f) with { LevelNumber = 2 },
         ];
 
         Assert.Equal(
             [
-                "level 1, 1 rival(s): 4 played, 50.0 % won; rival tower fell 1, rival shot 1, own tower fell 1, timed out 1; median 60 s, p90 300 s",
-                "level 2, 1 rival(s): 1 played, 100.0 % won; rival shot 1; median 50 s, p90 50 s",
+                "level 1, 1 rival(s): 4 played, 50.0 % won; rival tower fell 1, rival shot 1, own tower fell 1, timed out 1; median 60 s, p90 300 s; 1 with no plug seated by the player",
+                "level 2, 1 rival(s): 1 played, 100.0 % won; rival shot 1; median 50 s, p90 50 s; 0 with no plug seated by the player",
             ],
             LevelNumberSummary.Lines(levels));
     }
@@ -84,5 +96,5 @@ public sealed class SimRunTests
     }
 
     private static LevelReport Level(int index, string outcome, string cause, float seconds) =>
-        new(index, 1, outcome, cause, seconds, [1, 0], 10, 8, 6, 3600, 40, 80, 0.2, 0, 3600, 100, 0.01);
+        new(index, 1, outcome, cause, seconds, [1, 0], 10, 8, 6, 3600, 40, 80, 0.2, 0, 3600, 100, 0.01, 3);
 }

@@ -54,18 +54,21 @@ public sealed class EnemyLogicControllerTests
     }
 
     [Theory]
-    [InlineData(0, EnemyTemplate.FirstLevelSpeed)]
-    [InlineData(2, EnemyTemplate.FirstLevelSpeed + 2 * EnemyTemplate.SpeedRisePerLevel)]
-    [InlineData(40, EnemyTemplate.MaximumSpeed)]
-    public void TheRivalWalksSlowOnTheFirstLevelAndFasterOnLaterOnesUpToItsMost(int levelIndex, float speed)
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(40)]
+    public void TheRivalWalksAtTheRampsPaceForItsLevelWithTheRampsHealth(int levelNumber)
     {
-        LevelManager.instance.currentLevelNumber = levelIndex;
+        host.Settings.SetInt(LevelManager.LevelNumberKey, levelNumber);
+        GameManager.instance.RestartGame();
         GameManager.instance.StartGame();
 
+        var step = LevelRampTable.Ramp.At(levelNumber);
         var movement = Enemy.characterMovementController!;
-        Assert.Equal(speed, movement.characterMaximumSpeed, 3);
-        Assert.Equal(speed, movement.characterNavMeshAgent!.Speed, 3);
-        Assert.True(EnemyTemplate.FirstLevelSpeed < EnemyTemplate.MaximumSpeed && EnemyTemplate.MaximumSpeed < PlayerTemplate.MaximumSpeed);
+        Assert.Equal(step.RivalSpeed, movement.characterMaximumSpeed, 3);
+        Assert.Equal(step.RivalSpeed, movement.characterNavMeshAgent!.Speed, 3);
+        Assert.Equal(step.RivalHealth, Enemy.health);
+        Assert.All(LevelRampTable.Ramp.Steps, each => Assert.True(each.RivalSpeed < PlayerTemplate.MaximumSpeed));
     }
 
     [Fact]

@@ -167,7 +167,7 @@ public class TowerAppearanceTests
         Assert.True(red);
         Assert.Equal(stone, flash.Color);
         Assert.Equal(1f, body.LocalScale.X, 4);
-        Assert.Equal(430f, enemy.health);
+        Assert.Equal(LevelRampTable.Ramp.At(1).RivalTowerHealth - 20f, enemy.health);
 
         enemy.MakeDamage(10f);
         host.StepSeconds(1f);
@@ -185,7 +185,7 @@ public class TowerAppearanceTests
         enemy.MakeDamage(10f);
         host.StepSeconds(1f);
 
-        Assert.Equal(440f, enemy.health);
+        Assert.Equal(LevelRampTable.Ramp.At(1).RivalTowerHealth - 10f, enemy.health);
         Assert.Equal(stone, flash.Color);
         Assert.Equal(enemy.TowerScale, enemy.towerTransform.LocalScale.X, 4);
     }

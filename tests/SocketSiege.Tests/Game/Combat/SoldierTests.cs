@@ -1,5 +1,7 @@
 using SocketSiege.Game.Combat;
+using SocketSiege.Game.Flow;
 using SocketSiege.Game.Movement;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 
@@ -7,6 +9,8 @@ namespace SocketSiege.Tests.Game.Combat;
 
 public class SoldierTests
 {
+    private static readonly LevelRampStep LevelOne = LevelRampTable.Ramp.At(1);
+
     // Open ground away from the towers' zones and the pillars.
     private static readonly Vec3 Field = new(4f, 0f, -4f);
 
@@ -67,7 +71,7 @@ public class SoldierTests
         soldier.SetDestionation(Towards(SoldierDestionationType.AttackEnamyTower, scene.Player.Transform));
         scene.Host.StepSeconds(1.5f);
 
-        Assert.Equal(450f, scene.Player.health);
+        Assert.Equal(LevelOne.PlayerTowerHealth, scene.Player.health);
         Assert.True(soldier.Exists());
         Assert.Contains(soldier, CombatScene.ArmyOf(scene.Player).soldiers);
     }
@@ -79,9 +83,9 @@ public class SoldierTests
         var soldier = scene.Spawn(scene.Player);
         Assert.Null(soldier.GetComponent<SocketSiege.Platform.Physics.Body>());
 
-        Assert.True(scene.Host.StepUntil(() => scene.Enemy.health < 450f, 20f));
+        Assert.True(scene.Host.StepUntil(() => scene.Enemy.health < LevelOne.RivalTowerHealth, 20f));
 
-        Assert.Equal(450f - soldier.hitForce, scene.Enemy.health);
+        Assert.Equal(LevelOne.RivalTowerHealth - soldier.hitForce, scene.Enemy.health);
         Assert.Equal(21f, soldier.hitForce);
         Assert.DoesNotContain(soldier, CombatScene.ArmyOf(scene.Player).soldiers);
         Assert.False(CombatScene.InDeathPose(soldier));
@@ -111,7 +115,7 @@ public class SoldierTests
         enemy.StopSoldier(false);
         soldier.SetDestionation(Towards(SoldierDestionationType.AttackEnamySoldier, enemy.Transform));
         Assert.True(scene.Host.StepUntil(() => CombatScene.InDeathPose(enemy), 5f));
-        Assert.Equal(450f, scene.Enemy.health);
+        Assert.Equal(LevelOne.RivalTowerHealth, scene.Enemy.health);
     }
 
     [Fact]

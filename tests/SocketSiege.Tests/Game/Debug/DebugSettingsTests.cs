@@ -183,6 +183,28 @@ public class DebugSettingsTests
     }
 
     [Fact]
+    public void TheRivalsFollowTheRampUntilTheyAreFixedAndAutoCanBeChosenBack()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(LevelManager.LevelNumberKey, 25);
+        var host = GameScene.Start(settings);
+        var dropdown = SettingOf(DebugSettings.EnemyCountKey).ConnectedRow!.dropdown;
+        Assert.Equal("Auto", dropdown.CaptionText!.Value);
+        Assert.Equal(LevelRampTable.Ramp.At(25).Rivals + 1, TowerManager.instance.towerControllers.Count);
+
+        dropdown.Value = 1;
+        GameManager.instance.RestartGame();
+        host.Step();
+        Assert.Equal(2, TowerManager.instance.towerControllers.Count);
+
+        dropdown.Value = DebugSettings.AutoEnemiesIndex;
+        GameManager.instance.RestartGame();
+        host.Step();
+        Assert.Equal(LevelRampTable.Ramp.At(25).Rivals + 1, TowerManager.instance.towerControllers.Count);
+        Assert.Equal(DebugSettings.AutoEnemiesIndex, settings.GetInt(DebugSettings.EnemyCountKey));
+    }
+
+    [Fact]
     public void AChoiceInThePanelReplacesTheLaunchFlagFromTheNextLevelOn()
     {
         var settings = new MemorySettingsStore();
@@ -197,7 +219,7 @@ public class DebugSettingsTests
     }
 
     [Theory]
-    [InlineData(DebugSettings.EnemyCountKey, 9, 3)]
+    [InlineData(DebugSettings.EnemyCountKey, 9, DebugSettings.AutoEnemiesIndex)]
     [InlineData(DebugSettings.EnemyCountKey, -4, 0)]
     [InlineData(DebugSettings.ScreenRatioKey, 12, 3)]
     public void AStoredIndexPastTheOptionsIsClampedWithAWarning(string key, int stored, int kept)
@@ -210,7 +232,8 @@ public class DebugSettingsTests
         Assert.Equal(kept, settings.GetInt(key));
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"stored option {stored}"));
         Assert.Equal(0, host.Log.ErrorCount);
-        if (key == DebugSettings.EnemyCountKey) Assert.Equal(kept + 1, TowerManager.instance.towerControllers.Count);
+        int rivals = kept == DebugSettings.AutoEnemiesIndex ? LevelRampTable.Ramp.At(1).Rivals : kept;
+        if (key == DebugSettings.EnemyCountKey) Assert.Equal(rivals + 1, TowerManager.instance.towerControllers.Count);
     }
 
     [Theory]

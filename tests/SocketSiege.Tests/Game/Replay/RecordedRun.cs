@@ -22,7 +22,7 @@ internal sealed class RecordedRun
 
     public ReplayRecorder Recorder { get; }
 
-    public ReplayFile File => Recorder.Level(levelNumber: 1, levelIndex: 1, levelStartFrame: 0);
+    public ReplayFile File => Recorder.Level(levelNumber: 1, levelIndex: 1, setupFrame: 0, startFrame: 0);
 
     public static RecordedRun Start(bool autoplay)
     {

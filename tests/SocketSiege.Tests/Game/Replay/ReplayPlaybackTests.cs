@@ -52,7 +52,7 @@ public sealed class ReplayPlaybackTests
         float[] deltas = [0.016f, 0.033f, 0.007f, 0.05f, 0.021f];
         for (int frame = 0; frame < 120; frame++) recordedHost.StepOnce(deltas[frame % deltas.Length]);
 
-        var player = new ReplayPlayer(recorder.Level(1, 1, 0), HostCallMaker.Make);
+        var player = new ReplayPlayer(recorder.Level(1, 1, 0, 0), HostCallMaker.Make);
         using var host = new HeadlessHost(RecordedRun.Seed, frameDelta: 1f);
         var waiter = host.Load(WaiterScene).World.FindFirst<RealTimeWaiter>()!;
         while (!player.Finished) player.Step(host);

@@ -35,6 +35,14 @@ public class OffScreenPointersTests
         return new Vec2(seen.X, seen.Y);
     }
 
+    private static bool NearTheEdge(HeadlessHost host, OffScreenPointers pointers, Vec3 aim)
+    {
+        var point = OnScreen(host, aim);
+        var rect = pointers.area.ScreenRect;
+        float inside = MathF.Min(MathF.Min(point.X - rect.X, rect.Max.X - point.X), MathF.Min(point.Y - rect.Y, rect.Max.Y - point.Y));
+        return MathF.Abs(inside) < 1f;
+    }
+
     private static bool InView(HeadlessHost host, OffScreenPointers pointers, Vec3 aim) =>
         pointers.area.ScreenRect.Contains(OnScreen(host, aim));
 
@@ -74,6 +82,9 @@ public class OffScreenPointersTests
         {
             var aim = target.Position + new Vec3(0f, aimHeight, 0f);
             var marker = MarkerOf(pointers, target);
+            // The markers are placed in LateUpdate and the rivals' agents move after it: one within a pixel of the
+            // edge may have crossed it since.
+            if (NearTheEdge(host, pointers, aim)) return;
             if (InView(host, pointers, aim))
             {
                 Assert.Null(marker);
