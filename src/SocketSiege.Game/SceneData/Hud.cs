@@ -34,6 +34,7 @@ public static class Hud
 
         var levelPlate = Plates.Plate(world, "Level Plate", content.Transform, new Vec2(0.5f, 1f), new Vec2(0f, -40f), new Vec2(360f, 100f));
         var level = Plates.Label(world, "Level Number", levelPlate.Transform, "Level 1", 60f);
+        Plates.FadeWhenCovering(levelPlate.RectTransform!, levelPlate.RectTransform!);
 
         var pauseButton = UiFactory.CreateButton(world, "Pause Button", content.Transform, "Pause", 44f);
         var pauseRect = pauseButton.SceneObject.GetComponent<RectTransform>()!;
@@ -41,12 +42,17 @@ public static class Hud
         pauseRect.AnchoredPosition = new Vec2(-20f, -40f);
         pauseRect.SizeDelta = new Vec2(220f, 100f);
         pauseButton.OnClick.AddListener(pause.Pause);
+        Plates.FadeWhenCovering(pauseRect, pauseRect);
 
-        var hintPlate = Plates.Plate(world, "Hint", content.Transform, new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 90f));
+        // The hint's own group fades once the player steers; the area's, while something lies under it.
+        var hintArea = UiFactory.CreateRect(world, "Hint Area", content.Transform);
+        hintArea.Stretch();
+        var hintPlate = Plates.Plate(world, "Hint", hintArea.Transform, new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 90f));
         hintPlate.RaycastTarget = false;
         var hint = hintPlate.SceneObject.AddComponent<CanvasGroup>();
         hint.BlocksRaycasts = false;
         Plates.Label(world, "Hint Text", hintPlate.Transform, HintText, 40f);
+        Plates.FadeWhenCovering(hintArea, hintPlate.RectTransform!);
 
         view.content = content.SceneObject;
         view.levelText = level;
@@ -88,6 +94,7 @@ public static class Hud
         chip.track = track;
         chip.trackColor = Track;
         chip.fill = fill;
+        Plates.FadeWhenCovering(plate.RectTransform!, plate.RectTransform!);
         plate.SceneObject.SetActive(false);
         return chip;
     }

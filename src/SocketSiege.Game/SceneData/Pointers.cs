@@ -59,6 +59,7 @@ public static class Pointers
         label.RaycastTarget = false;
         label.RectTransform!.Stretch();
 
+        Plates.FadeWhenCovering(root, badge.RectTransform!);
         root.SceneObject.SetActive(false);
         return new PointerMarker(root, badge, arrow, label, TowerBadge, RivalBadge);
     }
