@@ -95,7 +95,7 @@ internal sealed unsafe class DesktopShell
         // A replay's scene has no bot: the file steers in its place.
         world.RegisterScene(0, MainScene.Builder(replayFile is null
             ? new GameOptions(options.EnemyCount, options.Autoplay, ScriptedFalls: options.ScriptedFalls)
-            : new GameOptions(replayFile.Header.EnemyCount)));
+            : GameOptions.ForReplay(replayFile.Header)));
         placement = WindowPlacement.Restore(settings, options, log);
     }
 
@@ -287,7 +287,7 @@ internal sealed unsafe class DesktopShell
             || !string.Equals(Path.GetFullPath(Path.Combine(root, DataDirectory.FolderName)), dataDirectory, StringComparison.Ordinal);
         var shelf = new ReplayShelf(ReplayShelf.FolderFor(dataDirectory, chosen, folders), dataDirectory, log);
         log.Info($"Each level's replay goes into {shelf.Folder}.");
-        return new WindowRecording(world, seed, options.EnemyCount, options.Autoplay, shelf, log);
+        return new WindowRecording(new ReplayRecorder(world, seed, options.EnemyCount, options.Autoplay, options.ScriptedFalls), shelf, log);
     }
 
     private void Render()
