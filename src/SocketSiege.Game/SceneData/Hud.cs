@@ -14,11 +14,15 @@ public static class Hud
 {
     public const string HintText = "Drag to run, or use WASD or the arrow keys";
 
-    /// <summary>The chips' text: at least 14 pixels a letter on a 432 × 768 screen, whose canvas scale is 0.4.</summary>
-    public const float ChipTextSize = 44f;
-    public static readonly Vec2 OwnChipSize = new(330f, 110f);
-    public static readonly Vec2 RivalChipSize = new(140f, 110f);
+    /// <summary>The chips' text: capitals at least 14 pixels tall on a 432 × 768 screen, whose canvas scale is 0.4.</summary>
+    public const float ChipTextSize = 56f;
+    private const float RowHeight = 62f;
+    public static readonly Vec2 OwnChipSize = new(420f, 110f);
+    public static readonly Vec2 RivalChipSize = new(150f, 110f);
     public const float ChipGap = 10f;
+
+    /// <summary>How far down the chips' first row reaches on a tall screen, in canvas units: the HUD's top band.</summary>
+    public const float TallBandDepth = 150f + 110f;
     public const int RivalChips = 3;
     private const float BarHeight = 26f;
     private const float BarInset = 12f;
@@ -34,6 +38,7 @@ public static class Hud
 
         var levelPlate = Plates.Plate(world, "Level Plate", content.Transform, new Vec2(0.5f, 1f), new Vec2(0f, -40f), new Vec2(360f, 100f));
         var level = Plates.Label(world, "Level Number", levelPlate.Transform, "Level 1", 60f);
+        Plates.FadeWhenCovering(levelPlate.RectTransform!, levelPlate.RectTransform!);
 
         var pauseButton = UiFactory.CreateButton(world, "Pause Button", content.Transform, "Pause", 44f);
         var pauseRect = pauseButton.SceneObject.GetComponent<RectTransform>()!;
@@ -41,12 +46,17 @@ public static class Hud
         pauseRect.AnchoredPosition = new Vec2(-20f, -40f);
         pauseRect.SizeDelta = new Vec2(220f, 100f);
         pauseButton.OnClick.AddListener(pause.Pause);
+        Plates.FadeWhenCovering(pauseRect, pauseRect);
 
-        var hintPlate = Plates.Plate(world, "Hint", content.Transform, new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 90f));
+        // The hint's own group fades once the player steers; the area's, while something lies under it.
+        var hintArea = UiFactory.CreateRect(world, "Hint Area", content.Transform);
+        hintArea.Stretch();
+        var hintPlate = Plates.Plate(world, "Hint", hintArea.Transform, new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 90f));
         hintPlate.RaycastTarget = false;
         var hint = hintPlate.SceneObject.AddComponent<CanvasGroup>();
         hint.BlocksRaycasts = false;
         Plates.Label(world, "Hint Text", hintPlate.Transform, HintText, 40f);
+        Plates.FadeWhenCovering(hintArea, hintPlate.RectTransform!);
 
         view.content = content.SceneObject;
         view.levelText = level;
@@ -55,7 +65,7 @@ public static class Hud
         for (int i = 0; i < RivalChips; i++) view.rivalChips.Add(Chip(world, content.Transform, "Rival Tower " + (i + 1), RivalChipSize, withPlugs: false));
         view.clanColors.AddRange([Palette.PlayerColor, Palette.Enemy1Color, Palette.Enemy2Color, Palette.Enemy3Color, Palette.Roof.Color]);
         // Tall: right of the corner buttons, under the top row; wide: either side of the level's plate.
-        view.tallOwnPlace = new Vec2(280f, -150f);
+        view.tallOwnPlace = new Vec2(280f, OwnChipSize.Y - TallBandDepth);
         view.wideOwnPlace = new Vec2(-200f, -35f);
         view.rivalStep = RivalChipSize.X + ChipGap;
         view.chipGap = ChipGap;
@@ -69,9 +79,12 @@ public static class Hud
         plate.RaycastTarget = false;
         var chip = plate.SceneObject.AddComponent<TowerChip>();
 
-        var levelText = ChipText(world, plate.Transform, "Level", "Lv 1", TextAlignment.MiddleLeft);
-        chip.levelText = levelText;
-        if (withPlugs) chip.plugsText = ChipText(world, plate.Transform, "Plugs", "Plugs 0/1", TextAlignment.MiddleRight);
+        chip.levelText = ChipText(world, plate.Transform, "Level", "Lv 1", row: 0);
+        if (withPlugs)
+        {
+            chip.plugsText = ChipText(world, plate.Transform, "Plugs", "Plugs 0/1", row: 0);
+            chip.plugsText.Alignment = TextAlignment.MiddleRight;
+        }
 
         var track = UiFactory.CreateImage(world, "Bar Track", plate.Transform, Track);
         track.RaycastTarget = false;
@@ -88,20 +101,22 @@ public static class Hud
         chip.track = track;
         chip.trackColor = Track;
         chip.fill = fill;
+        Plates.FadeWhenCovering(plate.RectTransform!, plate.RectTransform!);
         plate.SceneObject.SetActive(false);
         return chip;
     }
 
-    private static Text ChipText(SceneWorld world, Transform plate, string name, string value, TextAlignment alignment)
+    /// <summary>A line of the chip's text, the given number of rows down from its top.</summary>
+    private static Text ChipText(SceneWorld world, Transform plate, string name, string value, int row)
     {
         var text = Plates.Label(world, name, plate, value, ChipTextSize);
-        text.Alignment = alignment;
+        text.Alignment = TextAlignment.MiddleLeft;
         var rect = text.RectTransform!;
         rect.AnchorMin = new Vec2(0f, 1f);
         rect.AnchorMax = new Vec2(1f, 1f);
         rect.Pivot = new Vec2(0.5f, 1f);
-        rect.OffsetMin = new Vec2(BarInset, -60f);
-        rect.OffsetMax = new Vec2(-BarInset, -4f);
+        rect.OffsetMin = new Vec2(BarInset, -4f - RowHeight * (row + 1));
+        rect.OffsetMax = new Vec2(-BarInset, -4f - RowHeight * row);
         return text;
     }
 }
