@@ -30,7 +30,7 @@ public sealed class Camera : Component
     {
         get
         {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(BoundEye(Transform.Position)), out var view);
+            MatrixX.Invert(MatrixX.ScaleRotationTranslation(Vec3.One, Transform.Rotation, BoundEye(Transform.Position)), out var view);
             return view;
         }
     }
@@ -38,7 +38,7 @@ public sealed class Camera : Component
     /// <summary>A world point in screen pixels (origin bottom left, y up) and its depth in front of the camera.</summary>
     public Vec3 WorldToScreenPoint(Vec3 world, int screenWidth, int screenHeight)
     {
-        var local = Vec3.Transform(world, ViewMatrix);
+        var local = MatrixX.TransformPoint(world, ViewMatrix);
         if (local.Z <= MathX.Epsilon) return new Vec3(-1f, -1f, local.Z);
         float f = 1f / MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
         float aspect = screenWidth / (float)Math.Max(1, screenHeight);
