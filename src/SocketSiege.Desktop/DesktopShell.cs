@@ -6,6 +6,7 @@ using SocketSiege.Game.Replay;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
 using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
 using Button = SocketSiege.Platform.UI.Button;
@@ -49,6 +50,7 @@ internal sealed unsafe class DesktopShell
     private WorldRenderer? renderer;
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
+    private SoundLog? soundLog;
     private WindowSystem? windowSystem;
     private (ScreenArea Area, WindowFit.Frame Frame)? workArea;
     private WindowPlacement placement;
@@ -92,8 +94,8 @@ internal sealed unsafe class DesktopShell
         world = new SceneWorld(new WorldServices(log, settings, new GameRandom(seed), new NoHaptics(), analytics));
         // A replay's scene has no bot: the file steers in its place.
         world.RegisterScene(0, MainScene.Builder(replayFile is null
-            ? new GameOptions(options.EnemyCount, options.Autoplay)
-            : new GameOptions(replayFile.Header.EnemyCount)));
+            ? new GameOptions(options.EnemyCount, options.Autoplay, ScriptedFalls: options.ScriptedFalls)
+            : GameOptions.ForReplay(replayFile.Header)));
         placement = WindowPlacement.Restore(settings, options, log);
     }
 
@@ -176,7 +178,8 @@ internal sealed unsafe class DesktopShell
             ui = new UiRenderer(log);
             renderer = new WorldRenderer(world, ui) { ClearColor = options.ClearColor };
             audio = new RaylibAudioBackend(log);
-            world.Audio.Backend = audio;
+            if (options.SoundLogPath is { } soundLogPath) soundLog = new SoundLog(audio, Path.GetFullPath(soundLogPath), log);
+            world.Audio.Backend = soundLog ?? (IAudioBackend)audio;
             if (replay is not null) replay.Player.PrepareScreen(world);
             else FeedScreen();
             recording = StartRecording();
@@ -276,7 +279,7 @@ internal sealed unsafe class DesktopShell
             || !string.Equals(Path.GetFullPath(Path.Combine(root, DataDirectory.FolderName)), dataDirectory, StringComparison.Ordinal);
         var shelf = new ReplayShelf(ReplayShelf.FolderFor(dataDirectory, chosen, folders), dataDirectory, log);
         log.Info($"Each level's replay goes into {shelf.Folder}.");
-        return new WindowRecording(world, seed, options.EnemyCount, options.Autoplay, shelf, log);
+        return new WindowRecording(new ReplayRecorder(world, seed, options.EnemyCount, options.Autoplay, options.ScriptedFalls), shelf, log);
     }
 
     private void Render()
@@ -435,6 +438,8 @@ internal sealed unsafe class DesktopShell
         renderer = null;
         ui?.Dispose();
         ui = null;
+        soundLog?.Dispose();
+        soundLog = null;
         audio?.Dispose();
         audio = null;
         Raylib.CloseWindow();

@@ -23,12 +23,14 @@ public sealed class LaunchOptions
     private static readonly Option<RgbColor?> ClearColorFlag = Flag.Value(
         "--clear-color", "RRGGBB", "paint what the scene leaves uncovered in this colour (a test aid), e.g. ff00ff",
         "six hex digits RRGGBB", RgbColor.Parse);
+    private static readonly Option<bool> ScriptedFallsFlag = Flag.Switch("--scripted-falls", "a rival falls 30 s into the first level, the player 8 s into the second (a test aid)");
+    private static readonly Option<string?> SoundLogFlag = Flag.Text("--sound-log", "FILE", "write the Unix time and name of every sound started to FILE (a test aid)");
     private static readonly Option<string?> DataDirectoryFlag = Flag.Text("--data-dir", "DIR", "folder for settings, analytics, screenshots and replays");
     private static readonly Option<string?> ReplayFlag = Flag.Text("--replay", "FILE", "play a level's replay back: P pauses, 1, 2 and 4 set the speed");
 
     public static readonly FlagSet Flags = new FlagSet(
             "SocketSiege.Desktop", "A tower-warfare arena game.", "Values may also be given as --flag=value or --flag:value.",
-            LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, DataDirectoryFlag, ReplayFlag)
+            LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, ScriptedFallsFlag, SoundLogFlag, DataDirectoryFlag, ReplayFlag)
         .Check(line =>
         {
             if (line.GetResult(ScreenshotFlag) is not null && line.GetResult(FramesFlag) is null)
@@ -59,6 +61,10 @@ public sealed class LaunchOptions
 
     public string? DataDirectory { get; private init; }
 
+    public string? SoundLogPath { get; private init; }
+
+    public bool ScriptedFalls { get; private init; }
+
     public string? ReplayPath { get; private init; }
 
     public bool ShowHelp { get; private init; }
@@ -75,6 +81,8 @@ public sealed class LaunchOptions
         Size = line.Get(SizeFlag),
         ClearColor = line.Get(ClearColorFlag),
         DataDirectory = line.Get(DataDirectoryFlag),
+        SoundLogPath = line.Get(SoundLogFlag),
+        ScriptedFalls = line.Get(ScriptedFallsFlag),
         ReplayPath = line.Get(ReplayFlag),
         ShowHelp = line.HelpAsked,
     };

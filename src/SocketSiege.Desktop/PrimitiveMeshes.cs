@@ -18,11 +18,12 @@ internal sealed class PrimitiveMeshes : IDisposable
     public static readonly int[] LevelSides = [24, 16, 10, 6];
 
     // The most a polygon's edge may fall inside the true outline, in pixels.
-    private const float OutlineError = 0.75f;
+    private const float OutlineError = 1f;
 
     private readonly RlMesh[] rings = new RlMesh[101];
     private readonly bool[] ringBuilt = new bool[101];
     private readonly RlMesh[] spheres = new RlMesh[LevelSides.Length];
+    private readonly RlMesh[] domes = new RlMesh[LevelSides.Length];
     private readonly RlMesh[] cylinders = new RlMesh[LevelSides.Length];
     private readonly RlMesh[] cones = new RlMesh[LevelSides.Length];
     private readonly RlMesh[] discs = new RlMesh[LevelSides.Length];
@@ -35,6 +36,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         {
             int sides = LevelSides[level];
             spheres[level] = Upload(PrimitiveShapes.Sphere(sides));
+            domes[level] = Upload(PrimitiveShapes.Dome(sides));
             cylinders[level] = Upload(PrimitiveShapes.Cylinder(sides));
             cones[level] = Upload(PrimitiveShapes.Cone(sides));
             discs[level] = BuildRing(0f, sides * 2);
@@ -56,6 +58,9 @@ internal sealed class PrimitiveMeshes : IDisposable
     }
 
     public RlMesh Sphere(int level) => spheres[level];
+
+    /// <summary>The upper half of the sphere, open at the equator.</summary>
+    public RlMesh Dome(int level) => domes[level];
 
     public RlMesh Cylinder(int level) => cylinders[level];
 
@@ -103,6 +108,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         for (int level = 0; level < LevelSides.Length; level++)
         {
             Raylib.UnloadMesh(spheres[level]);
+            Raylib.UnloadMesh(domes[level]);
             Raylib.UnloadMesh(cylinders[level]);
             Raylib.UnloadMesh(cones[level]);
             Raylib.UnloadMesh(discs[level]);

@@ -17,15 +17,24 @@ internal static class PrimitiveShapes
     /// A sphere of <paramref name="slices"/> round and half as many bands from pole to pole, made even so the
     /// equator is a ring and the sphere keeps its full width.
     /// </summary>
-    public static Shape Sphere(int slices)
+    public static Shape Sphere(int slices) => Bands(slices, Rings(slices), MathF.PI);
+
+    /// <summary>The sphere's upper half, open at the equator: the round end of a capsule.</summary>
+    public static Shape Dome(int slices) => Bands(slices, Rings(slices) / 2, MathF.PI / 2f);
+
+    public static int Rings(int slices) => (slices / 2 + 1) & ~1;
+
+    // Bands of latitude from the north pole down to the polar angle given; the pole closes to a point, and so does
+    // the south one when the bands reach it.
+    private static Shape Bands(int slices, int rings, float polarEnd)
     {
-        int rings = Rings(slices);
+        bool closed = polarEnd >= MathF.PI;
         int columns = slices + 1;
         var vertices = new Vector3[(rings + 1) * columns];
         var normals = new Vector3[vertices.Length];
         for (int r = 0; r <= rings; r++)
         {
-            float polar = MathF.PI * r / rings;
+            float polar = polarEnd * r / rings;
             for (int s = 0; s <= slices; s++)
             {
                 float azimuth = MathF.Tau * s / slices;
@@ -40,15 +49,13 @@ internal static class PrimitiveShapes
             for (int s = 0; s < slices; s++)
             {
                 int a = r * columns + s, b = a + columns;
-                // The bands at the poles close to a point: one triangle each, not two.
+                // A band at a pole is a fan to a point: one triangle a side, not two.
                 if (r > 0) Triangle(indices, a, b, a + 1);
-                if (r < rings - 1) Triangle(indices, a + 1, b, b + 1);
+                if (r < rings - 1 || !closed) Triangle(indices, a + 1, b, b + 1);
             }
         }
         return new Shape(vertices, normals, [.. indices]);
     }
-
-    public static int Rings(int slices) => (slices / 2 + 1) & ~1;
 
     /// <summary>A cylinder standing on y, capped at both ends.</summary>
     public static Shape Cylinder(int slices)

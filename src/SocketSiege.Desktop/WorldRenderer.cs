@@ -176,20 +176,25 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>A capsule keeps round ends however tall it is: a cylinder between two spheres of its radius.</summary>
+    /// <summary>
+    /// A capsule keeps round ends however tall it is: a cylinder between two half spheres of its radius, the lower
+    /// one the upper turned over; one short enough to have no straight part is a whole sphere.
+    /// </summary>
     private void DrawCapsule(Vec3 size, in Matrix4x4 partToWorld, Raylib_cs.Material tint)
     {
         float diameter = MathF.Max(size.X, size.Z);
         float straight = MathF.Max(0f, size.Y - diameter);
-        float end = straight * 0.5f;
         var sphereScale = Matrix4x4.CreateScale(size.X, diameter, size.Z);
         int level = Level(sphereScale * partToWorld, roundOnly: false);
-        if (straight > 0f)
+        if (straight <= 0f)
         {
-            DrawMesh(meshes.Cylinder(level), tint, Matrix4x4.CreateScale(size.X, straight, size.Z) * partToWorld);
+            DrawMesh(meshes.Sphere(level), tint, sphereScale * partToWorld);
+            return;
         }
-        DrawMesh(meshes.Sphere(level), tint, sphereScale * Matrix4x4.CreateTranslation(0f, end, 0f) * partToWorld);
-        if (straight > 0f) DrawMesh(meshes.Sphere(level), tint, sphereScale * Matrix4x4.CreateTranslation(0f, -end, 0f) * partToWorld);
+        float end = straight * 0.5f;
+        DrawMesh(meshes.Cylinder(level), tint, Matrix4x4.CreateScale(size.X, straight, size.Z) * partToWorld);
+        DrawMesh(meshes.Dome(level), tint, sphereScale * Matrix4x4.CreateTranslation(0f, end, 0f) * partToWorld);
+        DrawMesh(meshes.Dome(level), tint, Matrix4x4.CreateScale(size.X, -diameter, size.Z) * Matrix4x4.CreateTranslation(0f, -end, 0f) * partToWorld);
     }
 
     /// <summary>

@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--bench") return BenchmarkRun.Run(args[1..], Console.Error);
+        if (args.Length > 0 && args[0] == "--sound-check") return SoundCheck.SoundCheckRun.Run(args[1..], Console.Out);
 
         var line = SimOptions.Flags.Parse(args);
         if (SimOptions.Flags.Report(line, Console.Out, Console.Error) is int exitCode) return exitCode;

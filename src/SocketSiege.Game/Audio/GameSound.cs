@@ -11,4 +11,8 @@ public enum GameSound
     ArrowHits,
     LevelWon,
     LevelLost,
+    SocketTakenOff,
+    TowerHit,
+    RivalDown,
+    PlayerDown,
 }

@@ -1,5 +1,4 @@
 using SocketSiege.Game.Appearance;
-using SocketSiege.Game.Audio;
 using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Plugs;
@@ -74,6 +73,9 @@ public sealed partial class TowerController : Component
 
     public int TowerLevel => _towerLevel;
 
+    /// <summary>The health left as a share of the full, in [0, 1].</summary>
+    public float HealthShare => maxHealth > 0f ? Math.Clamp(health / maxHealth, 0f, 1f) : 0f;
+
     public float TowerScale => _towerScale;
 
     public float TowerZoneScale => _towerZoneScale;
@@ -138,6 +140,7 @@ public sealed partial class TowerController : Component
         if (health <= 0f) return;
         health -= damage;
         UpdateTowerHealth();
+        BoardEvents.Raise(World, new BoardEvent(BoardEventKind.TowerHit, towerClan, Transform.Position));
         if (!towerIsUpGrading) AnimateTowerDamage();
         if (health > 0f) return;
         CameraController.instance.targetTransform = Transform;
@@ -183,7 +186,7 @@ public sealed partial class TowerController : Component
         SmoothlyScaleZone();
         UpdateRopeOriginsPositions();
         AddArchersByLevel();
-        if (towerClan == Clan.Player) AudioManager.PlayInScene(World, GameSound.TowerLevelUp);
+        if (toLvl > 1) BoardEvents.Raise(World, new BoardEvent(BoardEventKind.TowerLevelUp, towerClan, CaptionPlace(), Level: toLvl));
     }
 
     /// <summary>The road area in front of the tower, computed once: later calls return the same corners.</summary>
@@ -220,6 +223,9 @@ public sealed partial class TowerController : Component
             healthBar?.SetLevel(_towerLevel);
         }
     }
+
+    /// <summary>Where the tower's caption floats, or its foot when it has none.</summary>
+    private Vec3 CaptionPlace() => healthBarTransform.Exists() ? healthBarTransform.Position : Transform.Position;
 
     private void UpdateTowerHealth() => healthBar?.SetBarValue(health / maxHealth);
 

@@ -8,9 +8,9 @@ namespace SocketSiege.Game.CameraRig;
 
 /// <summary>
 /// Frames the arena for any window shape on the camera under the rig, which looks along the world's forward axis
-/// and down. In play the view is close enough that the player's figure reads at a glance and short enough that the
-/// player stays in its lower half until it is near the far wall; the eye follows the rig on both axes but never
-/// lets the player stray far from its place low on the screen, and it stops where the view would pass the walls.
+/// and down. In play the view is as wide as the player's figure allows while it still reads at a glance, and no
+/// wider than the walls allow; the eye follows the rig on both axes, keeps the player low on the screen wherever
+/// the view is free to move, and stops where the view would pass the walls, so near the far wall the player rises.
 /// Before a level starts it opens out to as much of the arena as a little ground past the walls allows.
 /// The rig's follow and the height offsets are left as they are: the framing works on the drawn eye.
 /// </summary>
@@ -21,8 +21,8 @@ public sealed class CameraFraming : Component
     private const float MinFieldOfView = 2f;
     private const int FitIterations = 24;
     private const int SurroundSamples = 24;
-    // The view ahead is fitted this much shorter, so a player just short of the far wall's reach is clearly low.
-    private const float AheadRoom = 0.15f;
+    // Ground kept in view over the crown of a player pressed against the far wall.
+    private const float CrownRoom = 0.1f;
 
     /// <summary>The screen row the player stands on in play, a third of the way up, leaving the rest of the view ahead.</summary>
     internal const float PlayerRow = -1f / 3f;
@@ -30,22 +30,21 @@ public sealed class CameraFraming : Component
     /// <summary>Half the arena's side to the outside of its walls: the view stays within it in play.</summary>
     internal float arenaHalfSize = 15.5f;
 
-    /// <summary>Half the arena's side to the inside of its walls.</summary>
-    internal float innerHalfSize = 14.5f;
-
     /// <summary>How far in from the edge the player can walk: the inside of the walls less the figure's radius.</summary>
     internal float walkableHalfSize = 14f;
 
     /// <summary>Room kept between the player at a side wall and the screen's edge: the figure's radius and a little.</summary>
     internal float sideRoom = 0.45f;
 
-    /// <summary>Within this distance of the far wall the player may rise above the middle of the view.</summary>
-    internal float farWallReach = 6f;
-
-    /// <summary>The smallest share of the screen's height the player's figure takes in play.</summary>
+    /// <summary>The smallest share of the screen's height the player's figure takes in play, wherever it stands.</summary>
     internal float minFigureShare = 0.055f;
 
-    internal float figureHeight = 1.7f;
+    /// <summary>The figure as it is seen: from its feet to the top of its head, and its depth from front to back.</summary>
+    internal float figureHeight = 1.9f;
+    internal float figureDepth = 0.38f;
+
+    /// <summary>The share of the play view that may show the ground past the walls, in the worst place: a far corner.</summary>
+    internal float playSurround = 0.02f;
 
     /// <summary>The camera's distance from the rig at the scene's base offsets, which the overview is fitted to.</summary>
     internal float referenceDistance = 60f;
@@ -116,23 +115,20 @@ public sealed class CameraFraming : Component
 
     /// <summary>
     /// The vertical field of view, in degrees, in play, for the camera at the given eye height: the widest at which
-    /// the player's figure keeps its share of the screen wherever it stands, the view ahead of the middle row is no
-    /// longer than the way from the far wall's reach to the far edge, and the top row fits between the side walls
-    /// with the player whole in view at either of them: the view is kept out of the walls by its wider top row, so
-    /// the narrower rows below must still reach the walkable edge.
+    /// the player's figure keeps its share of the screen on every row it can stand on, the top row fits between the
+    /// side walls, and a view held in a far corner, where it shows the most past the walls, shows no more than its share.
     /// </summary>
     internal float PlayFieldOfViewFor(float aspect, float pitch, float eyeHeight)
     {
-        float ahead = arenaHalfSize - (innerHalfSize - farWallReach) - AheadRoom;
         float low = MinFieldOfView;
         float high = MaxFieldOfView(pitch);
         for (int i = 0; i < FitIterations; i++)
         {
             float middle = (low + high) * 0.5f;
-            bool fits = RowDistance(middle, eyeHeight, pitch, 1f) - RowDistance(middle, eyeHeight, pitch, 0f) <= ahead
+            var corner = ClampedEye(new Vec3(float.PositiveInfinity, eyeHeight, float.PositiveInfinity), walkableHalfSize, 1f, middle, pitch, aspect);
+            bool fits = MathF.Min(FigureShare(middle, eyeHeight, pitch, -1f), FigureShare(middle, eyeHeight, pitch, 1f)) >= minFigureShare
                 && RowHalfWidth(middle, eyeHeight, pitch, aspect, 1f) <= arenaHalfSize
-                && RowHalfWidth(middle, eyeHeight, pitch, aspect, 1f) - RowHalfWidth(middle, eyeHeight, pitch, aspect, -1f) <= arenaHalfSize - walkableHalfSize - sideRoom
-                && FigureShare(middle, eyeHeight, pitch, figureHeight) >= minFigureShare;
+                && SurroundShare(corner, middle, pitch, aspect) <= playSurround;
             if (fits) low = middle;
             else high = middle;
         }
@@ -171,10 +167,29 @@ public sealed class CameraFraming : Component
             var held = new Vec3(lag.X - Math.Clamp(lag.X, -leash.X, leash.X), 0f, lag.Z - Math.Clamp(lag.Z, -leash.Y, leash.Y));
             eye += held * leashWeight;
         }
+        float playerX = player.Exists() ? World.Interpolation.DrawnPosition(player!.Transform).X : eye.X;
+        return ClampedEye(eye, playerX, leashWeight, fieldOfView, pitch, aspect);
+    }
+
+    /// <summary>
+    /// The eye moved back where the view stays within the walls. Across, it goes farther only as far as shows the
+    /// player, there at the given x, whole on the view's narrow bottom row, though a top corner then looks past a
+    /// side wall: in full while the view keeps the player, not at all once it has let go of it. Ahead, it goes as
+    /// far as shows the whole of a player pressed against the far wall.
+    /// </summary>
+    private Vec3 ClampedEye(Vec3 eye, float playerX, float holdsPlayer, float fieldOfView, float pitch, float aspect)
+    {
+        float eyeHeight = eye.Y;
         float side = MathF.Max(0f, arenaHalfSize - RowHalfWidth(fieldOfView, eyeHeight, pitch, aspect, 1f));
+        float x = Math.Clamp(eye.X, -side, side);
+        float reach = RowHalfWidth(fieldOfView, eyeHeight, pitch, aspect, -1f) - sideRoom;
+        float standing = Math.Clamp(playerX, -walkableHalfSize, walkableHalfSize);
+        if (reach > 0f) x = MathX.Lerp(x, Math.Clamp(x, standing - reach, standing + reach), holdsPlayer);
+        float topRay = (pitch - fieldOfView * 0.5f) * MathX.Deg2Rad;
+        float crownSeen = walkableHalfSize + figureDepth * 0.5f + figureHeight / MathF.Tan(topRay) + CrownRoom;
         float nearest = -arenaHalfSize - RowDistance(fieldOfView, eyeHeight, pitch, -1f);
-        float farthest = MathF.Max(nearest, arenaHalfSize - RowDistance(fieldOfView, eyeHeight, pitch, 1f));
-        return new Vec3(Math.Clamp(eye.X, -side, side), eye.Y, Math.Clamp(eye.Z, nearest, farthest));
+        float farthest = MathF.Max(nearest, MathF.Max(arenaHalfSize, crownSeen) - RowDistance(fieldOfView, eyeHeight, pitch, 1f));
+        return new Vec3(x, eyeHeight, Math.Clamp(eye.Z, nearest, farthest));
     }
 
     /// <summary>The overview's eye: over the arena's middle line, with the view's near and far edges as far from its centre.</summary>
@@ -206,14 +221,20 @@ public sealed class CameraFraming : Component
         return outside / (float)(SurroundSamples * SurroundSamples);
     }
 
-    /// <summary>The share of the screen's height a standing figure of the given height takes with its feet on the top row, where it shows smallest.</summary>
-    internal static float FigureShare(float fieldOfView, float eyeHeight, float pitch, float height)
+    /// <summary>The share of the screen's height the player's figure takes standing with its feet on a row, from -1 (bottom) to 1 (top).</summary>
+    internal float FigureShare(float fieldOfView, float eyeHeight, float pitch, float row)
     {
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
-        float ground = RowDistance(fieldOfView, eyeHeight, pitch, 1f);
-        float belowAxis = MathF.Atan2(eyeHeight - height, ground) * MathX.Rad2Deg - pitch;
-        float top = -MathF.Tan(belowAxis * MathX.Deg2Rad) / tanHalf;
-        return (top - 1f) * 0.5f;
+        float ground = RowDistance(fieldOfView, eyeHeight, pitch, row);
+        float front = ScreenRow(fieldOfView, eyeHeight, pitch, ground - figureDepth * 0.5f, 0f);
+        float crown = ScreenRow(fieldOfView, eyeHeight, pitch, ground + figureDepth * 0.5f, figureHeight);
+        return (crown - front) * 0.5f;
+    }
+
+    /// <summary>The screen row, from -1 (bottom) to 1 (top), of a point the given way ahead of the eye and height over the ground.</summary>
+    private static float ScreenRow(float fieldOfView, float eyeHeight, float pitch, float ahead, float height)
+    {
+        float offAxis = MathF.Atan2(eyeHeight - height, ahead) * MathX.Rad2Deg - pitch;
+        return -MathF.Tan(offAxis * MathX.Deg2Rad) / MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
     }
 
     /// <summary>

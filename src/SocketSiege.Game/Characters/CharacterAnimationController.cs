@@ -44,6 +44,8 @@ public sealed class CharacterAnimationController : Component
     private readonly Callback flashBack;
     private readonly Callback startShooting;
     private bool warnedNoAnimator;
+    private AnimatorController? speedController;
+    private int speedParameter = -1;
 
     public CharacterAnimationController()
     {
@@ -97,7 +99,20 @@ public sealed class CharacterAnimationController : Component
         SetBool(Carring, value);
     }
 
-    public void SetCharacterSpeed(float value) => SetFloat(Speed, value);
+    /// <summary>Set every frame a character walks, so the parameter is found once for each controller, not by name each time.</summary>
+    public void SetCharacterSpeed(float value)
+    {
+        if (characterAnimator.Exists() && characterAnimator.Controller is { } controller)
+        {
+            if (!ReferenceEquals(controller, speedController))
+            {
+                speedController = controller;
+                speedParameter = controller.IndexOfParameter(Speed);
+            }
+            if (characterAnimator.SetFloat(speedParameter, value)) return;
+        }
+        SetFloat(Speed, value);
+    }
 
     /// <summary>A white flash of the body: a quarter second out, a quarter second back.</summary>
     public void PlayHitEffect(Clan clan, float hitForcer)

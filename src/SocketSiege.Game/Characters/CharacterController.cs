@@ -135,6 +135,8 @@ public class CharacterController : Component
         if (health > 0f) return;
         if (characterType == CharacterType.MainCharacter)
         {
+            BoardEvents.Raise(World, new BoardEvent(BoardEventKind.CharacterDown, clan, Transform.Position));
+            if (CurrentLevel.instance.Exists()) CurrentLevel.instance.tally.CountDowned(clan);
             if (CameraController.instance.Exists()) CameraController.instance.targetTransform = Transform;
             if (CurrentLevel.instance.Exists()) CurrentLevel.instance.EndGameLevel(clan);
             else World.Log.Warning($"CharacterController: no game manager to end the level for '{Name}'.");

@@ -44,6 +44,7 @@ public sealed class GameManager : CurrentLevel
     public void StartGame()
     {
         isStarted = true;
+        tally.Start(Time.Time);
         menuView.SceneObject.SetActive(false);
         JoyStickManager.instance.SetInteractable(true);
         TowerManager.instance.StartTower();
@@ -76,9 +77,10 @@ public sealed class GameManager : CurrentLevel
     {
         if (isFailed) return;
         isCompleted = true;
+        tally.End(Time.Time);
         ShowEndScreen(completed: true);
         AudioManager.PlayInScene(World, GameSound.LevelWon);
-        World.Services.Analytics.LevelFinished(true, 0, LevelManager.instance.currentLevelNumber.ToString());
+        World.Services.Analytics.LevelFinished(true, tally.Score(true), LevelManager.instance.currentLevelNumber.ToString());
         LevelManager.instance.IncreaseLevelNumber();
         World.Settings.Save();
     }
@@ -87,9 +89,10 @@ public sealed class GameManager : CurrentLevel
     {
         if (isCompleted) return;
         isFailed = true;
+        tally.End(Time.Time);
         ShowEndScreen(completed: false);
         AudioManager.PlayInScene(World, GameSound.LevelLost);
-        World.Services.Analytics.LevelFinished(false, 0, LevelManager.instance.currentLevelNumber.ToString());
+        World.Services.Analytics.LevelFinished(false, tally.Score(false), LevelManager.instance.currentLevelNumber.ToString());
         World.Settings.Save();
     }
 
@@ -135,5 +138,6 @@ public sealed class GameManager : CurrentLevel
         levelEndView.SceneObject.SetActive(true);
         completedView.SetActive(completed);
         failedView.SetActive(!completed);
+        levelEndView.ShowTally(tally, Time.Time);
     }
 }

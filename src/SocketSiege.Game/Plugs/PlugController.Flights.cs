@@ -1,4 +1,3 @@
-using SocketSiege.Game.Audio;
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
@@ -117,7 +116,7 @@ public sealed partial class PlugController
     private void OnSeatedJumpLanded()
     {
         if (owner.Exists() && CurrentLevel.instance.Exists()) CurrentLevel.instance.DoSuccessHaptic(owner.clan);
-        if (owner.Exists() && owner.clan == Clan.Player) AudioManager.PlayInScene(World, GameSound.PlugSeated);
+        BoardEvents.Raise(World, new BoardEvent(BoardEventKind.PlugSeated, plugClan, plug.Position));
     }
 
     private IEnumerator<Wait?> IMovePlugBack()

@@ -57,6 +57,9 @@ public sealed partial class PlugController : Component
     internal MeshRenderer? plugRenderer;
 
     private Callback? takeOff;
+
+    /// <summary>The clan of the last character to start the socket's take-off timer.</summary>
+    private Clan takingOffBy = Clan.None;
     private Callback? onPickedUp;
 
     /// <summary>The moving plug's transform; the enemy logic walks to it.</summary>
@@ -125,12 +128,16 @@ public sealed partial class PlugController : Component
                 {
                     ReleaseOwner();
                     if (plugClan == Clan.Player) DoHaptic();
-                    SoundKnockedOff(interactedObject);
+                    BoardEvents.Raise(World, new BoardEvent(BoardEventKind.PlugKnockedOff, plugClan, plug.Position, ClanOf(interactedObject)));
                     SetPlugUnHolded();
                 }
                 break;
             case PlugState.InSocket:
-                if (IsEnemyTag(interactedObject) && currentSocket.Exists()) currentSocket.StartTimer(takeOff!);
+                if (IsEnemyTag(interactedObject) && currentSocket.Exists())
+                {
+                    takingOffBy = ClanOf(interactedObject);
+                    currentSocket.StartTimer(takeOff!);
+                }
                 break;
         }
     }
@@ -247,10 +254,11 @@ public sealed partial class PlugController : Component
 
     private void TakeOff()
     {
+        var at = currentSocket.Exists() ? currentSocket.Transform.Position : plug.Position;
         if (currentSocket.Exists()) currentSocket.SetOwner(Clan.None);
         currentSocket = null;
         if (plugClan == Clan.Player) DoHaptic();
-        SoundKnockedOff(null);
+        BoardEvents.Raise(World, new BoardEvent(BoardEventKind.SocketTakenOff, plugClan, at, takingOffBy));
         SetPlugUnHolded();
     }
 
@@ -260,11 +268,11 @@ public sealed partial class PlugController : Component
         if (owner.Exists() && owner.clan == Clan.Player) AudioManager.PlayInScene(World, GameSound.PlugPickedUp);
     }
 
-    /// <summary>Heard when the player loses a plug, or knocks one out of a rival's hands.</summary>
-    private void SoundKnockedOff(Collider? knocker)
+    /// <summary>The clan whose character touched the plug, by its tag; none for anything else.</summary>
+    private static Clan ClanOf(Collider toucher)
     {
-        if (plugClan == Clan.Player || knocker?.SceneObject.Tag == nameof(Clan.Player))
-            AudioManager.PlayInScene(World, GameSound.PlugKnockedOff);
+        int at = Array.IndexOf(FightingClanTags, toucher.SceneObject.Tag);
+        return at >= 0 ? FightingClans[at] : Clan.None;
     }
 
     /// <summary>

@@ -63,11 +63,20 @@ public static class ReplayFormat
     public static void Write(ReplayFile file, string path)
     {
         string temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+        try
         {
-            Write(file, stream);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            {
+                Write(file, stream);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
-        File.Move(temporary, path, overwrite: true);
+        catch
+        {
+            // A half-written file is no replay: it goes rather than lie about the folder beside the real ones.
+            if (File.Exists(temporary)) File.Delete(temporary);
+            throw;
+        }
     }
 
     public static ReplayFile Read(string path)
@@ -141,6 +150,7 @@ public static class ReplayFormat
         writer.Write(header.Seed);
         writer.Write(header.EnemyCount ?? -1);
         writer.Write(header.Autoplay);
+        writer.Write(header.ScriptedFalls);
         writer.Write7BitEncodedInt(header.ScreenWidth);
         writer.Write7BitEncodedInt(header.ScreenHeight);
         writer.Write7BitEncodedInt(header.IntSettings.Length);
@@ -167,6 +177,7 @@ public static class ReplayFormat
         int seed = reader.ReadInt32();
         int enemies = reader.ReadInt32();
         bool autoplay = reader.ReadBoolean();
+        bool scriptedFalls = reader.ReadBoolean();
         int width = reader.Read7BitEncodedInt();
         int height = reader.Read7BitEncodedInt();
         var ints = new KeyValuePair<string, int>[Count(reader)];
@@ -177,7 +188,7 @@ public static class ReplayFormat
         int levelIndex = reader.Read7BitEncodedInt();
         int levelSetup = reader.Read7BitEncodedInt();
         int levelStart = reader.Read7BitEncodedInt();
-        return new ReplayHeader(gameVersion, seed, enemies < 0 ? null : enemies, autoplay, width, height, ints, floats, levelNumber, levelIndex, levelSetup, levelStart);
+        return new ReplayHeader(gameVersion, seed, enemies < 0 ? null : enemies, autoplay, scriptedFalls, width, height, ints, floats, levelNumber, levelIndex, levelSetup, levelStart);
     }
 
     private static void WriteFrames(BinaryWriter writer, ReplayFile file)

@@ -10,8 +10,8 @@ namespace SocketSiege.Game.Replay;
 /// Plays a replay file into a world built from its header: before each frame the host's calls, the presses and the
 /// input as recorded; after it the state hash, where one was recorded, is checked. The player's own devices are never
 /// read, so a window and a headless host play a file alike. The host's calls are made through the flow the host
-/// hands in. The scene is built as the run's was, from the recorded rivals and without the bot: the file steers in
-/// the bot's place.
+/// hands in. The host builds the scene as the run's was, from the recorded seed and rivals but without the bot: the
+/// file steers in the bot's place.
 /// </summary>
 public sealed class ReplayPlayer(ReplayFile file, Action<SceneWorld, long> makeHostCall)
 {
@@ -46,8 +46,6 @@ public sealed class ReplayPlayer(ReplayFile file, Action<SceneWorld, long> makeH
         foreach (var (key, value) in File.Header.FloatSettings) store.SetFloat(key, value);
         return store;
     }
-
-    public GameRandom Random() => new(File.Header.Seed);
 
     /// <summary>Sets the screen the scene was built for; call before building it.</summary>
     public void PrepareScreen(SceneWorld world)

@@ -19,13 +19,21 @@ public static class CharacterFigure
     public const float Radius = 0.35f;
     public const float Height = 1.7f;
 
+    // The head's joint over the hips, its sphere's centre over the joint, and its size.
+    private const float HeadJoint = 0.74f;
+    private const float HeadCentre = 0.2f;
+    public const float HeadRadius = 0.19f;
+
+    /// <summary>The top of the head over the feet, standing: where the figure ends on the screen.</summary>
+    public const float CrownHeight = HipHeight + HeadJoint + HeadCentre + HeadRadius;
+
     private static readonly Material Skin = new("Skin", new Color(0.96f, 0.8f, 0.66f));
     private static readonly AnimatorController Controller = CharacterAnimation.CreateController();
 
     // Meshes and curves never change once made, so every figure shares these instead of building its own.
     private static readonly Mesh Torso = new("Torso",
         new MeshPart(Shape.Capsule, new Vec3(0f, 0.36f, 0f), new Vec3(0.5f, 0.72f, 0.32f)));
-    private static readonly Mesh Head = new(CharacterBones.Names[CharacterBones.Head], new MeshPart(Shape.Sphere, new Vec3(0f, 0.2f, 0f), new Vec3(0.38f, 0.38f, 0.38f)));
+    private static readonly Mesh Head = new(CharacterBones.Names[CharacterBones.Head], new MeshPart(Shape.Sphere, new Vec3(0f, HeadCentre, 0f), new Vec3(2f * HeadRadius)));
     private static readonly Mesh ArmL = new(CharacterBones.Names[CharacterBones.ArmL], new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)));
     private static readonly Mesh ArmR = new(CharacterBones.Names[CharacterBones.ArmR], new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)));
     private static readonly Mesh LegL = new(CharacterBones.Names[CharacterBones.LegL], new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)));
@@ -45,7 +53,7 @@ public static class CharacterFigure
         torso.Mesh = Torso;
         torso.SharedMaterial = dye.Body;
 
-        Limb(world, body, Head, new Vec3(0f, 0.74f, 0f), Skin);
+        Limb(world, body, Head, new Vec3(0f, HeadJoint, 0f), Skin);
         Limb(world, body, ArmL, new Vec3(-0.33f, 0.62f, 0f), dye.Limbs);
         Limb(world, body, ArmR, new Vec3(0.33f, 0.62f, 0f), dye.Limbs);
         Limb(world, body, LegL, new Vec3(-0.13f, 0.02f, 0f), dye.Legs);

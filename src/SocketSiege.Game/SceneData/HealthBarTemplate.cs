@@ -13,6 +13,9 @@ public static class HealthBarTemplate
 {
     public static readonly Vec2 BarSize = new(100f, 16f);
     public const float CaptionSize = 40f;
+
+    /// <summary>World units per canvas unit of the bar.</summary>
+    public const float WorldScale = 0.01f;
     private const float TrackBorder = 4f;
     private static readonly Color Track = new(0.06f, 0.07f, 0.1f, 0.9f);
 
@@ -22,7 +25,7 @@ public static class HealthBarTemplate
         root.AddComponent<RectTransform>().SizeDelta = BarSize;
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldScale = 0.01f;
+        canvas.WorldScale = WorldScale;
 
         // The dark track round the bar shows how much is missing whatever the ground behind it.
         var track = UiFactory.CreateImage(world, "Track", root.Transform, Track);

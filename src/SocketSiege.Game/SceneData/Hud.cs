@@ -1,16 +1,30 @@
 using SocketSiege.Game.Screens;
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Game.SceneData;
 
-/// <summary>The in-play HUD in the in-game view: level number at the top, pause button top right, a movement hint low down.</summary>
+/// <summary>
+/// The in-play HUD in the in-game view: level number at the top, the towers' chips beside it, pause button top
+/// right, a movement hint low down.
+/// </summary>
 public static class Hud
 {
     public const string HintText = "Drag to run, or use WASD or the arrow keys";
 
-    public static HudView Build(SceneWorld world, GameView gameView, PauseView pause)
+    /// <summary>The chips' text: at least 14 pixels a letter on a 432 × 768 screen, whose canvas scale is 0.4.</summary>
+    public const float ChipTextSize = 44f;
+    public static readonly Vec2 OwnChipSize = new(330f, 110f);
+    public static readonly Vec2 RivalChipSize = new(140f, 110f);
+    public const float ChipGap = 10f;
+    public const int RivalChips = 3;
+    private const float BarHeight = 26f;
+    private const float BarInset = 12f;
+    private static readonly Color Track = new(0.2f, 0.22f, 0.27f, 1f);
+
+    public static HudView Build(SceneWorld world, GameView gameView, PauseView pause, BoardEvents events)
     {
         var root = UiFactory.CreateRect(world, "HUD", gameView.Transform);
         root.Stretch();
@@ -20,6 +34,7 @@ public static class Hud
 
         var levelPlate = Plates.Plate(world, "Level Plate", content.Transform, new Vec2(0.5f, 1f), new Vec2(0f, -40f), new Vec2(360f, 100f));
         var level = Plates.Label(world, "Level Number", levelPlate.Transform, "Level 1", 60f);
+        Plates.FadeWhenCovering(levelPlate.RectTransform!, levelPlate.RectTransform!);
 
         var pauseButton = UiFactory.CreateButton(world, "Pause Button", content.Transform, "Pause", 44f);
         var pauseRect = pauseButton.SceneObject.GetComponent<RectTransform>()!;
@@ -27,16 +42,73 @@ public static class Hud
         pauseRect.AnchoredPosition = new Vec2(-20f, -40f);
         pauseRect.SizeDelta = new Vec2(220f, 100f);
         pauseButton.OnClick.AddListener(pause.Pause);
+        Plates.FadeWhenCovering(pauseRect, pauseRect);
 
-        var hintPlate = Plates.Plate(world, "Hint", content.Transform, new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 90f));
+        // The hint's own group fades once the player steers; the area's, while something lies under it.
+        var hintArea = UiFactory.CreateRect(world, "Hint Area", content.Transform);
+        hintArea.Stretch();
+        var hintPlate = Plates.Plate(world, "Hint", hintArea.Transform, new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 90f));
         hintPlate.RaycastTarget = false;
         var hint = hintPlate.SceneObject.AddComponent<CanvasGroup>();
         hint.BlocksRaycasts = false;
         Plates.Label(world, "Hint Text", hintPlate.Transform, HintText, 40f);
+        Plates.FadeWhenCovering(hintArea, hintPlate.RectTransform!);
 
         view.content = content.SceneObject;
         view.levelText = level;
         view.hint = hint;
+        view.ownChip = Chip(world, content.Transform, "Own Tower", OwnChipSize, withPlugs: true);
+        for (int i = 0; i < RivalChips; i++) view.rivalChips.Add(Chip(world, content.Transform, "Rival Tower " + (i + 1), RivalChipSize, withPlugs: false));
+        view.clanColors.AddRange([Palette.PlayerColor, Palette.Enemy1Color, Palette.Enemy2Color, Palette.Enemy3Color, Palette.Roof.Color]);
+        // Tall: right of the corner buttons, under the top row; wide: either side of the level's plate.
+        view.tallOwnPlace = new Vec2(280f, -150f);
+        view.wideOwnPlace = new Vec2(-200f, -35f);
+        view.rivalStep = RivalChipSize.X + ChipGap;
+        view.chipGap = ChipGap;
+        events.onBoardEvent.AddListener(view.OnBoardEvent);
         return view;
+    }
+
+    private static TowerChip Chip(SceneWorld world, Transform parent, string name, Vec2 size, bool withPlugs)
+    {
+        var plate = Plates.Plate(world, name, parent, new Vec2(0f, 1f), Vec2.Zero, size);
+        plate.RaycastTarget = false;
+        var chip = plate.SceneObject.AddComponent<TowerChip>();
+
+        var levelText = ChipText(world, plate.Transform, "Level", "Lv 1", TextAlignment.MiddleLeft);
+        chip.levelText = levelText;
+        if (withPlugs) chip.plugsText = ChipText(world, plate.Transform, "Plugs", "Plugs 0/1", TextAlignment.MiddleRight);
+
+        var track = UiFactory.CreateImage(world, "Bar Track", plate.Transform, Track);
+        track.RaycastTarget = false;
+        var trackRect = track.RectTransform!;
+        trackRect.AnchorMin = new Vec2(0f, 0f);
+        trackRect.AnchorMax = new Vec2(1f, 0f);
+        trackRect.Pivot = new Vec2(0.5f, 0f);
+        trackRect.OffsetMin = new Vec2(BarInset, BarInset);
+        trackRect.OffsetMax = new Vec2(-BarInset, BarInset + BarHeight);
+        var fill = UiFactory.CreateImage(world, "Bar Fill", track.Transform, Palette.PlayerColor);
+        fill.RaycastTarget = false;
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.RectTransform!.Stretch(3f, 3f, 3f, 3f);
+        chip.track = track;
+        chip.trackColor = Track;
+        chip.fill = fill;
+        Plates.FadeWhenCovering(plate.RectTransform!, plate.RectTransform!);
+        plate.SceneObject.SetActive(false);
+        return chip;
+    }
+
+    private static Text ChipText(SceneWorld world, Transform plate, string name, string value, TextAlignment alignment)
+    {
+        var text = Plates.Label(world, name, plate, value, ChipTextSize);
+        text.Alignment = alignment;
+        var rect = text.RectTransform!;
+        rect.AnchorMin = new Vec2(0f, 1f);
+        rect.AnchorMax = new Vec2(1f, 1f);
+        rect.Pivot = new Vec2(0.5f, 1f);
+        rect.OffsetMin = new Vec2(BarInset, -60f);
+        rect.OffsetMax = new Vec2(-BarInset, -4f);
+        return text;
     }
 }

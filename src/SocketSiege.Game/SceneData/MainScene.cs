@@ -10,6 +10,7 @@ using SocketSiege.Game.Screens;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Game.SceneData;
 
@@ -26,6 +27,7 @@ public static class MainScene
         Layers.Apply(world.Physics);
         var enviroment = Arena.Build(world);
         var audio = GameSounds.Build(world);
+        var (boardEvents, _) = Feedback.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
@@ -57,6 +59,7 @@ public static class MainScene
         var joystick = JoystickWidgets.Build(world);
         BuildPlayer(world, joystick);
         if (options.Autoplay) world.CreateObject("Autoplay").AddComponent<AutoplayBot>().handicap = options.Handicap;
+        if (options.ScriptedFalls) world.CreateObject("Scripted Falls").AddComponent<ScriptedFalls>();
         var debugPanel = DebugPanel.Build(world, audio);
         BuildCameraRig(world);
         var (frame, gameView) = Screens.Build(world, game, audio);
@@ -68,10 +71,11 @@ public static class MainScene
         hotkeys.debugViewSetting = shared.DebugView;
         hotkeys.debugCanvas = debugPanel.GetComponent<DebugCanvasController>();
         var soundButton = SoundButton.Build(world, gameView, audio, hotkeys, shared.Sound);
-        managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugPanel.Transform.Find("Debug Button")!.SceneObject]);
+        var debugButton = debugPanel.Transform.Find("Debug Button")!.SceneObject;
+        managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugButton]);
         var pause = PauseScreen.Build(world);
-        Hud.Build(world, gameView, pause);
-        Pointers.Build(world, gameView);
+        var hud = Hud.Build(world, gameView, pause, boardEvents);
+        Pointers.Build(world, gameView, hud.content.Transform, soundButton.GetComponent<RectTransform>()!, debugButton.GetComponent<RectTransform>()!);
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
     }
@@ -116,10 +120,10 @@ public static class MainScene
         controller.main.FarClip = Arena.SurroundSize / 2f;
         var framing = camera.AddComponent<CameraFraming>();
         framing.arenaHalfSize = Arena.Size / 2f + 0.5f;
-        framing.innerHalfSize = Arena.Size / 2f - 0.5f;
-        framing.walkableHalfSize = framing.innerHalfSize - Arena.NavAgentRadius;
+        framing.walkableHalfSize = Arena.Size / 2f - 0.5f - Arena.NavAgentRadius;
         framing.sideRoom = CharacterFigure.Radius + 0.1f;
-        framing.figureHeight = CharacterFigure.Height;
+        framing.figureHeight = CharacterFigure.CrownHeight;
+        framing.figureDepth = 2f * CharacterFigure.HeadRadius;
         framing.referenceDistance = 2f + CameraHeightOffset;
         // Looking along the world's forward axis, so that the joystick's up runs up the screen; the rig keeps the
         // camera 2 units out along this line plus the height offset, which each level-up of the tower widens.

@@ -1,3 +1,4 @@
+using SocketSiege.Game.Screens;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
@@ -20,6 +21,16 @@ public static class Plates
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
         return plate;
+    }
+
+    /// <summary>Fades <paramref name="holder"/> and what it holds while a socket, a tower's caption or the player shows under <paramref name="plate"/>.</summary>
+    public static void FadeWhenCovering(RectTransform holder, RectTransform plate)
+    {
+        var group = holder.SceneObject.AddComponent<CanvasGroup>();
+        var fade = holder.SceneObject.AddComponent<FadeOverFootprints>();
+        fade.group = group;
+        fade.area = plate;
+        fade.figureHeight = CharacterFigure.Height;
     }
 
     /// <summary>White text filling its plate.</summary>

@@ -7,13 +7,10 @@ using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Game.SceneData;
 
-/// <summary>The off-screen pointers of the in-game view: an area clear of the HUD's top band and the look of each marker.</summary>
+/// <summary>The off-screen pointers of the in-game view: the screen's edges, the plates they keep clear of and the look of each marker.</summary>
 public static class Pointers
 {
-    /// <summary>Canvas units at the top of the screen the markers leave to the HUD: its buttons, level and bars.</summary>
-    public const float TopBand = 270f;
-
-    /// <summary>Canvas units kept clear along the other edges.</summary>
+    /// <summary>Canvas units kept clear along the screen's edges.</summary>
     public const float EdgeMargin = 12f;
 
     private static readonly Vec2 TowerBadge = new(136f, 72f);
@@ -22,11 +19,18 @@ public static class Pointers
     private const float LabelSize = 36f;
     private static readonly Color LabelOutline = new(0.05f, 0.05f, 0.08f);
 
-    public static OffScreenPointers Build(SceneWorld world, GameView gameView)
+    /// <summary>
+    /// Builds the markers over the in-game view. They keep clear of the given plates and of every shown child of the
+    /// holder, the HUD's content, whose plates the HUD shows and hides as it likes.
+    /// </summary>
+    public static OffScreenPointers Build(SceneWorld world, GameView gameView, Transform plateHolder, params RectTransform[] plates)
     {
         var area = UiFactory.CreateRect(world, "Pointer Area", gameView.Transform);
-        area.Stretch(EdgeMargin, EdgeMargin, EdgeMargin, TopBand);
+        area.Stretch(EdgeMargin, EdgeMargin, EdgeMargin, EdgeMargin);
         var pointers = area.SceneObject.AddComponent<OffScreenPointers>();
+        pointers.plateHolders.Add(plateHolder);
+        pointers.plates.AddRange(plates);
+        pointers.figureHeight = CharacterFigure.CrownHeight;
         pointers.area = area;
         pointers.createMarker = parent => Marker(world, parent);
         pointers.clanColors = [Palette.ClanColor(Clan.Player), Palette.ClanColor(Clan.Enemy1), Palette.ClanColor(Clan.Enemy2), Palette.ClanColor(Clan.Enemy3)];
@@ -59,6 +63,7 @@ public static class Pointers
         label.RaycastTarget = false;
         label.RectTransform!.Stretch();
 
+        Plates.FadeWhenCovering(root, badge.RectTransform!);
         root.SceneObject.SetActive(false);
         return new PointerMarker(root, badge, arrow, label, TowerBadge, RivalBadge);
     }

@@ -16,6 +16,9 @@ public static class Screens
     private static readonly Color Completed = new(0.45f, 0.9f, 0.45f);
     private static readonly Color Failed = new(1f, 0.45f, 0.4f);
 
+    /// <summary>The end screen's figures: 24 pixels a line on a 540 × 960 screen.</summary>
+    public const float TallySize = 48f;
+
     /// <summary>Builds the screens inside the ratio frame; returns the frame and the in-game view.</summary>
     public static (ResolutionController Frame, GameView GameView) Build(SceneWorld world, GameManager game, AudioManager audio)
     {
@@ -34,19 +37,27 @@ public static class Screens
         menu.Stretch();
         var menuView = menu.SceneObject.AddComponent<MenuView>();
 
-        // Title and level sit on a plate: the arena behind them may be bright grass or a tower.
-        Plates.Plate(world, "Title Plate", menu.Transform, new Vec2(0.5f, 0.785f), Vec2.Zero, new Vec2(1040f, 330f), centred: true).RaycastTarget = false;
-        var title = UiFactory.CreateText(world, "Title", menu.Transform, "SocketSiege", 120f);
+        // Title and level sit on a plate: the arena behind them may be bright grass or a tower. The plate takes the
+        // first of its places that hides no socket, tower caption or the player.
+        var plate = Plates.Plate(world, "Title Plate", menu.Transform, new Vec2(0.5f, 0.785f), Vec2.Zero, new Vec2(900f, 300f), centred: true);
+        plate.RaycastTarget = false;
+        var title = UiFactory.CreateText(world, "Title", plate.Transform, "SocketSiege", 120f);
         title.Color = Color.White;
-        Place(title.RectTransform!, anchor: new Vec2(0.5f, 0.82f), size: new Vec2(1000f, 160f));
+        Place(title.RectTransform!, anchor: new Vec2(0.5f, 0.72f), size: new Vec2(880f, 160f));
 
-        var caption = UiFactory.CreateText(world, "Level Caption", menu.Transform, "Level 1", 72f);
+        var caption = UiFactory.CreateText(world, "Level Caption", plate.Transform, "Level 1", 72f);
         caption.Color = Accent;
-        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.75f), size: new Vec2(800f, 100f));
+        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.27f), size: new Vec2(800f, 100f));
         menuView.levelNumber = caption;
+        KeepClear(plate.RectTransform!,
+        [
+            new Vec2(0.5f, 0.785f), new Vec2(0.5f, 0.6f), new Vec2(0.5f, 0.42f), new Vec2(0.5f, 0.26f),
+            new Vec2(0.3f, 0.75f), new Vec2(0.7f, 0.3f), new Vec2(0.3f, 0.45f), new Vec2(0.7f, 0.6f),
+        ]);
 
         var start = UiFactory.CreateButton(world, "Start", menu.Transform, "Start", 64f);
         Place(start.RectTransform(), anchor: new Vec2(0.5f, 0.09f), size: new Vec2(440f, 140f));
+        KeepClear(start.RectTransform(), [new Vec2(0.5f, 0.09f), new Vec2(0.25f, 0.09f), new Vec2(0.75f, 0.09f), new Vec2(0.5f, 0.2f)]);
         start.OnClick.AddListener(game.StartGame);
         start.SceneObject.AddComponent<DefaultButton>();
         game.menuView = menuView;
@@ -69,6 +80,11 @@ public static class Screens
         var failed = BuildEndPanel(world, end.Transform, "Failed", "Level 1 Failed", Failed, "Try Again", game);
         endView.completedLevelNumber = completed.Caption;
         endView.failedLevelNumber = failed.Caption;
+        var tally = UiFactory.CreateText(world, "Level Tally", end.Transform, string.Empty, TallySize);
+        tally.Color = Color.White;
+        tally.LineSpacing = 1.35f;
+        Place(tally.RectTransform!, anchor: new Vec2(0.5f, 0.53f), size: new Vec2(1000f, TallySize * 1.35f * 4f));
+        endView.tallyText = tally;
         game.levelEndView = endView;
         game.completedView = completed.Panel;
         game.failedView = failed.Panel;
@@ -80,15 +96,25 @@ public static class Screens
         panel.Stretch();
         var caption = UiFactory.CreateText(world, name + " Caption", panel.Transform, text, 84f);
         caption.Color = color;
-        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.62f), size: new Vec2(1040f, 140f));
+        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.7f), size: new Vec2(1040f, 140f));
         var restart = UiFactory.CreateButton(world, "Restart", panel.Transform, buttonLabel, 60f);
-        Place(restart.RectTransform(), anchor: new Vec2(0.5f, 0.4f), size: new Vec2(480f, 140f));
+        Place(restart.RectTransform(), anchor: new Vec2(0.5f, 0.33f), size: new Vec2(480f, 140f));
         restart.OnClick.AddListener(game.RestartGame);
         restart.SceneObject.AddComponent<DefaultButton>();
         return (panel.SceneObject, caption);
     }
 
     private static RectTransform RectTransform(this Button button) => button.SceneObject.GetComponent<RectTransform>()!;
+
+    /// <summary>Moves the plate to the first of the anchors where it hides nothing the player must see.</summary>
+    internal static void KeepClear(RectTransform rect, List<Vec2> anchors)
+    {
+        var clear = rect.SceneObject.AddComponent<ClearPlacement>();
+        clear.rect = rect;
+        clear.anchors = anchors;
+        clear.offsets = anchors.Select(_ => rect.AnchoredPosition).ToList();
+        clear.figureHeight = CharacterFigure.Height;
+    }
 
     internal static void Place(RectTransform rect, Vec2 anchor, Vec2 size)
     {

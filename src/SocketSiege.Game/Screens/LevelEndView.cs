@@ -1,17 +1,32 @@
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Game.Screens;
 
-/// <summary>The end-of-level screen with the captions of its completed and failed panels.</summary>
+/// <summary>The end-of-level screen: the captions of its completed and failed panels, and what the level came to.</summary>
 public sealed class LevelEndView : Component
 {
     public Text completedLevelNumber = null!;
     public Text failedLevelNumber = null!;
 
+    /// <summary>The level's figures, one a line: time, plugs seated, soldiers sent and lost, rivals downed.</summary>
+    public Text tallyText = null!;
+
     public void UpdateLevelNumber(int currentLevel)
     {
         completedLevelNumber.Value = "Level " + currentLevel + " Completed!";
         failedLevelNumber.Value = "Level " + currentLevel + " Failed";
+    }
+
+    public void ShowTally(LevelTally tally, float now) => tallyText.Value = Describe(tally, now);
+
+    public static string Describe(LevelTally tally, float now)
+    {
+        int seconds = (int)tally.Seconds(now);
+        return $"Time {seconds / 60}:{seconds % 60:00}\n"
+            + $"Plugs seated {tally.PlugsSeated(Clan.Player)}\n"
+            + $"Soldiers sent {tally.SoldiersSpawned(Clan.Player)}, lost {tally.SoldiersFallen(Clan.Player)}\n"
+            + $"Rivals downed {tally.RivalsDowned}";
     }
 }

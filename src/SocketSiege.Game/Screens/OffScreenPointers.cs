@@ -9,13 +9,14 @@ using SocketSiege.Platform.UI;
 namespace SocketSiege.Game.Screens;
 
 /// <summary>
-/// Keeps a marker at the edge of its area for every tower and every rival the view does not show, in its clan's
+/// Keeps a marker at the edge of the screen for every tower and every rival the view does not show, in its clan's
 /// colour and pointing at it; a tower's marker carries its level. A marker goes as soon as its target is in view.
-/// The area is the part of the screen the markers may use, clear of the HUD's top band.
+/// Markers slide along the edge clear of the HUD's plates, of each other and of what the player must see (sockets,
+/// captions, the player itself); what a plate hides counts as out of view.
 /// </summary>
 public sealed class OffScreenPointers : Component
 {
-    /// <summary>Where the markers go; anything outside it counts as out of view.</summary>
+    /// <summary>Where the markers go, the screen less a margin; anything outside it counts as out of view.</summary>
     internal RectTransform area = null!;
 
     /// <summary>Builds one more marker under the area when more targets are out of view than there are markers.</summary>
@@ -28,8 +29,27 @@ public sealed class OffScreenPointers : Component
     internal float towerAimHeight = 2f;
     internal float rivalAimHeight = 1f;
 
+    /// <summary>Plates the markers keep clear of while they are shown: the corner buttons.</summary>
+    internal readonly List<RectTransform> plates = [];
+
+    /// <summary>Holders whose shown children are plates as well: the HUD's, whose plates come and go with the level.</summary>
+    internal readonly List<Transform> plateHolders = [];
+
+    /// <summary>Pixels a marker moves along the edge at a time while it looks for a clear place.</summary>
+    internal float slideStep = 6f;
+
+    /// <summary>The player's figure from its feet to its crown, which no marker covers.</summary>
+    internal float figureHeight = 1.9f;
+
+    // How deep under a holder plates are looked for.
+    private const int HolderDepth = 2;
+
     private readonly List<PointerMarker> markers = [];
     private readonly List<Placement> placements = new(8);
+    // The plates' screen rectangles, then what the player must see, then each marker's as it is placed.
+    private readonly List<UiRect> taken = new(48);
+    private readonly List<UiRect> footprints = new(32);
+    private int plateCount;
     private int shown;
 
     /// <summary>The markers built so far; the first <see cref="ShownCount"/> are in use this frame.</summary>
@@ -46,17 +66,24 @@ public sealed class OffScreenPointers : Component
     protected override void LateUpdate()
     {
         placements.Clear();
+        taken.Clear();
         var camera = Camera.Main(World);
         var game = CurrentLevel.instance;
         // Only while the level is played: the menu and the end screen have their own plates.
         if (camera is not null && game.Exists() && game.isStarted && !game.isCompleted && !game.isFailed)
         {
+            CollectPlates();
+            ScreenFootprints.Collect(World, camera, figureHeight, footprints);
+            taken.AddRange(footprints);
             var towers = TowerManager.instance;
             if (towers.Exists() && towers.towerControllers is { } list)
             {
                 foreach (var tower in list)
                 {
-                    if (tower.Exists() && tower.health > 0f) Place(camera, tower.Transform, towerAimHeight, tower.towerClan, tower.TowerLevel);
+                    if (!tower.Exists() || tower.health <= 0f) continue;
+                    // A tower whose caption shows is in view, though its body is not.
+                    if (InView(camera, CaptionPoint(tower, camera))) continue;
+                    Place(camera, tower.Transform, towerAimHeight, tower.towerClan, tower.TowerLevel);
                 }
             }
             var characters = CharactersManager.instance;
@@ -75,63 +102,150 @@ public sealed class OffScreenPointers : Component
         {
             var marker = markers[i];
             var placed = placements[i];
-            var direction = placed.Aim - bounds.Center;
-            if (direction.LengthSquared() < 1e-6f) direction = Vec2.UnitY;
-            placements[i] = placed with { Edge = EdgePoint(bounds, bounds.Center, direction, marker.Reach * scale) };
-            var point = Spread(i, bounds, marker.Reach * scale, marker.Footprint * scale);
+            var point = ClearPoint(marker, placed, bounds, scale);
+            taken.Add(marker.Bounds(point, placed.Aim - point, placed.Level, scale));
             marker.Show(placed.Target, placed.Clan, ClanColor(placed.Clan), placed.Level, point - bounds.Min, placed.Aim - point, scale);
         }
         shown = placements.Count;
         for (int i = shown; i < markers.Count; i++) markers[i].Hide();
     }
 
-    private void Place(Camera camera, Transform target, float aimHeight, Clan clan, int level)
+    private void CollectPlates()
     {
-        var bounds = area.ScreenRect;
-        var seen = camera.WorldToScreenPoint(target.Position + new Vec3(0f, aimHeight, 0f), World.Screen.Width, World.Screen.Height);
-        var point = new Vec2(seen.X, seen.Y);
-        var center = bounds.Center;
-        if (seen.Z > 0f && bounds.Contains(point)) return;
-        // Behind the eye the projection comes out mirrored through the centre.
-        if (seen.Z <= 0f) point = center + (center - point);
-        placements.Add(new Placement(target, clan, level, point, center));
+        foreach (var plate in plates)
+        {
+            if (plate.Exists() && plate.SceneObject.ActiveInHierarchy) taken.Add(plate.ScreenRect);
+        }
+        foreach (var holder in plateHolders)
+        {
+            if (holder.Exists() && holder.SceneObject.ActiveInHierarchy) AddPlates(holder, HolderDepth);
+        }
+        plateCount = taken.Count;
     }
 
     /// <summary>
-    /// The i-th placement's point, slid along its edge clear of the markers placed before it, as two rivals
-    /// close together, or a rival by its tower, would otherwise stack their markers on one spot.
+    /// Every shown child with an image is a plate; one without is a holder of its own, as the area a hint is laid
+    /// out in, and its children are looked at in turn. A faded group, the hint once the player has steered, hides nothing.
     /// </summary>
-    private Vec2 Spread(int index, UiRect bounds, float room, float footprint)
+    private void AddPlates(Transform holder, int depth)
     {
-        var point = placements[index].Edge;
-        var low = bounds.Min + new Vec2(room);
-        var high = bounds.Max - new Vec2(room);
-        // On a side edge the marker slides up or down, on the top or the bottom one sideways.
-        bool alongY = MathF.Abs(point.X - low.X) < 0.5f || MathF.Abs(point.X - high.X) < 0.5f;
-        for (int j = 0; j < index; j++)
+        for (int i = 0; i < holder.ChildCount; i++)
         {
-            var other = placements[j].Edge;
-            var apart = point - other;
-            if (MathF.Abs(apart.X) >= footprint || MathF.Abs(apart.Y) >= footprint) continue;
-            float along = alongY ? apart.Y : apart.X;
-            float side = along >= 0f ? 1f : -1f;
-            float to = (alongY ? other.Y : other.X) + side * footprint;
-            float lowEnd = alongY ? low.Y : low.X, highEnd = alongY ? high.Y : high.X;
-            if (to < lowEnd || to > highEnd) to = (alongY ? other.Y : other.X) - side * footprint;
-            point = alongY ? new Vec2(point.X, to) : new Vec2(to, point.Y);
+            var child = holder.GetChild(i).SceneObject;
+            if (!child.ActiveSelf || !child.TryGetComponent<RectTransform>(out var rect)) continue;
+            if (child.TryGetComponent<CanvasGroup>(out var group) && group.Alpha <= 0f) continue;
+            if (child.TryGetComponent<Image>(out _)) taken.Add(rect.ScreenRect);
+            else if (depth > 0) AddPlates(child.Transform, depth - 1);
         }
-        placements[index] = placements[index] with { Edge = point };
-        return point;
     }
 
-    /// <summary>Where the line from the centre along the direction meets the area's edge, drawn in by the given room.</summary>
-    internal static Vec2 EdgePoint(UiRect bounds, Vec2 center, Vec2 direction, float room)
+    /// <summary>The middle of a tower's caption, which stands over its bar on a canvas turned to the camera.</summary>
+    internal static Vec3 CaptionPoint(TowerController tower, Camera camera)
     {
-        float halfWidth = MathF.Max(0f, bounds.Width * 0.5f - room);
-        float halfHeight = MathF.Max(0f, bounds.Height * 0.5f - room);
+        var bar = tower.HealthBar;
+        if (!bar.Exists()) return tower.healthBarTransform.Position;
+        float worldScale = bar!.SceneObject.GetComponent<Canvas>()?.WorldScale ?? 0f;
+        float lift = bar.lvlText.RectTransform!.AnchoredPosition.Y * worldScale * bar.Transform.LossyScale.Y;
+        return bar.Transform.Position + camera.Transform.Up * lift;
+    }
+
+    private bool InView(Camera camera, Vec3 point)
+    {
+        var seen = camera.WorldToScreenPoint(point, World.Screen.Width, World.Screen.Height);
+        return seen.Z > 0f && Visible(new Vec2(seen.X, seen.Y));
+    }
+
+    /// <summary>On the area and under none of the plates.</summary>
+    private bool Visible(Vec2 point)
+    {
+        if (!area.ScreenRect.Contains(point)) return false;
+        for (int i = 0; i < plateCount; i++)
+        {
+            if (taken[i].Contains(point)) return false;
+        }
+        return true;
+    }
+
+    private void Place(Camera camera, Transform target, float aimHeight, Clan clan, int level)
+    {
+        var center = area.ScreenRect.Center;
+        var seen = camera.WorldToScreenPoint(target.Position + new Vec3(0f, aimHeight, 0f), World.Screen.Width, World.Screen.Height);
+        var point = new Vec2(seen.X, seen.Y);
+        if (seen.Z > 0f && Visible(point)) return;
+        // Behind the eye the projection comes out mirrored through the centre.
+        if (seen.Z <= 0f) point = center + (center - point);
+        placements.Add(new Placement(target, clan, level, point));
+    }
+
+    /// <summary>
+    /// The marker's centre: where the line from the area's centre to its target meets the edge, with the marker
+    /// just inside, or the nearest point along the edge, either way round, where it covers no plate and no marker
+    /// placed before it. Where there is none, the first point.
+    /// </summary>
+    private Vec2 ClearPoint(PointerMarker marker, Placement placed, UiRect bounds, float scale)
+    {
+        var room = marker.Reach(placed.Level) * scale;
+        var track = new UiRect(bounds.Min + room, Vec2.Max(Vec2.Zero, bounds.Size - 2f * room));
+        var first = EdgePoint(track, placed.Aim - track.Center);
+        float perimeter = 2f * (track.Width + track.Height);
+        float start = AlongEdge(track, first);
+        int steps = (int)(perimeter / (2f * slideStep)) + 1;
+        for (int step = 0; step <= steps; step++)
+        {
+            for (int side = 1; side >= -1; side -= 2)
+            {
+                if (step == 0 && side < 0) continue;
+                var point = EdgeAt(track, start + side * step * slideStep, perimeter);
+                if (IsClear(marker.Bounds(point, placed.Aim - point, placed.Level, scale))) return point;
+            }
+        }
+        return first;
+    }
+
+    private bool IsClear(UiRect rect)
+    {
+        foreach (var other in taken)
+        {
+            if (rect.X < other.Max.X && other.X < rect.Max.X && rect.Y < other.Max.Y && other.Y < rect.Max.Y) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Where the line from the rectangle's centre along the direction meets its edge.</summary>
+    internal static Vec2 EdgePoint(UiRect track, Vec2 direction)
+    {
+        if (direction.LengthSquared() < 1e-6f) direction = Vec2.UnitY;
+        float halfWidth = track.Width * 0.5f, halfHeight = track.Height * 0.5f;
         float alongX = MathF.Abs(direction.X) > 1e-6f ? halfWidth / MathF.Abs(direction.X) : float.PositiveInfinity;
         float alongY = MathF.Abs(direction.Y) > 1e-6f ? halfHeight / MathF.Abs(direction.Y) : float.PositiveInfinity;
-        return center + direction * MathF.Min(alongX, alongY);
+        return track.Center + direction * MathF.Min(alongX, alongY);
+    }
+
+    /// <summary>How far round the rectangle's edge a point of it lies: from the lower left corner, right along the bottom, up, left along the top, down.</summary>
+    internal static float AlongEdge(UiRect track, Vec2 point)
+    {
+        float x = Math.Clamp(point.X - track.X, 0f, track.Width), y = Math.Clamp(point.Y - track.Y, 0f, track.Height);
+        float toBottom = y, toRight = track.Width - x, toTop = track.Height - y, toLeft = x;
+        float nearest = MathF.Min(MathF.Min(toBottom, toRight), MathF.Min(toTop, toLeft));
+        if (nearest == toBottom) return x;
+        if (nearest == toRight) return track.Width + y;
+        if (nearest == toTop) return track.Width + track.Height + (track.Width - x);
+        return 2f * track.Width + track.Height + (track.Height - y);
+    }
+
+    /// <summary>The point of the rectangle's edge the given way round it, as <see cref="AlongEdge"/> counts.</summary>
+    internal static Vec2 EdgeAt(UiRect track, float along, float perimeter)
+    {
+        if (perimeter <= 0f) return track.Min;
+        along %= perimeter;
+        if (along < 0f) along += perimeter;
+        if (along <= track.Width) return new Vec2(track.X + along, track.Y);
+        along -= track.Width;
+        if (along <= track.Height) return new Vec2(track.Max.X, track.Y + along);
+        along -= track.Height;
+        if (along <= track.Width) return new Vec2(track.Max.X - along, track.Max.Y);
+        along -= track.Width;
+        return new Vec2(track.X, track.Max.Y - along);
     }
 
     private Color ClanColor(Clan clan)
@@ -146,6 +260,6 @@ public sealed class OffScreenPointers : Component
         return factor > 0f ? factor : 1f;
     }
 
-    /// <summary>A target out of view: where it lies on the screen, off the area, and the point of the edge its marker takes.</summary>
-    private readonly record struct Placement(Transform Target, Clan Clan, int Level, Vec2 Aim, Vec2 Edge);
+    /// <summary>A target out of view and where it lies on the screen, off the area or under a plate.</summary>
+    private readonly record struct Placement(Transform Target, Clan Clan, int Level, Vec2 Aim);
 }

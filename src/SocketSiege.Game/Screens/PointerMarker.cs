@@ -25,11 +25,23 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
 
     private float ArrowSize => arrow.RectTransform!.SizeDelta.X;
 
-    /// <summary>Canvas units from the badge's centre to the farthest the arrow can reach: the room the marker needs inside its area.</summary>
-    internal float Reach => 0.5f * MathF.Max(towerBadge.X, towerBadge.Y) + ArrowSize;
+    /// <summary>
+    /// Canvas units from the badge's centre to the farthest the arrow can reach, across and up: the room the marker
+    /// needs inside its area. A level of 0 is a rival's badge.
+    /// </summary>
+    internal Vec2 Reach(int level) => BadgeSize(level) * 0.5f + new Vec2(ArrowSize);
 
-    /// <summary>Canvas units two markers' centres keep apart along an edge, so neither covers the other.</summary>
-    internal float Footprint => MathF.Max(towerBadge.X, towerBadge.Y) + ArrowSize;
+    /// <summary>The screen rectangle round the badge and its arrow, the badge centred on the point and the arrow along the direction.</summary>
+    internal UiRect Bounds(Vec2 point, Vec2 direction, int level, float scaleFactor)
+    {
+        var size = BadgeSize(level);
+        var arrowAt = point + ArrowOffset(size, MathX.Normalized(direction)) * scaleFactor;
+        var badgeHalf = size * 0.5f * scaleFactor;
+        var arrowHalf = new Vec2(ArrowSize * 0.5f * scaleFactor);
+        var min = Vec2.Min(point - badgeHalf, arrowAt - arrowHalf);
+        var max = Vec2.Max(point + badgeHalf, arrowAt + arrowHalf);
+        return new UiRect(min, max - min);
+    }
 
     /// <summary>
     /// Shows the marker at a point of its area, in screen pixels from the area's lower left corner, with its arrow
@@ -40,18 +52,14 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
         Target = target;
         Clan = clan;
         root.AnchoredPosition = pixelsInArea / scaleFactor;
-        var size = level > 0 ? towerBadge : rivalBadge;
+        var size = BadgeSize(level);
         var badgeRect = badge.RectTransform!;
         badgeRect.SizeDelta = size;
         badge.Shape = level > 0 ? ImageShape.RoundedRect : ImageShape.Circle;
         badge.Color = color;
         arrow.Color = color;
         var unit = MathX.Normalized(direction);
-        // Out from the centre to the badge's edge along the direction, then half an arrow on.
-        float toEdge = MathF.Min(
-            MathF.Abs(unit.X) > 1e-4f ? size.X * 0.5f / MathF.Abs(unit.X) : float.PositiveInfinity,
-            MathF.Abs(unit.Y) > 1e-4f ? size.Y * 0.5f / MathF.Abs(unit.Y) : float.PositiveInfinity);
-        arrow.RectTransform!.AnchoredPosition = unit * (toEdge + ArrowSize * 0.4f);
+        arrow.RectTransform!.AnchoredPosition = ArrowOffset(size, unit);
         arrow.PointAngle = MathF.Atan2(unit.X, unit.Y) * MathX.Rad2Deg;
         if (level != shownLevel)
         {
@@ -59,6 +67,17 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
             label.Value = level > 0 ? "lvl " + level : "";
         }
         if (!root.SceneObject.ActiveSelf) root.SceneObject.SetActive(true);
+    }
+
+    private Vec2 BadgeSize(int level) => level > 0 ? towerBadge : rivalBadge;
+
+    /// <summary>Canvas units from the badge's centre to the arrow's: out to the badge's edge along the direction, then half an arrow on.</summary>
+    private Vec2 ArrowOffset(Vec2 size, Vec2 unit)
+    {
+        float toEdge = MathF.Min(
+            MathF.Abs(unit.X) > 1e-4f ? size.X * 0.5f / MathF.Abs(unit.X) : float.PositiveInfinity,
+            MathF.Abs(unit.Y) > 1e-4f ? size.Y * 0.5f / MathF.Abs(unit.Y) : float.PositiveInfinity);
+        return unit * (toEdge + ArrowSize * 0.4f);
     }
 
     internal void Hide()

@@ -107,6 +107,18 @@ public sealed class Animator : Component
     }
 
     /// <summary>
+    /// Sets the float at the parameter's index in the controller, for a value set every frame without looking the
+    /// name up; false, and nothing set, for an index that is not a float parameter.
+    /// </summary>
+    public bool SetFloat(int parameter, float value)
+    {
+        if (controller is null || (uint)parameter >= (uint)controller.Parameters.Count || controller.Parameters[parameter].Type != AnimatorParameterType.Float) return false;
+        if (parameter >= floats.Length) EnsureParameters();
+        floats[parameter] = value;
+        return true;
+    }
+
+    /// <summary>
     /// The float at the parameter's index in the controller (see <see cref="AnimatorController.IndexOfParameter"/>),
     /// for a pose read every frame without looking the name up; 0 for an index that is not a float parameter.
     /// </summary>

@@ -39,6 +39,22 @@ public sealed class PrimitiveShapesTests
     }
 
     [Theory]
+    [MemberData(nameof(Sides))]
+    public void ADomeIsTheUpperHalfOfTheSphereWithHalfItsTriangles(int sides)
+    {
+        var dome = PrimitiveShapes.Dome(sides);
+        var sphere = PrimitiveShapes.Sphere(sides);
+
+        Assert.Equal(sphere.TriangleCount / 2, dome.TriangleCount);
+        Assert.Equal(0f, dome.Vertices.Min(v => v.Y), 1e-5f);
+        Assert.Equal(0.5f, dome.Vertices.Max(v => v.Y), 1e-5f);
+        Assert.Equal(0.5f, dome.Vertices.Max(v => v.X), 1e-5f);
+        Assert.All(dome.Vertices, v => Assert.Contains(v, sphere.Vertices));
+    }
+
+    public static TheoryData<int> Sides() => [.. PrimitiveMeshes.LevelSides];
+
+    [Theory]
     [InlineData(200f, 24)]
     [InlineData(30f, 16)]
     [InlineData(10f, 10)]

@@ -1,7 +1,10 @@
 using SocketSiege.Game.Appearance;
 using SocketSiege.Game.Board;
+using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Maths;
+using SocketSiege.Platform.Rendering;
+using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.Board;
 
@@ -43,5 +46,28 @@ public class TowerLegibilityTests
             Assert.Equal(HealthBarTemplate.CaptionSize, bar.lvlText.FontSize);
         }
         Assert.Contains(bars, b => b.fillImage.Color == Palette.PlayerColor);
+    }
+
+    /// <summary>The captions over the towers face the camera: their letters' height on the screen is their size in the world, seen at their distance.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATowersCaptionIsAtLeastFourteenPixelsTallOnThePortraitScreenOnTheMenuAndInPlay(bool play)
+    {
+        var host = GameScene.Start();
+        host.World.Screen.Width = 540;
+        host.World.Screen.Height = 960;
+        if (play) GameManager.instance.StartGame();
+        host.StepSeconds(3f);
+        var camera = Camera.Main(host.World)!;
+
+        foreach (var tower in TowerManager.instance.towerControllers)
+        {
+            var caption = tower.HealthBar!.lvlText;
+            float tall = caption.FontSize * caption.SceneObject.GetComponentInParent<Canvas>()!.WorldScale * caption.Transform.LossyScale.Y;
+            var at = caption.Transform.Position;
+            float pixels = camera.WorldToScreenPoint(at + camera.Transform.Up * tall, 540, 960).Y - camera.WorldToScreenPoint(at, 540, 960).Y;
+            Assert.True(pixels >= 14f, $"{tower.Name}'s caption is {pixels:F1} px tall");
+        }
     }
 }

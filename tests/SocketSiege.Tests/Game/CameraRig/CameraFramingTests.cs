@@ -69,10 +69,15 @@ public class CameraFramingTests
         }
     }
 
+    /// <summary>
+    /// The share of the screen's height the player's figure takes as it is seen: from the front of its feet to the
+    /// back of its crown, which the camera looking down sees above them.
+    /// </summary>
     private static float FigureShare(HeadlessHost host, Camera camera)
     {
         var feet = PlayerController.instance.Transform.Position;
-        float span = Screen(host, camera, feet + new Vec3(0f, CharacterFigure.Height, 0f)).Y - Screen(host, camera, feet).Y;
+        var depth = new Vec3(0f, 0f, CharacterFigure.HeadRadius);
+        float span = Screen(host, camera, feet + depth + new Vec3(0f, CharacterFigure.CrownHeight, 0f)).Y - Screen(host, camera, feet - depth).Y;
         return span / host.World.Screen.Height;
     }
 
@@ -94,13 +99,14 @@ public class CameraFramingTests
         Assert.True(beyond <= 0.1f, $"{beyond:P1} of the overview looks past the walls");
         GameManager.instance.StartGame();
         host.StepSeconds(2f);
-        Assert.True(overview > 1.2f * camera.FieldOfView, $"overview {overview:F1}°, play {camera.FieldOfView:F1}°");
+        Assert.True(overview > 1.1f * camera.FieldOfView, $"overview {overview:F1}°, play {camera.FieldOfView:F1}°");
         Assert.Equal(0, host.Log.ErrorCount);
     }
 
     /// <summary>
     /// Wherever the player stands, at the first and the top tower level: the figure at least a twentieth of the
-    /// window's height, in view, in the lower half but near the far wall, and the arena filling the view.
+    /// window's height and no more than 7 % unless the side walls hold the view in, whole in view, in the lower half
+    /// wherever the view is free to follow it, and the arena filling the view.
     /// </summary>
     [Theory]
     [InlineData(540, 960)]
@@ -111,10 +117,11 @@ public class CameraFramingTests
     [InlineData(800, 800)]
     [InlineData(2560, 1080)]
     [InlineData(360, 960)]
-    public void InPlayThePlayerReadsLargeAndLowWhereverItStandsAndTheArenaFillsTheView(int width, int height)
+    public void InPlayThePlayerReadsAtAGlanceWhereverItStandsAndTheViewShowsAsMuchAsThatAllows(int width, int height)
     {
         var (host, camera) = Start(width, height, play: true);
         var player = PlayerController.instance.Transform;
+        float farEdge = Arena.Size / 2f + 0.5f;
         float[] grid = [-14f, -8.5f, 0f, 8.4f, 14f];
         for (int level = 1; level <= TowerTemplate.LevelCount; level += TowerTemplate.LevelCount - 1)
         {
@@ -139,11 +146,15 @@ public class CameraFramingTests
                     Assert.True(beyond <= 0.03f, $"{where}: {beyond:P1} of the screen looks past the walls");
                     float figure = FigureShare(host, camera);
                     Assert.True(figure >= 0.05f, $"{where}: the figure is {figure * height:F0} px of {height}");
+                    float topRow = Ground(host, camera, width, height)!.Value.X - Ground(host, camera, 0f, height)!.Value.X;
+                    Assert.True(figure <= 0.07f || topRow >= 2f * farEdge - 0.1f, $"{where}: the figure is {figure:P1} of the height with a top row {topRow:F1} wide");
                     var seen = Screen(host, camera, player.Position);
                     Assert.InRange(Screen(host, camera, player.Position - new Vec3(CharacterFigure.Radius, 0f, 0f)).X, 0f, width);
                     Assert.InRange(Screen(host, camera, player.Position + new Vec3(CharacterFigure.Radius, 0f, 0f)).X, 0f, width);
-                    if (z < Arena.Size / 2f - 0.5f - 6f) Assert.True(seen.Y <= 0.5f * height, $"{where}: the player stands {seen.Y / height:P0} up");
-                    else Assert.InRange(seen.Y, 0.05f * height, 0.95f * height);
+                    Assert.InRange(Screen(host, camera, player.Position + new Vec3(0f, CharacterFigure.CrownHeight, 0f)).Y, 0f, height);
+                    Assert.InRange(seen.Y, 0f, height);
+                    bool restsOnTheFarWall = Ground(host, camera, width / 2f, height)!.Value.Z >= farEdge - 0.01f;
+                    if (!restsOnTheFarWall) Assert.True(seen.Y <= 0.5f * height, $"{where}: the view is free to follow, yet the player stands {seen.Y / height:P0} up");
                 }
         }
         Assert.Equal(0, host.Log.ErrorCount);

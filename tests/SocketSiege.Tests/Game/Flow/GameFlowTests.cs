@@ -27,7 +27,8 @@ public class GameFlowTests : IDisposable
 
         Game.StartGame();
         Game.EndGameLevel(Clan.Enemy1);
-        Assert.Equal([new AnalyticsEvent(AnalyticsEvent.LevelStartedKind, "0", false, 0), new AnalyticsEvent(AnalyticsEvent.LevelFinishedKind, "0", true, 0)], host.Analytics.Events);
+        // Completed in no time with nothing seated or sent: only the five points a second under five minutes.
+        Assert.Equal([new AnalyticsEvent(AnalyticsEvent.LevelStartedKind, "0", false, 0), new AnalyticsEvent(AnalyticsEvent.LevelFinishedKind, "0", true, 1500)], host.Analytics.Events);
     }
 
     [Fact]

@@ -43,25 +43,44 @@ public class OffScreenPointersTests
         return MathF.Abs(inside) < 1f;
     }
 
-    private static bool InView(HeadlessHost host, OffScreenPointers pointers, Vec3 aim) =>
-        pointers.area.ScreenRect.Contains(OnScreen(host, aim));
+    /// <summary>The HUD's plates on the screen: the level's, the towers' chips, the hint until it fades, and the buttons.</summary>
+    private static List<UiRect> Plates(HeadlessHost host) =>
+        host.World.FindAll<RectTransform>()
+            .Where(r => r.Name is "Level Plate" or "Pause Button" or "Hint" or "Own Tower" or "Sound Button Container" or "Debug Button" || r.Name.StartsWith("Rival Tower "))
+            .Where(r => r.SceneObject.ActiveInHierarchy && (r.SceneObject.GetComponent<CanvasGroup>()?.Alpha ?? 1f) > 0f)
+            .Select(r => r.ScreenRect).ToList();
 
-    /// <summary>A shown marker: inside the screen, under the HUD's band, in its clan's colour, its arrow turned towards the target.</summary>
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+    private static bool InView(HeadlessHost host, OffScreenPointers pointers, Vec3 aim)
+    {
+        var point = OnScreen(host, aim);
+        return pointers.area.ScreenRect.Contains(point) && !Plates(host).Any(p => p.Contains(point));
+    }
+
+    /// <summary>
+    /// A shown marker: inside the screen, against its edge, clear of the HUD's plates, in its clan's colour, its
+    /// arrow turned towards the target.
+    /// </summary>
     private static void AssertPointsAt(HeadlessHost host, PointerMarker marker, Vec3 aim, Clan clan)
     {
         int width = host.World.Screen.Width, height = host.World.Screen.Height;
-        float band = Pointers.TopBand * marker.Root.Canvas!.RootCanvas.ScaleFactor;
-        foreach (var rect in new[] { marker.Badge.RectTransform!.ScreenRect, marker.Arrow.RectTransform!.ScreenRect })
+        float scale = marker.Root.Canvas!.RootCanvas.ScaleFactor;
+        var badge = marker.Badge.RectTransform!.ScreenRect;
+        var plates = Plates(host);
+        foreach (var rect in new[] { badge, marker.Arrow.RectTransform!.ScreenRect })
         {
-            Assert.True(rect.X >= 0f && rect.Max.X <= width && rect.Y >= 0f, $"{rect} leaves the {width}x{height} screen");
-            Assert.True(rect.Max.Y <= height - band + 0.5f, $"{rect} reaches into the top band below {height - band}");
+            Assert.True(rect.X >= 0f && rect.Max.X <= width && rect.Y >= 0f && rect.Max.Y <= height, $"{rect} leaves the {width}x{height} screen");
+            Assert.DoesNotContain(plates, p => Overlap(p, rect));
         }
+        float fromSide = MathF.Min(MathF.Min(badge.X, width - badge.Max.X), MathF.Min(badge.Y, height - badge.Max.Y));
+        Assert.True(fromSide <= (Pointers.EdgeMargin + marker.Arrow.RectTransform!.SizeDelta.X) * scale + 1f, $"the badge {badge} stands {fromSide:F0} px from the screen's edge");
         Assert.Equal(Palette.ClanColor(clan), marker.Badge.Color);
         Assert.Equal(Palette.ClanColor(clan), marker.Arrow.Color);
-        var towards = MathX.Normalized(OnScreen(host, aim) - marker.Badge.RectTransform!.ScreenRect.Center);
+        var towards = MathX.Normalized(OnScreen(host, aim) - badge.Center);
         var arrow = ImageGeometry.ClockDirection(marker.Arrow.PointAngle);
         Assert.True(Vec2.Dot(towards, arrow) > 0.8f, $"the arrow points {arrow}, the target lies {towards}");
-        var arrowOut = MathX.Normalized(marker.Arrow.RectTransform!.ScreenRect.Center - marker.Badge.RectTransform!.ScreenRect.Center);
+        var arrowOut = MathX.Normalized(marker.Arrow.RectTransform!.ScreenRect.Center - badge.Center);
         Assert.True(Vec2.Dot(arrowOut, arrow) > 0.99f, "the arrow sits on the side of the badge it points to");
     }
 
@@ -78,14 +97,14 @@ public class OffScreenPointersTests
         var rivalTower = TowerManager.instance.towerControllers.First(t => t.towerClan != Clan.Player);
         Assert.NotNull(MarkerOf(pointers, rivalTower.Transform));
 
-        void Check(Transform target, float aimHeight, Clan clan, string label, ImageShape badge)
+        void Check(Transform target, float aimHeight, Clan clan, string label, ImageShape badge, Vec3? caption = null)
         {
             var aim = target.Position + new Vec3(0f, aimHeight, 0f);
             var marker = MarkerOf(pointers, target);
             // The markers are placed in LateUpdate and the rivals' agents move after it: one within a pixel of the
             // edge may have crossed it since.
             if (NearTheEdge(host, pointers, aim)) return;
-            if (InView(host, pointers, aim))
+            if (InView(host, pointers, aim) || (caption is { } over && InView(host, pointers, over)))
             {
                 Assert.Null(marker);
                 return;
@@ -96,7 +115,7 @@ public class OffScreenPointersTests
             Assert.Equal(badge, marker.Badge.Shape);
         }
         foreach (var tower in TowerManager.instance.towerControllers)
-            Check(tower.Transform, pointers.towerAimHeight, tower.towerClan, "lvl " + tower.TowerLevel, ImageShape.RoundedRect);
+            Check(tower.Transform, pointers.towerAimHeight, tower.towerClan, "lvl " + tower.TowerLevel, ImageShape.RoundedRect, OffScreenPointers.CaptionPoint(tower, Camera.Main(host.World)!));
         foreach (var rival in CharactersManager.instance.enemies)
             Check(rival.Transform, pointers.rivalAimHeight, rival.clan, "", ImageShape.Circle);
         // A rival by its own tower lies the same way: the two markers sit side by side, not one over the other.
@@ -106,8 +125,7 @@ public class OffScreenPointersTests
             {
                 var a = shown[i].Badge.RectTransform!.ScreenRect;
                 var b = shown[j].Badge.RectTransform!.ScreenRect;
-                bool overlap = a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
-                Assert.False(overlap, $"markers at {a} and {b} overlap");
+                Assert.False(Overlap(a, b), $"markers at {a} and {b} overlap");
             }
         Assert.Equal(0, host.Log.ErrorCount);
     }
@@ -136,6 +154,28 @@ public class OffScreenPointersTests
         host.StepSeconds(4f);
         Assert.NotNull(MarkerOf(pointers, rivalTower.Transform));
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(432, 768)]
+    public void AMarkerWhoseWayOutRunsUnderTheLevelsPlateSlidesAlongTheEdgeClearOfIt(int width, int height)
+    {
+        var (host, pointers) = Play(width, height);
+        var rivalTower = TowerManager.instance.towerControllers.First(t => t.towerClan != Clan.Player);
+        PlayerController.instance.Transform.Position = new Vec3(rivalTower.Transform.Position.X, 0f, -14f);
+        host.StepSeconds(4f);
+        var aim = rivalTower.Transform.Position + new Vec3(0f, pointers.towerAimHeight, 0f);
+        var plate = host.World.FindAll<RectTransform>().Single(r => r.Name == "Level Plate").ScreenRect;
+        var centre = pointers.area.ScreenRect.Center;
+        var way = OnScreen(host, aim) - centre;
+        var crossing = centre + way * ((plate.Y - centre.Y) / way.Y);
+        Assert.InRange(crossing.X, plate.X, plate.Max.X);
+
+        var marker = MarkerOf(pointers, rivalTower.Transform);
+        Assert.NotNull(marker);
+        AssertPointsAt(host, marker!, aim, rivalTower.towerClan);
+        Assert.True(marker!.Label.FontSize * marker.Root.Canvas!.RootCanvas.ScaleFactor >= 14f, "the marker's level is too small to read");
     }
 
     [Fact]

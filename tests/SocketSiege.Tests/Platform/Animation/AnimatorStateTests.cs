@@ -29,12 +29,18 @@ public class AnimatorStateTests
     }
 
     [Fact]
-    public void AFloatReadByItsIndexIsTheOneSetByItsNameAndAnyOtherIndexReadsZero()
+    public void AFloatSetAndReadByItsIndexIsTheOneOfItsNameAndAnyOtherIndexIsLeftAlone()
     {
-        animator.SetFloat("speed", 0.7f);
         var controller = animator.Controller!;
+        int speed = controller.IndexOfParameter("speed");
 
-        Assert.Equal(0.7f, animator.GetFloat(controller.IndexOfParameter("speed")));
+        Assert.True(animator.SetFloat(speed, 0.7f));
+        Assert.Equal(0.7f, animator.GetFloat("speed"));
+        Assert.Equal(0.7f, animator.GetFloat(speed));
+        Assert.False(animator.SetFloat(controller.IndexOfParameter("death"), 1f));
+        Assert.False(animator.GetBool("death"));
+        Assert.False(animator.SetFloat(-1, 1f));
+        Assert.False(animator.SetFloat(controller.Parameters.Count, 1f));
         Assert.Equal(0f, animator.GetFloat(controller.IndexOfParameter("death")));
         Assert.Equal(0f, animator.GetFloat(-1));
         Assert.Equal(0f, animator.GetFloat(controller.Parameters.Count));
