@@ -165,6 +165,7 @@ internal sealed unsafe class DesktopShell
 
         try
         {
+            WindowIcon.Apply(log);
             windowSystem = WindowSystem.Open(log);
             windowSystem?.Attach();
             input.WindowSystem = windowSystem;
@@ -240,6 +241,7 @@ internal sealed unsafe class DesktopShell
 
             long workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (frames == 1) ReportStartTime();
 
             if (previousStart != 0)
             {
@@ -253,6 +255,12 @@ internal sealed unsafe class DesktopShell
             }
             if (last) break;
         }
+    }
+
+    private void ReportStartTime()
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {seconds:0.000} s after the process started."));
     }
 
     private void PlayFrame()
