@@ -95,7 +95,7 @@ internal sealed unsafe class DesktopShell
         // A replay's scene has no bot: the file steers in its place.
         world.RegisterScene(0, MainScene.Builder(replayFile is null
             ? new GameOptions(options.EnemyCount, options.Autoplay, ScriptedFalls: options.ScriptedFalls)
-            : new GameOptions(replayFile.Header.EnemyCount)));
+            : GameOptions.ForReplay(replayFile.Header)));
         placement = WindowPlacement.Restore(settings, options, log);
     }
 
@@ -165,6 +165,7 @@ internal sealed unsafe class DesktopShell
 
         try
         {
+            WindowIcon.Apply(log);
             windowSystem = WindowSystem.Open(log);
             windowSystem?.Attach();
             input.WindowSystem = windowSystem;
@@ -240,6 +241,7 @@ internal sealed unsafe class DesktopShell
 
             long workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (frames == 1) ReportStartTime();
 
             if (previousStart != 0)
             {
@@ -253,6 +255,12 @@ internal sealed unsafe class DesktopShell
             }
             if (last) break;
         }
+    }
+
+    private void ReportStartTime()
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {seconds:0.000} s after the process started."));
     }
 
     private void PlayFrame()
@@ -279,7 +287,7 @@ internal sealed unsafe class DesktopShell
             || !string.Equals(Path.GetFullPath(Path.Combine(root, DataDirectory.FolderName)), dataDirectory, StringComparison.Ordinal);
         var shelf = new ReplayShelf(ReplayShelf.FolderFor(dataDirectory, chosen, folders), dataDirectory, log);
         log.Info($"Each level's replay goes into {shelf.Folder}.");
-        return new WindowRecording(world, seed, options.EnemyCount, options.Autoplay, shelf, log);
+        return new WindowRecording(new ReplayRecorder(world, seed, options.EnemyCount, options.Autoplay, options.ScriptedFalls), shelf, log);
     }
 
     private void Render()

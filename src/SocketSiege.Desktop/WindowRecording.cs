@@ -13,7 +13,6 @@ namespace SocketSiege.Desktop;
 /// </summary>
 internal sealed class WindowRecording : IFrameTap
 {
-    private readonly SceneWorld world;
     private readonly ReplayRecorder recorder;
     private readonly ReplayShelf shelf;
     private string? path;
@@ -25,12 +24,11 @@ internal sealed class WindowRecording : IFrameTap
     private bool everStarted;
     private bool named;
 
-    /// <summary>Call before the scene is built.</summary>
-    public WindowRecording(SceneWorld world, int seed, int? enemyCount, bool autoplay, ReplayShelf shelf, Log log)
+    /// <summary>Call before the scene is built, with a recorder made then too.</summary>
+    public WindowRecording(ReplayRecorder recorder, ReplayShelf shelf, Log log)
     {
-        this.world = world;
         this.shelf = shelf;
-        recorder = new ReplayRecorder(world, seed, enemyCount, autoplay);
+        this.recorder = recorder;
         log.Written += entry =>
         {
             if (entry.Level == LogLevel.Error) NameOnError();

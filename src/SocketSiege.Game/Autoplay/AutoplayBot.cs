@@ -195,7 +195,7 @@ public sealed class AutoplayBot : Component
         if (noiseTimer <= 0f)
         {
             noiseTimer = figures.StickNoiseSeconds;
-            noiseDegrees = World.Random.Range(-figures.StickNoiseDegrees, figures.StickNoiseDegrees);
+            noiseDegrees = random.Range(-figures.StickNoiseDegrees, figures.StickNoiseDegrees);
         }
         return noiseDegrees;
     }

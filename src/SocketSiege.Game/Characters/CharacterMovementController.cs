@@ -39,6 +39,9 @@ public class CharacterMovementController : ObjectMovementController
     private Vec3 plannedFor;
     private bool planned;
     private bool accelerate;
+
+    // Slowing to a stop since the last stop, until steered again.
+    private bool stopping;
     private Routine? IAccelerateSpeedHelper;
     private readonly Callback stopMovingAndTurning;
 
@@ -73,11 +76,13 @@ public class CharacterMovementController : ObjectMovementController
         StopSpeedAcceleration();
         // A speed left from the level before would carry its motion into this one.
         objectMovementSpeed = 0f;
+        stopping = false;
     }
 
     /// <summary>A custom walker starts moving along its heading; an agent is released.</summary>
     public void StartCharacterMovement()
     {
+        stopping = false;
         if (locomotionType == CharacterLocomotionType.Custom) StartMoveObjectByDirection();
         else if (characterNavMeshAgent.Exists()) characterNavMeshAgent.IsStopped = false;
     }
@@ -87,6 +92,7 @@ public class CharacterMovementController : ObjectMovementController
     {
         if (locomotionType == CharacterLocomotionType.Custom)
         {
+            stopping = true;
             AccelerateSpeed(false, stopMovingAndTurning);
             return;
         }
@@ -139,6 +145,8 @@ public class CharacterMovementController : ObjectMovementController
     /// <summary>Chooses the target speed as the fraction <paramref name="t"/> of full speed, never below the minimum.</summary>
     public void SetCharacterMaxSpeedT(float t, bool accelarateUp)
     {
+        // Steered again: whatever stop came before is over.
+        if (!accelarateUp) stopping = false;
         CheckSpeedLimits();
         currentMaxSpeed = characterMaximumSpeed * MathX.Clamp01(t);
         if (locomotionType == CharacterLocomotionType.NavMeshAgent)
@@ -160,6 +168,13 @@ public class CharacterMovementController : ObjectMovementController
     {
         characterMaximumSpeed += maxSpeedHolder * percent / 100f;
         characterMinimumSpeed += minSpeedholder * percent / 100f;
+        // A plug taken or let go while the walker slows to a stop must not start it running again with no one steering.
+        if (stopping && locomotionType == CharacterLocomotionType.Custom)
+        {
+            CheckSpeedLimits();
+            AccelerateSpeed(false, stopMovingAndTurning);
+            return;
+        }
         float f = characterMaximumSpeed > 0f ? MathX.Clamp01(currentMaxSpeed / characterMaximumSpeed) : 0f;
         SetCharacterMaxSpeedT(f, true);
     }

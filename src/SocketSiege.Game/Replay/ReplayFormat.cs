@@ -150,6 +150,7 @@ public static class ReplayFormat
         writer.Write(header.Seed);
         writer.Write(header.EnemyCount ?? -1);
         writer.Write(header.Autoplay);
+        writer.Write(header.ScriptedFalls);
         writer.Write7BitEncodedInt(header.ScreenWidth);
         writer.Write7BitEncodedInt(header.ScreenHeight);
         writer.Write7BitEncodedInt(header.IntSettings.Length);
@@ -176,6 +177,7 @@ public static class ReplayFormat
         int seed = reader.ReadInt32();
         int enemies = reader.ReadInt32();
         bool autoplay = reader.ReadBoolean();
+        bool scriptedFalls = reader.ReadBoolean();
         int width = reader.Read7BitEncodedInt();
         int height = reader.Read7BitEncodedInt();
         var ints = new KeyValuePair<string, int>[Count(reader)];
@@ -186,7 +188,7 @@ public static class ReplayFormat
         int levelIndex = reader.Read7BitEncodedInt();
         int levelSetup = reader.Read7BitEncodedInt();
         int levelStart = reader.Read7BitEncodedInt();
-        return new ReplayHeader(gameVersion, seed, enemies < 0 ? null : enemies, autoplay, width, height, ints, floats, levelNumber, levelIndex, levelSetup, levelStart);
+        return new ReplayHeader(gameVersion, seed, enemies < 0 ? null : enemies, autoplay, scriptedFalls, width, height, ints, floats, levelNumber, levelIndex, levelSetup, levelStart);
     }
 
     private static void WriteFrames(BinaryWriter writer, ReplayFile file)

@@ -10,6 +10,7 @@ public sealed record ReplayHeader(
     int Seed,
     int? EnemyCount,
     bool Autoplay,
+    bool ScriptedFalls,
     int ScreenWidth,
     int ScreenHeight,
     KeyValuePair<string, int>[] IntSettings,

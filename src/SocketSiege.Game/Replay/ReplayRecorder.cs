@@ -25,11 +25,11 @@ public sealed class ReplayRecorder : IFrameTap
     private int lastSecond;
 
     /// <summary>Call before the world's scene is built: the settings and screen the build will see are the run's start.</summary>
-    public ReplayRecorder(SceneWorld world, int seed, int? enemyCount, bool autoplay)
+    public ReplayRecorder(SceneWorld world, int seed, int? enemyCount, bool autoplay, bool scriptedFalls = false)
     {
         this.world = world;
         var (ints, floats) = world.Settings.CurrentValues();
-        start = new ReplayHeader(GameVersion.Text, seed, enemyCount, autoplay, world.Screen.Width, world.Screen.Height,
+        start = new ReplayHeader(GameVersion.Text, seed, enemyCount, autoplay, scriptedFalls, world.Screen.Width, world.Screen.Height,
             ints, floats, LevelNumber: 0, LevelIndex: 0, LevelSetupFrame: 0, LevelStartFrame: 0);
         lastSecond = (int)MathF.Floor(world.Time.UnscaledTime);
     }

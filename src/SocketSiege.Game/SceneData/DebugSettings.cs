@@ -58,6 +58,7 @@ public static class DebugSettings
             ["0", "1", "2", "3", "Auto"], [0, 1, 2, 3, LevelManager.AutoEnemyCount]);
         enemies.launchValue = options.EnemyCount;
         enemies.dropdownValueChangeCallback.AddListener(count => LevelManager.instance.SetEnemyCount(count));
+        enemies.restartFunction.AddListener(LeavePractice);
         var ratio = Dropdown(world, root, LevelPage, "Screen ratio", ScreenRatioKey, (int)Ratio.original,
             ["Original", "3:4", "4:5", "1:1"], [(int)Ratio.original, (int)Ratio._3x4, (int)Ratio._4x5, (int)Ratio._1x1]);
         ratio.dropdownValueChangeCallback.AddListener(frame.SetScreenRatio);
@@ -74,6 +75,14 @@ public static class DebugSettings
         Dropdown(world, root, SystemPage, "Multisampling (next start)", MultisamplingKey, (int)Multisampling.Auto,
             ["Auto", "On", "Off"], [(int)Multisampling.Auto, (int)Multisampling.On, (int)Multisampling.Off]);
         return new Shared(sound, view);
+    }
+
+    /// <summary>A practice level never ends by itself: choosing rivals for it is how the player leaves it for a level with them.</summary>
+    private static void LeavePractice()
+    {
+        var levels = LevelManager.instance;
+        var game = GameManager.instance;
+        if (levels.IsPractice && levels.enamyCount != 0 && game.isStarted && !game.isCompleted && !game.isFailed) game.RestartGame();
     }
 
     /// <summary>The soldiers marching now and those spawned from now on.</summary>

@@ -1,5 +1,6 @@
 using SocketSiege.Game.Autoplay;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.Replay;
 
 namespace SocketSiege.Game.SceneData;
 
@@ -12,4 +13,7 @@ public sealed record GameOptions(int? EnemyCount = null, bool Autoplay = false, 
 {
     /// <summary>Rival towers when the host does not say: as many as the level ramp gives.</summary>
     public const int DefaultEnemyCount = LevelManager.AutoEnemyCount;
+
+    /// <summary>The scene a replay plays in: the recorded run's, without the bot, which the file stands in for.</summary>
+    public static GameOptions ForReplay(ReplayHeader header) => new(header.EnemyCount, ScriptedFalls: header.ScriptedFalls);
 }

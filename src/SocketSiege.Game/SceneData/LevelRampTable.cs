@@ -15,10 +15,10 @@ public static class LevelRampTable
     public static readonly LevelRamp Ramp = new(
         //  level, rivals, rival speed, rival health, rival tower, player tower, rival rests, allied rests, arrow speed
         new( 1, 1,   2.4f, 600.0f, 180.0f, 450.0f,   1.3f,   1.0f,   5.0f),
-        new( 2, 1,   2.6f, 560.0f, 230.0f, 450.0f,  1.25f,   1.0f,   5.0f),
-        new( 3, 1,  2.85f, 500.0f, 290.0f, 450.0f,  1.15f,   1.0f,   5.0f),
-        new( 5, 1,  3.05f, 420.0f, 340.0f, 450.0f,  1.05f,   1.0f,   5.0f),
-        new( 7, 1,  3.12f, 390.0f, 365.0f, 450.0f,   1.0f,   1.0f,   5.0f),
+        new( 2, 1,   2.6f, 560.0f, 230.0f, 450.0f,   1.1f,   1.0f,   5.0f),
+        new( 3, 1,  2.85f, 500.0f, 290.0f, 450.0f,  1.05f,   1.0f,   5.0f),
+        new( 5, 1,  3.05f, 420.0f, 340.0f, 450.0f,  1.02f,   1.0f,   5.0f),
+        new( 7, 1,  3.12f, 390.0f, 365.0f, 450.0f,  0.98f,   1.0f,   5.0f),
         new(10, 1,   3.2f, 350.0f, 400.0f, 450.0f,  0.95f,   1.0f,   5.0f),
         new(15, 2,   3.3f, 330.0f, 420.0f, 450.0f,   0.9f,   1.4f,   5.0f),
         new(20, 2,   3.4f, 320.0f, 450.0f, 440.0f,  0.85f,  1.45f,   5.0f),

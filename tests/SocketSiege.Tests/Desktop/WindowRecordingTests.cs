@@ -66,7 +66,7 @@ public sealed class WindowRecordingTests : IDisposable
     private (HeadlessHost Host, WindowRecording Recording) Record()
     {
         var host = GameScene.Replace(new HeadlessHost(Seed, new MemorySettingsStore(), width: 540, height: 960));
-        var recording = new WindowRecording(host.World, Seed, null, autoplay: true, new ReplayShelf(folder, folder, host.Log), host.Log);
+        var recording = new WindowRecording(new ReplayRecorder(host.World, Seed, null, autoplay: true), new ReplayShelf(folder, folder, host.Log), host.Log);
         host.Tap = recording;
         host.Load(MainScene.Builder(new GameOptions(Autoplay: true)));
         return (host, recording);
@@ -77,7 +77,7 @@ public sealed class WindowRecordingTests : IDisposable
         var player = new ReplayPlayer(file, HostCallMaker.Make);
         var log = new Log();
         var host = GameScene.Replace(new HeadlessHost(file.Header.Seed, player.Settings(log), width: file.Header.ScreenWidth, height: file.Header.ScreenHeight, log: log));
-        host.Load(MainScene.Builder(new GameOptions(file.Header.EnemyCount)));
+        host.Load(MainScene.Builder(GameOptions.ForReplay(file.Header)));
         while (!player.Finished) player.Step(host);
         return player;
     }

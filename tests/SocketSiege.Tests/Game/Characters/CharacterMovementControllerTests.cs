@@ -154,6 +154,27 @@ public class CharacterMovementControllerTests
         Assert.Equal(stopped, mover.Position);
     }
 
+    [Theory]
+    [InlineData(-20f, 0.3f)]
+    [InlineData(-20f, 3f)]
+    [InlineData(20f, 0.3f)]
+    public void APlugTakenOrLetGoWhileStoppingLeavesTheWalkerStopped(float percent, float afterSeconds)
+    {
+        Design(5f, 0f);
+        Walk(1f);
+        host.Step(200);
+        mover.StopCharacterMovement();
+        host.StepSeconds(afterSeconds);
+
+        mover.AddMaximumSpeedPercenet(percent);
+        host.StepSeconds(4f);
+
+        Assert.Equal(0f, mover.objectMovementSpeed);
+        var stopped = mover.Position;
+        host.StepSeconds(1f);
+        Assert.Equal(stopped, mover.Position);
+    }
+
     [Fact]
     public void ADirectionShorterThanTwoHundredthsLeavesTheHeading()
     {

@@ -1,6 +1,8 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
+using SocketSiege.Game.Debug;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
 using SocketSiege.Game.Shared;
 
@@ -23,6 +25,23 @@ public sealed class PracticeLevelTests
         Assert.Equal(tower.idleArmySize, game.tally.TotalSoldiersSpawned);
         Assert.Equal(tower.idleArmySize, game.tally.LiveSoldiers);
         Assert.True(tower.IsGeneratingSoldiers);
+    }
+
+    [Fact]
+    public void ChoosingRivalsInThePanelLeavesAPracticeLevelForALevelWithThem()
+    {
+        var host = GameScene.Start(enemies: 0, autoplay: true);
+        var game = GameManager.instance;
+        Assert.True(host.StepUntil(() => game.isStarted, 5f));
+        var dropdown = host.World.FindAll<SettingsItemScript>().Single(s => s.settingsKeyName == DebugSettings.EnemyCountKey);
+
+        dropdown.OnDropdownValueChangeFromUI(0);
+        Assert.True(game.isStarted);
+        dropdown.OnDropdownValueChangeFromUI(2);
+
+        Assert.False(game.isStarted);
+        Assert.Equal(3, TowerManager.instance.towerControllers.Count);
+        Assert.False(LevelManager.instance.IsPractice);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using SocketSiege.Game.Autoplay;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Replay;
 using SocketSiege.Game.SceneData;
@@ -24,19 +25,19 @@ internal sealed class RecordedRun
 
     public ReplayFile File => Recorder.Level(levelNumber: 1, levelIndex: 1, setupFrame: 0, startFrame: 0);
 
-    public static RecordedRun Start(bool autoplay)
+    public static RecordedRun Start(bool autoplay, BotHandicap? handicap = null, bool scriptedFalls = false)
     {
         var host = GameScene.Replace(new HeadlessHost(Seed, new MemorySettingsStore(), width: 540, height: 960));
-        var recorder = new ReplayRecorder(host.World, Seed, enemyCount: 1, autoplay);
+        var recorder = new ReplayRecorder(host.World, Seed, enemyCount: 1, autoplay, scriptedFalls);
         host.Tap = recorder;
-        host.Load(MainScene.Builder(new GameOptions(1, autoplay)));
+        host.Load(MainScene.Builder(new GameOptions(1, autoplay, handicap, scriptedFalls)));
         return new RecordedRun(host, recorder);
     }
 
-    /// <summary>The bot presses Start itself and plays for the seconds given.</summary>
-    public static RecordedRun ByBot(float seconds)
+    /// <summary>The bot presses Start itself and plays for the seconds given, with a newcomer's handicap if given.</summary>
+    public static RecordedRun ByBot(float seconds, BotHandicap? handicap = null, bool scriptedFalls = false)
     {
-        var run = Start(autoplay: true);
+        var run = Start(autoplay: true, handicap, scriptedFalls);
         run.Host.StepSeconds(seconds);
         return run;
     }

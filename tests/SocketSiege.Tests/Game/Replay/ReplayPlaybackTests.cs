@@ -1,3 +1,4 @@
+using SocketSiege.Game.Autoplay;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Replay;
 using SocketSiege.Game.SceneData;
@@ -11,11 +12,19 @@ namespace SocketSiege.Tests.Game.Replay;
 public sealed class ReplayPlaybackTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AReplayedLevelMatchesEveryStateHashAndEndsWhereTheRecordingEnded(bool byBot)
+    [InlineData("bot")]
+    [InlineData("newcomer bot")]
+    [InlineData("bot with scripted falls")]
+    [InlineData("pointer")]
+    public void AReplayedLevelMatchesEveryStateHashAndEndsWhereTheRecordingEnded(string driver)
     {
-        var run = byBot ? RecordedRun.ByBot(12f) : RecordedRun.ByPointer(12f);
+        var run = driver switch
+        {
+            "bot" => RecordedRun.ByBot(12f),
+            "newcomer bot" => RecordedRun.ByBot(12f, BotHandicap.Human),
+            "bot with scripted falls" => RecordedRun.ByBot(36f, scriptedFalls: true),
+            _ => RecordedRun.ByPointer(12f),
+        };
         var recorded = run.Host.World;
         var expected = (recorded.Time.FrameCount, recorded.Time.Time, PlayerPosition(), GameManager.instance.isStarted);
         var file = RoundTrip(run.File);
@@ -76,7 +85,7 @@ public sealed class ReplayPlaybackTests
         var player = new ReplayPlayer(file, HostCallMaker.Make);
         var log = new Log();
         var host = GameScene.Replace(new HeadlessHost(file.Header.Seed, player.Settings(log), width: file.Header.ScreenWidth, height: file.Header.ScreenHeight, log: log));
-        host.Load(MainScene.Builder(new GameOptions(file.Header.EnemyCount)));
+        host.Load(MainScene.Builder(GameOptions.ForReplay(file.Header)));
         while (!player.Finished) player.Step(host);
         return (player, host.World);
     }
