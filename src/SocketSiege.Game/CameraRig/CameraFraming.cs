@@ -37,11 +37,12 @@ public sealed class CameraFraming : Component
     internal float sideRoom = 0.45f;
 
     /// <summary>The smallest share of the screen's height the player's figure takes in play, wherever it stands.</summary>
-    internal float minFigureShare = 0.055f;
+    internal float minFigureShare = 0.052f;
 
-    /// <summary>The figure as it is seen: from its feet to the top of its head, and its depth from front to back.</summary>
-    internal float figureHeight = 1.9f;
-    internal float figureDepth = 0.38f;
+    /// <summary>The figure as it is seen from above: from the front of its feet to the top of its head's outline.</summary>
+    internal float headHeight = 1.72f;
+    internal float headRadius = 0.19f;
+    internal float footReach = 0.1f;
 
     /// <summary>The share of the play view that may show the ground past the walls, in the worst place: a far corner.</summary>
     internal float playSurround = 0.02f;
@@ -186,7 +187,7 @@ public sealed class CameraFraming : Component
         float standing = Math.Clamp(playerX, -walkableHalfSize, walkableHalfSize);
         if (reach > 0f) x = MathX.Lerp(x, Math.Clamp(x, standing - reach, standing + reach), holdsPlayer);
         float topRay = (pitch - fieldOfView * 0.5f) * MathX.Deg2Rad;
-        float crownSeen = walkableHalfSize + figureDepth * 0.5f + figureHeight / MathF.Tan(topRay) + CrownRoom;
+        float crownSeen = walkableHalfSize + headRadius + (headHeight + headRadius) / MathF.Tan(topRay) + CrownRoom;
         float nearest = -arenaHalfSize - RowDistance(fieldOfView, eyeHeight, pitch, -1f);
         float farthest = MathF.Max(nearest, MathF.Max(arenaHalfSize, crownSeen) - RowDistance(fieldOfView, eyeHeight, pitch, 1f));
         return new Vec3(x, eyeHeight, Math.Clamp(eye.Z, nearest, farthest));
@@ -221,12 +222,18 @@ public sealed class CameraFraming : Component
         return outside / (float)(SurroundSamples * SurroundSamples);
     }
 
-    /// <summary>The share of the screen's height the player's figure takes standing with its feet on a row, from -1 (bottom) to 1 (top).</summary>
+    /// <summary>
+    /// The share of the screen's height the player's figure takes standing with its feet on a row, from -1 (bottom)
+    /// to 1 (top): from the front of its feet to the top of its head's outline, a sphere's radius over its middle.
+    /// </summary>
     internal float FigureShare(float fieldOfView, float eyeHeight, float pitch, float row)
     {
         float ground = RowDistance(fieldOfView, eyeHeight, pitch, row);
-        float front = ScreenRow(fieldOfView, eyeHeight, pitch, ground - figureDepth * 0.5f, 0f);
-        float crown = ScreenRow(fieldOfView, eyeHeight, pitch, ground + figureDepth * 0.5f, figureHeight);
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        float radians = pitch * MathX.Deg2Rad;
+        float headDepth = (eyeHeight - headHeight) * MathF.Sin(radians) + ground * MathF.Cos(radians);
+        float front = ScreenRow(fieldOfView, eyeHeight, pitch, ground - footReach, 0f);
+        float crown = ScreenRow(fieldOfView, eyeHeight, pitch, ground, headHeight) + headRadius / (headDepth * tanHalf);
         return (crown - front) * 0.5f;
     }
 

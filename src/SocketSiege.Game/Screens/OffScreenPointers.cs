@@ -171,7 +171,8 @@ public sealed class OffScreenPointers : Component
         var center = area.ScreenRect.Center;
         var seen = camera.WorldToScreenPoint(target.Position + new Vec3(0f, aimHeight, 0f), World.Screen.Width, World.Screen.Height);
         var point = new Vec2(seen.X, seen.Y);
-        if (seen.Z > 0f && Visible(point)) return;
+        // Its feet in view are enough: the screen's edge may cut it off above them.
+        if ((seen.Z > 0f && Visible(point)) || InView(camera, target.Position)) return;
         // Behind the eye the projection comes out mirrored through the centre.
         if (seen.Z <= 0f) point = center + (center - point);
         placements.Add(new Placement(target, clan, level, point));

@@ -104,7 +104,7 @@ public class OffScreenPointersTests
             // The markers are placed in LateUpdate and the rivals' agents move after it: one within a pixel of the
             // edge may have crossed it since.
             if (NearTheEdge(host, pointers, aim)) return;
-            if (InView(host, pointers, aim) || (caption is { } over && InView(host, pointers, over)))
+            if (InView(host, pointers, aim) || InView(host, pointers, target.Position) || (caption is { } over && InView(host, pointers, over)))
             {
                 Assert.Null(marker);
                 return;
