@@ -21,6 +21,8 @@ public sealed class CameraFraming : Component
     private const float MinFieldOfView = 2f;
     private const int FitIterations = 24;
     private const int SurroundSamples = 24;
+    // How far the eye must rise or fall, in units, before the play view is fitted again.
+    private const float RefitHeight = 0.001f;
     // Ground kept in view over the crown of a player pressed against the far wall.
     private const float CrownRoom = 0.1f;
 
@@ -91,8 +93,9 @@ public sealed class CameraFraming : Component
             overview = OverviewFieldOfViewFor(aspect, pitch, referenceDistance * MathF.Sin(pitch * MathX.Deg2Rad));
             fittedEyeHeight = float.NaN;
         }
-        // A height glide would widen the view past what the figure and the far wall allow: the view is fitted to it.
-        if (drawnEye.Y != fittedEyeHeight)
+        // A height glide would widen the view past what the figure and the walls allow: the view is fitted to it.
+        // The fit is costly, and the rig's height stirs by a hair as it follows, so only a real change refits.
+        if (float.IsNaN(fittedEyeHeight) || MathF.Abs(drawnEye.Y - fittedEyeHeight) > RefitHeight)
         {
             fittedEyeHeight = drawnEye.Y;
             playView = PlayFieldOfViewFor(aspect, pitch, drawnEye.Y);

@@ -179,6 +179,23 @@ public class OffScreenPointersTests
     }
 
     [Fact]
+    public void AMarkerWithNoClearPlaceAlongTheEdgeShowsFaintly()
+    {
+        var (host, pointers) = Play(540, 960);
+        Assert.All(pointers.Markers.Take(pointers.ShownCount), m => Assert.Equal(1f, m.Group.Alpha));
+
+        var wholeScreen = host.World.FindAll<RectTransform>().Single(r => r.Name == "Game View");
+        pointers.plates.Add(wholeScreen);
+        host.Step();
+        Assert.NotEqual(0, pointers.ShownCount);
+        Assert.All(pointers.Markers.Take(pointers.ShownCount), m => Assert.Equal(Pointers.CoveringAlpha, m.Group.Alpha));
+
+        pointers.plates.Remove(wholeScreen);
+        host.Step();
+        Assert.All(pointers.Markers.Take(pointers.ShownCount), m => Assert.Equal(1f, m.Group.Alpha));
+    }
+
+    [Fact]
     public void ARivalsMarkerFollowsItOutOfViewAndGoesWhenThePlayerMeetsIt()
     {
         var (host, pointers) = Play(540, 960);
