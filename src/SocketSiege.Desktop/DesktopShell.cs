@@ -179,6 +179,8 @@ internal sealed unsafe class DesktopShell
             ui = new UiRenderer(log);
             renderer = new WorldRenderer(world, ui) { ClearColor = options.ClearColor };
             audio = new RaylibAudioBackend(log);
+            // Opened now rather than at the first sound: an output stream drops what it is handed while it starts.
+            _ = audio.IsAvailable;
             if (options.SoundLogPath is { } soundLogPath) soundLog = new SoundLog(audio, Path.GetFullPath(soundLogPath), log);
             world.Audio.Backend = soundLog ?? (IAudioBackend)audio;
             if (replay is not null) replay.Player.PrepareScreen(world);

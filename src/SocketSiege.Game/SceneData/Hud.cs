@@ -26,7 +26,8 @@ public static class Hud
     public const int RivalChips = 3;
     private const float BarHeight = 26f;
     private const float BarInset = 12f;
-    private static readonly Color Track = new(0.2f, 0.22f, 0.27f, 1f);
+    // Dark enough that every clan's fill keeps 3:1 over it, light enough to show on the plate what is missing.
+    private static readonly Color Track = new(0.12f, 0.13f, 0.16f, 1f);
 
     public static HudView Build(SceneWorld world, GameView gameView, PauseView pause, BoardEvents events)
     {

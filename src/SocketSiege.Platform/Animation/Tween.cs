@@ -1,8 +1,7 @@
-using Vec4 = System.Numerics.Vector4;
-
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
+using Vec4 = System.Numerics.Vector4;
 
 namespace SocketSiege.Platform.Animation;
 
