@@ -94,7 +94,7 @@ public sealed class CameraFraming : Component
             fittedEyeHeight = float.NaN;
         }
         // A height glide would widen the view past what the figure and the walls allow: the view is fitted to it.
-        // The fit is costly, and the rig's height stirs by a hair as it follows, so only a real change refits.
+        // The fit is costly: only a real change of height, not a rounding difference, refits.
         if (float.IsNaN(fittedEyeHeight) || MathF.Abs(drawnEye.Y - fittedEyeHeight) > RefitHeight)
         {
             fittedEyeHeight = drawnEye.Y;

@@ -213,7 +213,7 @@ public sealed class OffScreenPointers : Component
     {
         foreach (var other in taken)
         {
-            if (rect.X < other.Max.X && other.X < rect.Max.X && rect.Y < other.Max.Y && other.Y < rect.Max.Y) return false;
+            if (ScreenFootprints.Overlap(rect, other)) return false;
         }
         return true;
     }
