@@ -165,6 +165,7 @@ internal sealed unsafe class DesktopShell
 
         try
         {
+            WindowIcon.Apply(log);
             windowSystem = WindowSystem.Open(log);
             windowSystem?.Attach();
             input.WindowSystem = windowSystem;
@@ -178,6 +179,8 @@ internal sealed unsafe class DesktopShell
             ui = new UiRenderer(log);
             renderer = new WorldRenderer(world, ui) { ClearColor = options.ClearColor };
             audio = new RaylibAudioBackend(log);
+            // Opened now rather than at the first sound: an output stream drops what it is handed while it starts.
+            _ = audio.IsAvailable;
             if (options.SoundLogPath is { } soundLogPath) soundLog = new SoundLog(audio, Path.GetFullPath(soundLogPath), log);
             world.Audio.Backend = soundLog ?? (IAudioBackend)audio;
             if (replay is not null) replay.Player.PrepareScreen(world);
@@ -240,6 +243,7 @@ internal sealed unsafe class DesktopShell
 
             long workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (frames == 1) ReportStartTime();
 
             if (previousStart != 0)
             {
@@ -253,6 +257,12 @@ internal sealed unsafe class DesktopShell
             }
             if (last) break;
         }
+    }
+
+    private void ReportStartTime()
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {seconds:0.000} s after the process started."));
     }
 
     private void PlayFrame()

@@ -10,6 +10,11 @@ public static class DisplayCheck
         "No display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set). "
         + "For headless play use the Sim: dotnet run -c Release --project src/SocketSiege.Sim";
 
+    // The probe's connection stays open for the process's life: an X server with no other client (a bare Xvfb)
+    // resets when its last client leaves, and refuses the window library's connection made during the reset,
+    // as right after this probe, or when the window is closed and opened again.
+    private static nint heldDisplay;
+
     /// <summary>True when on a Unix desktop without an X11 or Wayland display named in the environment.</summary>
     public static bool IsMissing(Func<string, string?> environment, bool unixDesktop) =>
         unixDesktop
@@ -34,15 +39,13 @@ public static class DisplayCheck
     public static string? Problem() =>
         Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), CanOpenX);
 
-    // Opens and closes a connection, as the window library is about to.
+    // Opens a connection, as the window library is about to.
     private static bool? CanOpenX()
     {
         try
         {
-            nint display = XOpenDisplay(0);
-            if (display == 0) return false;
-            XCloseDisplay(display);
-            return true;
+            heldDisplay = XOpenDisplay(0);
+            return heldDisplay != 0;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -52,7 +55,4 @@ public static class DisplayCheck
 
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(nint name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
 }

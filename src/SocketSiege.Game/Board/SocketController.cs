@@ -127,11 +127,11 @@ public sealed class SocketController : Component
         var direction = Vec3.Transform(right, Quat.CreateFromAxisAngle(Vec3.UnitY, angle * MathX.Deg2Rad));
         var point = tower.Position + direction * (manager.socketStartRadius + manager.socketRadiusStep * level);
         // A spot off the floor is rejected like one on a road, so the socket keeps its radius; only after
-        // many tries is it pulled back onto the floor, where characters can still reach it.
+        // many tries is it pulled back onto the floor, where characters can still reach it. The outer rings
+        // of a corner tower are often full on the floor, so that is an expected place, not a fault to report.
         bool onFloor = manager.IsOnFloor(point);
         if (!onFloor && ++tries >= TriesAtRadius)
         {
-            if (tries == TriesAtRadius) World.Log.Warning($"{Name}: no free spot on the floor at its radius after {TriesAtRadius} tries; pulling spots back onto the floor.");
             point = manager.KeepOnFloor(point);
             onFloor = true;
         }

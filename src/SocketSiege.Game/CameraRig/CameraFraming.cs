@@ -21,6 +21,8 @@ public sealed class CameraFraming : Component
     private const float MinFieldOfView = 2f;
     private const int FitIterations = 24;
     private const int SurroundSamples = 24;
+    // How far the eye must rise or fall, in units, before the play view is fitted again.
+    private const float RefitHeight = 0.001f;
     // Ground kept in view over the crown of a player pressed against the far wall.
     private const float CrownRoom = 0.1f;
 
@@ -37,11 +39,12 @@ public sealed class CameraFraming : Component
     internal float sideRoom = 0.45f;
 
     /// <summary>The smallest share of the screen's height the player's figure takes in play, wherever it stands.</summary>
-    internal float minFigureShare = 0.055f;
+    internal float minFigureShare = 0.052f;
 
-    /// <summary>The figure as it is seen: from its feet to the top of its head, and its depth from front to back.</summary>
-    internal float figureHeight = 1.9f;
-    internal float figureDepth = 0.38f;
+    /// <summary>The figure as it is seen from above: from the front of its feet to the top of its head's outline.</summary>
+    internal float headHeight = 1.72f;
+    internal float headRadius = 0.19f;
+    internal float footReach = 0.1f;
 
     /// <summary>The share of the play view that may show the ground past the walls, in the worst place: a far corner.</summary>
     internal float playSurround = 0.02f;
@@ -90,8 +93,9 @@ public sealed class CameraFraming : Component
             overview = OverviewFieldOfViewFor(aspect, pitch, referenceDistance * MathF.Sin(pitch * MathX.Deg2Rad));
             fittedEyeHeight = float.NaN;
         }
-        // A height glide would widen the view past what the figure and the far wall allow: the view is fitted to it.
-        if (drawnEye.Y != fittedEyeHeight)
+        // A height glide would widen the view past what the figure and the walls allow: the view is fitted to it.
+        // The fit is costly: only a real change of height, not a rounding difference, refits.
+        if (float.IsNaN(fittedEyeHeight) || MathF.Abs(drawnEye.Y - fittedEyeHeight) > RefitHeight)
         {
             fittedEyeHeight = drawnEye.Y;
             playView = PlayFieldOfViewFor(aspect, pitch, drawnEye.Y);
@@ -107,7 +111,7 @@ public sealed class CameraFraming : Component
         leashWeight = MathX.MoveTowards(leashWeight, followsPlayer ? 1f : 0f, Time.DeltaTime / MathF.Max(0.01f, leashRelease));
 
         var eye = PlayEye(drawnEye, playView, pitch, aspect, player, rig);
-        if (blend > 0f) eye = Vec3.Lerp(eye, OverviewEye(drawnEye.Y, overview, pitch), blend);
+        if (blend > 0f) eye = MathX.LerpUnclamped(eye, OverviewEye(drawnEye.Y, overview, pitch), blend);
         camera.FieldOfView = MathX.Lerp(playView, overview, blend);
         camera.Framing = new EyeFraming(eye - drawnEye, Vec3.One, new Vec3(float.PositiveInfinity),
             new Vec3(float.NegativeInfinity), new Vec3(float.PositiveInfinity));
@@ -186,7 +190,7 @@ public sealed class CameraFraming : Component
         float standing = Math.Clamp(playerX, -walkableHalfSize, walkableHalfSize);
         if (reach > 0f) x = MathX.Lerp(x, Math.Clamp(x, standing - reach, standing + reach), holdsPlayer);
         float topRay = (pitch - fieldOfView * 0.5f) * MathX.Deg2Rad;
-        float crownSeen = walkableHalfSize + figureDepth * 0.5f + figureHeight / MathF.Tan(topRay) + CrownRoom;
+        float crownSeen = walkableHalfSize + headRadius + (headHeight + headRadius) / MathF.Tan(topRay) + CrownRoom;
         float nearest = -arenaHalfSize - RowDistance(fieldOfView, eyeHeight, pitch, -1f);
         float farthest = MathF.Max(nearest, MathF.Max(arenaHalfSize, crownSeen) - RowDistance(fieldOfView, eyeHeight, pitch, 1f));
         return new Vec3(x, eyeHeight, Math.Clamp(eye.Z, nearest, farthest));
@@ -221,12 +225,18 @@ public sealed class CameraFraming : Component
         return outside / (float)(SurroundSamples * SurroundSamples);
     }
 
-    /// <summary>The share of the screen's height the player's figure takes standing with its feet on a row, from -1 (bottom) to 1 (top).</summary>
+    /// <summary>
+    /// The share of the screen's height the player's figure takes standing with its feet on a row, from -1 (bottom)
+    /// to 1 (top): from the front of its feet to the top of its head's outline, a sphere's radius over its middle.
+    /// </summary>
     internal float FigureShare(float fieldOfView, float eyeHeight, float pitch, float row)
     {
         float ground = RowDistance(fieldOfView, eyeHeight, pitch, row);
-        float front = ScreenRow(fieldOfView, eyeHeight, pitch, ground - figureDepth * 0.5f, 0f);
-        float crown = ScreenRow(fieldOfView, eyeHeight, pitch, ground + figureDepth * 0.5f, figureHeight);
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        float radians = pitch * MathX.Deg2Rad;
+        float headDepth = (eyeHeight - headHeight) * MathF.Sin(radians) + ground * MathF.Cos(radians);
+        float front = ScreenRow(fieldOfView, eyeHeight, pitch, ground - footReach, 0f);
+        float crown = ScreenRow(fieldOfView, eyeHeight, pitch, ground, headHeight) + headRadius / (headDepth * tanHalf);
         return (crown - front) * 0.5f;
     }
 

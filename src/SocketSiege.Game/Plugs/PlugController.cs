@@ -48,7 +48,7 @@ public sealed partial class PlugController : Component
     private readonly List<Vec3> onBackPoses = [];
     private CharacterController? owner;
     private SocketController? currentSocket;
-    private float startRopeLenght = 3.2f;
+    private readonly float startRopeLenght = 3.2f;
     private float currentRopeLenght;
     private bool updateWrapables;
     private TowerController? towerController;

@@ -23,9 +23,13 @@ public static class CharacterFigure
     private const float HeadJoint = 0.74f;
     private const float HeadCentre = 0.2f;
     public const float HeadRadius = 0.19f;
+    public const float LegRadius = 0.095f;
 
-    /// <summary>The top of the head over the feet, standing: where the figure ends on the screen.</summary>
-    public const float CrownHeight = HipHeight + HeadJoint + HeadCentre + HeadRadius;
+    /// <summary>The middle of the head over the feet, standing: with its radius, where the figure ends on the screen.</summary>
+    public const float HeadHeight = HipHeight + HeadJoint + HeadCentre;
+
+    /// <summary>The top of the head over the feet, standing.</summary>
+    public const float CrownHeight = HeadHeight + HeadRadius;
 
     private static readonly Material Skin = new("Skin", new Color(0.96f, 0.8f, 0.66f));
     private static readonly AnimatorController Controller = CharacterAnimation.CreateController();
@@ -36,8 +40,8 @@ public static class CharacterFigure
     private static readonly Mesh Head = new(CharacterBones.Names[CharacterBones.Head], new MeshPart(Shape.Sphere, new Vec3(0f, HeadCentre, 0f), new Vec3(2f * HeadRadius)));
     private static readonly Mesh ArmL = new(CharacterBones.Names[CharacterBones.ArmL], new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)));
     private static readonly Mesh ArmR = new(CharacterBones.Names[CharacterBones.ArmR], new MeshPart(Shape.Capsule, new Vec3(0f, -0.28f, 0f), new Vec3(0.14f, 0.58f, 0.14f)));
-    private static readonly Mesh LegL = new(CharacterBones.Names[CharacterBones.LegL], new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)));
-    private static readonly Mesh LegR = new(CharacterBones.Names[CharacterBones.LegR], new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(0.19f, 0.8f, 0.19f)));
+    private static readonly Mesh LegL = new(CharacterBones.Names[CharacterBones.LegL], new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(2f * LegRadius, 0.8f, 2f * LegRadius)));
+    private static readonly Mesh LegR = new(CharacterBones.Names[CharacterBones.LegR], new MeshPart(Shape.Capsule, new Vec3(0f, -0.39f, 0f), new Vec3(2f * LegRadius, 0.8f, 2f * LegRadius)));
     private static readonly Gradient SplashFade = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
     private static readonly FloatCurve SplashShrink = FloatCurve.Linear(1f, 0f);
 

@@ -14,15 +14,20 @@ public static class Hud
 {
     public const string HintText = "Drag to run, or use WASD or the arrow keys";
 
-    /// <summary>The chips' text: at least 14 pixels a letter on a 432 × 768 screen, whose canvas scale is 0.4.</summary>
-    public const float ChipTextSize = 44f;
-    public static readonly Vec2 OwnChipSize = new(330f, 110f);
-    public static readonly Vec2 RivalChipSize = new(140f, 110f);
+    /// <summary>The chips' text: capitals at least 14 pixels tall on a 432 × 768 screen, whose canvas scale is 0.4.</summary>
+    public const float ChipTextSize = 56f;
+    private const float RowHeight = 62f;
+    public static readonly Vec2 OwnChipSize = new(420f, 110f);
+    public static readonly Vec2 RivalChipSize = new(150f, 110f);
     public const float ChipGap = 10f;
+
+    /// <summary>How far down the chips' first row reaches on a tall screen, in canvas units: the HUD's top band.</summary>
+    public const float TallBandDepth = 150f + 110f;
     public const int RivalChips = 3;
     private const float BarHeight = 26f;
     private const float BarInset = 12f;
-    private static readonly Color Track = new(0.2f, 0.22f, 0.27f, 1f);
+    // Dark enough that every clan's fill keeps 3:1 over it, light enough to show on the plate what is missing.
+    private static readonly Color Track = new(0.12f, 0.13f, 0.16f, 1f);
 
     public static HudView Build(SceneWorld world, GameView gameView, PauseView pause, BoardEvents events)
     {
@@ -61,7 +66,7 @@ public static class Hud
         for (int i = 0; i < RivalChips; i++) view.rivalChips.Add(Chip(world, content.Transform, "Rival Tower " + (i + 1), RivalChipSize, withPlugs: false));
         view.clanColors.AddRange([Palette.PlayerColor, Palette.Enemy1Color, Palette.Enemy2Color, Palette.Enemy3Color, Palette.Roof.Color]);
         // Tall: right of the corner buttons, under the top row; wide: either side of the level's plate.
-        view.tallOwnPlace = new Vec2(280f, -150f);
+        view.tallOwnPlace = new Vec2(280f, OwnChipSize.Y - TallBandDepth);
         view.wideOwnPlace = new Vec2(-200f, -35f);
         view.rivalStep = RivalChipSize.X + ChipGap;
         view.chipGap = ChipGap;
@@ -75,9 +80,12 @@ public static class Hud
         plate.RaycastTarget = false;
         var chip = plate.SceneObject.AddComponent<TowerChip>();
 
-        var levelText = ChipText(world, plate.Transform, "Level", "Lv 1", TextAlignment.MiddleLeft);
-        chip.levelText = levelText;
-        if (withPlugs) chip.plugsText = ChipText(world, plate.Transform, "Plugs", "Plugs 0/1", TextAlignment.MiddleRight);
+        chip.levelText = ChipText(world, plate.Transform, "Level", "Lv 1", row: 0);
+        if (withPlugs)
+        {
+            chip.plugsText = ChipText(world, plate.Transform, "Plugs", "Plugs 0/1", row: 0);
+            chip.plugsText.Alignment = TextAlignment.MiddleRight;
+        }
 
         var track = UiFactory.CreateImage(world, "Bar Track", plate.Transform, Track);
         track.RaycastTarget = false;
@@ -99,16 +107,17 @@ public static class Hud
         return chip;
     }
 
-    private static Text ChipText(SceneWorld world, Transform plate, string name, string value, TextAlignment alignment)
+    /// <summary>A line of the chip's text, the given number of rows down from its top.</summary>
+    private static Text ChipText(SceneWorld world, Transform plate, string name, string value, int row)
     {
         var text = Plates.Label(world, name, plate, value, ChipTextSize);
-        text.Alignment = alignment;
+        text.Alignment = TextAlignment.MiddleLeft;
         var rect = text.RectTransform!;
         rect.AnchorMin = new Vec2(0f, 1f);
         rect.AnchorMax = new Vec2(1f, 1f);
         rect.Pivot = new Vec2(0.5f, 1f);
-        rect.OffsetMin = new Vec2(BarInset, -60f);
-        rect.OffsetMax = new Vec2(-BarInset, -4f);
+        rect.OffsetMin = new Vec2(BarInset, -4f - RowHeight * (row + 1));
+        rect.OffsetMax = new Vec2(-BarInset, -4f - RowHeight * row);
         return text;
     }
 }

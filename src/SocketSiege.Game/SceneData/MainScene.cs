@@ -122,8 +122,9 @@ public static class MainScene
         framing.arenaHalfSize = Arena.Size / 2f + 0.5f;
         framing.walkableHalfSize = Arena.Size / 2f - 0.5f - Arena.NavAgentRadius;
         framing.sideRoom = CharacterFigure.Radius + 0.1f;
-        framing.figureHeight = CharacterFigure.CrownHeight;
-        framing.figureDepth = 2f * CharacterFigure.HeadRadius;
+        framing.headHeight = CharacterFigure.HeadHeight;
+        framing.headRadius = CharacterFigure.HeadRadius;
+        framing.footReach = CharacterFigure.LegRadius;
         framing.referenceDistance = 2f + CameraHeightOffset;
         // Looking along the world's forward axis, so that the joystick's up runs up the screen; the rig keeps the
         // camera 2 units out along this line plus the height offset, which each level-up of the tower widens.

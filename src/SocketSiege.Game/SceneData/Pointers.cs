@@ -13,6 +13,9 @@ public static class Pointers
     /// <summary>Canvas units kept clear along the screen's edges.</summary>
     public const float EdgeMargin = 12f;
 
+    /// <summary>How much of a marker shows when no place along the edge keeps it off what the player must see.</summary>
+    public const float CoveringAlpha = 0.2f;
+
     private static readonly Vec2 TowerBadge = new(136f, 72f);
     private static readonly Vec2 RivalBadge = new(56f, 56f);
     private const float ArrowSize = 48f;
@@ -31,6 +34,7 @@ public static class Pointers
         pointers.plateHolders.Add(plateHolder);
         pointers.plates.AddRange(plates);
         pointers.figureHeight = CharacterFigure.CrownHeight;
+        pointers.coveringAlpha = CoveringAlpha;
         pointers.area = area;
         pointers.createMarker = parent => Marker(world, parent);
         pointers.clanColors = [Palette.ClanColor(Clan.Player), Palette.ClanColor(Clan.Enemy1), Palette.ClanColor(Clan.Enemy2), Palette.ClanColor(Clan.Enemy3)];
@@ -63,9 +67,9 @@ public static class Pointers
         label.RaycastTarget = false;
         label.RectTransform!.Stretch();
 
-        Plates.FadeWhenCovering(root, badge.RectTransform!);
+        var group = root.SceneObject.AddComponent<CanvasGroup>();
         root.SceneObject.SetActive(false);
-        return new PointerMarker(root, badge, arrow, label, TowerBadge, RivalBadge);
+        return new PointerMarker(root, badge, arrow, label, group, TowerBadge, RivalBadge);
     }
 
     private static void Centre(RectTransform rect, Vec2 size)

@@ -16,8 +16,8 @@ public static class Screens
     private static readonly Color Completed = new(0.45f, 0.9f, 0.45f);
     private static readonly Color Failed = new(1f, 0.45f, 0.4f);
 
-    /// <summary>The end screen's figures: 24 pixels a line on a 540 × 960 screen.</summary>
-    public const float TallySize = 48f;
+    /// <summary>The end screen's figures: capitals at least 14 pixels tall on a 432 × 768 screen.</summary>
+    public const float TallySize = 56f;
 
     /// <summary>Builds the screens inside the ratio frame; returns the frame and the in-game view.</summary>
     public static (ResolutionController Frame, GameView GameView) Build(SceneWorld world, GameManager game, AudioManager audio)
@@ -82,8 +82,8 @@ public static class Screens
         endView.failedLevelNumber = failed.Caption;
         var tally = UiFactory.CreateText(world, "Level Tally", end.Transform, string.Empty, TallySize);
         tally.Color = Color.White;
-        tally.LineSpacing = 1.35f;
-        Place(tally.RectTransform!, anchor: new Vec2(0.5f, 0.53f), size: new Vec2(1000f, TallySize * 1.35f * 4f));
+        tally.LineSpacing = 1.25f;
+        Place(tally.RectTransform!, anchor: new Vec2(0.5f, 0.53f), size: new Vec2(1000f, TallySize * 1.25f * 4f));
         endView.tallyText = tally;
         game.levelEndView = endView;
         game.completedView = completed.Panel;
@@ -96,9 +96,9 @@ public static class Screens
         panel.Stretch();
         var caption = UiFactory.CreateText(world, name + " Caption", panel.Transform, text, 84f);
         caption.Color = color;
-        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.7f), size: new Vec2(1040f, 140f));
+        Place(caption.RectTransform!, anchor: new Vec2(0.5f, 0.74f), size: new Vec2(1040f, 140f));
         var restart = UiFactory.CreateButton(world, "Restart", panel.Transform, buttonLabel, 60f);
-        Place(restart.RectTransform(), anchor: new Vec2(0.5f, 0.33f), size: new Vec2(480f, 140f));
+        Place(restart.RectTransform(), anchor: new Vec2(0.5f, 0.27f), size: new Vec2(480f, 140f));
         restart.OnClick.AddListener(game.RestartGame);
         restart.SceneObject.AddComponent<DefaultButton>();
         return (panel.SceneObject, caption);

@@ -19,6 +19,8 @@ public sealed class FeedbackView : Component
     public const float HitSoundGap = 0.3f;
     public const float RiseUnits = 90f;
     private const int TowerHitSlots = 8;
+    // A generous width of a letter, as a share of the font size.
+    private const float TextWidthPerLetter = 0.62f;
 
     public static readonly Color Good = new(1f, 0.85f, 0.3f);
     public static readonly Color Bad = new(1f, 0.5f, 0.45f);
@@ -116,7 +118,12 @@ public sealed class FeedbackView : Component
         var rect = pop.RectTransform!;
         float scale = canvas.ScaleFactor;
         float eased = 1f - (1f - progress) * (1f - progress);
-        rect.AnchoredPosition = new Vec2(screen.X / scale, screen.Y / scale + RiseUnits * eased);
+        // Over a tower at the screen's edge the pop keeps whole on the screen, as near its place as it can.
+        var size = canvas.Size;
+        float half = MathF.Min(size.X * 0.5f, pop.FontSize * TextWidthPerLetter * pop.Value.Length * 0.5f);
+        float x = Math.Clamp(screen.X / scale, half, size.X - half);
+        float y = Math.Clamp(screen.Y / scale + RiseUnits * eased, 0f, size.Y - pop.FontSize * 1.3f);
+        rect.AnchoredPosition = new Vec2(x, y);
         float grow = progress < 0.15f ? 0.8f + progress / 0.15f * 0.2f : 1f;
         rect.Scale = new Vec2(grow);
         pop.Color = pop.Color.WithAlpha(Math.Clamp((1f - progress) * 3f, 0f, 1f));

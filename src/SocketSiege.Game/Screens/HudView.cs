@@ -42,6 +42,7 @@ public sealed class HudView : Component
     private bool hintFading;
     private int shownLevel = -1;
     private int laidOutWide = -1;
+    private float laidOutWidth = -1f;
 
     /// <summary>Bound to the board's events in scene data: a hit tower's bar flashes.</summary>
     public void OnBoardEvent(BoardEvent boardEvent)
@@ -99,20 +100,23 @@ public sealed class HudView : Component
     {
         var area = content.GetComponent<RectTransform>()!.CanvasRect;
         int wide = area.Width > area.Height ? 1 : 0;
-        if (wide == laidOutWide) return;
+        if (wide == laidOutWide && area.Width == laidOutWidth) return;
         laidOutWide = wide;
+        laidOutWidth = area.Width;
         var own = ownChip.GetComponent<RectTransform>()!;
         own.AnchorMin = own.AnchorMax = wide == 1 ? new Vec2(0.5f, 1f) : new Vec2(0f, 1f);
         own.Pivot = wide == 1 ? new Vec2(1f, 1f) : new Vec2(0f, 1f);
         own.AnchoredPosition = wide == 1 ? wideOwnPlace : tallOwnPlace;
         // Tall: the rivals follow the player's chip along the row; wide: they start as far right of the middle as it ends left.
         var first = wide == 1 ? new Vec2(-wideOwnPlace.X, wideOwnPlace.Y) : tallOwnPlace + new Vec2(own.SizeDelta.X + chipGap, 0f);
+        // A row too long for a tall screen goes on below, under the rivals' first chip.
+        int perRow = wide == 1 ? rivalChips.Count : Math.Max(1, (int)((area.Width - first.X) / rivalStep));
         for (int i = 0; i < rivalChips.Count; i++)
         {
             var rect = rivalChips[i].GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = own.AnchorMin;
             rect.Pivot = new Vec2(0f, 1f);
-            rect.AnchoredPosition = first + new Vec2(rivalStep * i, 0f);
+            rect.AnchoredPosition = first + new Vec2(rivalStep * (i % perRow), -(rect.SizeDelta.Y + chipGap) * (i / perRow));
         }
     }
 

@@ -36,7 +36,10 @@ public sealed class OffScreenPointers : Component
     internal readonly List<Transform> plateHolders = [];
 
     /// <summary>Pixels a marker moves along the edge at a time while it looks for a clear place.</summary>
-    internal float slideStep = 6f;
+    internal float slideStep = 12f;
+
+    /// <summary>A marker that finds no clear place shows this faintly, so what lies under it still shows.</summary>
+    internal float coveringAlpha = 0.2f;
 
     /// <summary>The player's figure from its feet to its crown, which no marker covers.</summary>
     internal float figureHeight = 1.9f;
@@ -73,8 +76,6 @@ public sealed class OffScreenPointers : Component
         if (camera is not null && game.Exists() && game.isStarted && !game.isCompleted && !game.isFailed)
         {
             CollectPlates();
-            ScreenFootprints.Collect(World, camera, figureHeight, footprints);
-            taken.AddRange(footprints);
             var towers = TowerManager.instance;
             if (towers.Exists() && towers.towerControllers is { } list)
             {
@@ -97,14 +98,19 @@ public sealed class OffScreenPointers : Component
         }
         var bounds = area.ScreenRect;
         float scale = ScaleFactor();
+        if (placements.Count > 0)
+        {
+            ScreenFootprints.Collect(World, camera!, figureHeight, footprints);
+            taken.AddRange(footprints);
+        }
         while (markers.Count < placements.Count) markers.Add(createMarker(area.Transform));
         for (int i = 0; i < placements.Count; i++)
         {
             var marker = markers[i];
             var placed = placements[i];
-            var point = ClearPoint(marker, placed, bounds, scale);
+            var (point, clear) = ClearPoint(marker, placed, bounds, scale);
             taken.Add(marker.Bounds(point, placed.Aim - point, placed.Level, scale));
-            marker.Show(placed.Target, placed.Clan, ClanColor(placed.Clan), placed.Level, point - bounds.Min, placed.Aim - point, scale);
+            marker.Show(placed.Target, placed.Clan, ClanColor(placed.Clan), placed.Level, point - bounds.Min, placed.Aim - point, scale, clear ? 1f : coveringAlpha);
         }
         shown = placements.Count;
         for (int i = shown; i < markers.Count; i++) markers[i].Hide();
@@ -171,7 +177,8 @@ public sealed class OffScreenPointers : Component
         var center = area.ScreenRect.Center;
         var seen = camera.WorldToScreenPoint(target.Position + new Vec3(0f, aimHeight, 0f), World.Screen.Width, World.Screen.Height);
         var point = new Vec2(seen.X, seen.Y);
-        if (seen.Z > 0f && Visible(point)) return;
+        // Its feet in view are enough: the screen's edge may cut it off above them.
+        if ((seen.Z > 0f && Visible(point)) || InView(camera, target.Position)) return;
         // Behind the eye the projection comes out mirrored through the centre.
         if (seen.Z <= 0f) point = center + (center - point);
         placements.Add(new Placement(target, clan, level, point));
@@ -180,9 +187,9 @@ public sealed class OffScreenPointers : Component
     /// <summary>
     /// The marker's centre: where the line from the area's centre to its target meets the edge, with the marker
     /// just inside, or the nearest point along the edge, either way round, where it covers no plate and no marker
-    /// placed before it. Where there is none, the first point.
+    /// placed before it. Where there is none, the first point, and not clear.
     /// </summary>
-    private Vec2 ClearPoint(PointerMarker marker, Placement placed, UiRect bounds, float scale)
+    private (Vec2 Point, bool Clear) ClearPoint(PointerMarker marker, Placement placed, UiRect bounds, float scale)
     {
         var room = marker.Reach(placed.Level) * scale;
         var track = new UiRect(bounds.Min + room, Vec2.Max(Vec2.Zero, bounds.Size - 2f * room));
@@ -196,17 +203,17 @@ public sealed class OffScreenPointers : Component
             {
                 if (step == 0 && side < 0) continue;
                 var point = EdgeAt(track, start + side * step * slideStep, perimeter);
-                if (IsClear(marker.Bounds(point, placed.Aim - point, placed.Level, scale))) return point;
+                if (IsClear(marker.Bounds(point, placed.Aim - point, placed.Level, scale))) return (point, true);
             }
         }
-        return first;
+        return (first, false);
     }
 
     private bool IsClear(UiRect rect)
     {
         foreach (var other in taken)
         {
-            if (rect.X < other.Max.X && other.X < rect.Max.X && rect.Y < other.Max.Y && other.Y < rect.Max.Y) return false;
+            if (ScreenFootprints.Overlap(rect, other)) return false;
         }
         return true;
     }

@@ -9,7 +9,7 @@ namespace SocketSiege.Game.Screens;
 /// One off-screen marker: a badge in its target's colour, a tower's level on it (a rival's badge is a round
 /// one without), and an arrow against the badge's edge pointing at the target.
 /// </summary>
-public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, Text label, Vec2 towerBadge, Vec2 rivalBadge)
+public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, Text label, CanvasGroup group, Vec2 towerBadge, Vec2 rivalBadge)
 {
     private int shownLevel = -1;
 
@@ -17,6 +17,7 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
     internal Image Badge => badge;
     internal Image Arrow => arrow;
     internal Text Label => label;
+    internal CanvasGroup Group => group;
 
     /// <summary>What the marker points at while shown.</summary>
     internal Transform? Target { get; private set; }
@@ -45,12 +46,13 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
 
     /// <summary>
     /// Shows the marker at a point of its area, in screen pixels from the area's lower left corner, with its arrow
-    /// along the direction; a level of 0 marks a rival.
+    /// along the direction and at the given alpha; a level of 0 marks a rival.
     /// </summary>
-    internal void Show(Transform target, Clan clan, Color color, int level, Vec2 pixelsInArea, Vec2 direction, float scaleFactor)
+    internal void Show(Transform target, Clan clan, Color color, int level, Vec2 pixelsInArea, Vec2 direction, float scaleFactor, float alpha)
     {
         Target = target;
         Clan = clan;
+        group.Alpha = alpha;
         root.AnchoredPosition = pixelsInArea / scaleFactor;
         var size = BadgeSize(level);
         var badgeRect = badge.RectTransform!;

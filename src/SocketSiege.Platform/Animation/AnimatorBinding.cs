@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
@@ -113,7 +114,10 @@ internal static class AnimatorBinding
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            var (method, kind) = Methods.GetOrAdd((component.GetType(), animationEvent.FunctionName), static key => Find(key.Item1, key.Item2));
+            var type = component.GetType();
+            var key = (type, animationEvent.FunctionName);
+            if (!Methods.TryGetValue(key, out var found)) Methods[key] = found = Find(type, animationEvent.FunctionName);
+            var (method, kind) = found;
             if (method is null) continue;
             Callback callback;
             switch (kind)
@@ -148,10 +152,10 @@ internal static class AnimatorBinding
         return result is null ? [] : [.. result];
     }
 
-    private static (MethodInfo?, Signature) Find(Type type, string name)
+    private static (MethodInfo?, Signature) Find([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
     {
         const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Component); t = ComponentTypes.BaseOf(t))
         {
             foreach (var (parameters, kind) in Signatures)
             {

@@ -1,8 +1,7 @@
-using Vec4 = System.Numerics.Vector4;
-
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
+using Vec4 = System.Numerics.Vector4;
 
 namespace SocketSiege.Platform.Animation;
 
@@ -116,7 +115,7 @@ public sealed class Tween
 
     private void Apply(float e)
     {
-        var value = e >= 1f ? to : Vec4.Lerp(from, to, e);
+        var value = e >= 1f ? to : MathX.LerpUnclamped(from, to, e);
         switch (kind)
         {
             case TweenKind.Scale:

@@ -108,10 +108,14 @@ public sealed class AudioSource : Component
         if (IsAlive && IsPlaying) World.Audio.Stop(this);
     }
 
+    /// <summary>The frame the playback began in: that frame's time passed before it, so its clock starts with the next.</summary>
+    internal int StartFrame { get; private set; } = -1;
+
     internal void BeginPlayback()
     {
         IsPlaying = true;
         PlaybackTime = 0f;
+        StartFrame = Time.FrameCount;
     }
 
     internal void EndPlayback()

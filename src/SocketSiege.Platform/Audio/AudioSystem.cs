@@ -68,6 +68,9 @@ public sealed class AudioSystem
                 playing.RemoveAt(i);
                 continue;
             }
+            // A sound started this frame would otherwise be charged the whole frame before it, and a short one
+            // cut off unheard after a slow frame.
+            if (source.StartFrame == world.Time.FrameCount) continue;
             if (!source.Advance(realDelta)) Stop(source);
         }
         backend.Update();

@@ -23,14 +23,16 @@ public sealed class FlagSet
     public FlagSet(string program, string description, string usageNote, params Option[] flags)
     {
         this.program = program;
-        // Unknown words are reported here, with their text shown safely, rather than by the parser.
-        command = new Command(program, description) { TreatUnmatchedTokensAsErrors = false };
+        command = new Command(program, description);
         foreach (var flag in flags) command.Add(flag);
         command.Add(versionFlag);
         command.Add(new HelpOption("--help", "-h"));
+        // The usage is drawn while unknown words are still errors, so it offers no extra arguments.
         using var text = new StringWriter();
         command.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = text });
         Usage = text.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine + usageNote;
+        // Unknown words are then reported by Parse, with their text shown safely, rather than by the parser.
+        command.TreatUnmatchedTokensAsErrors = false;
     }
 
     /// <summary>Adds a check across flags; it reports a problem with <see cref="System.CommandLine.Parsing.SymbolResult.AddError"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Signals;
@@ -8,8 +9,17 @@ namespace SocketSiege.Platform.Scene;
 /// The base of every behaviour. The world calls the hooks; a disabled component gets none of them but
 /// its routines go on until its object is deactivated or destroyed.
 /// </summary>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    /// <summary>
+    /// What the engine finds on every component type by name at run time (hooks, animation events, signal
+    /// fields), so a trimmed or ahead-of-time build keeps it for every subclass.
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private SceneObject? sceneObject;
     private bool enabled = true;
     private List<Routine>? routines;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace SocketSiege.Platform.Scene;
@@ -17,9 +18,13 @@ internal static class HookSets
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public static HookSet Of(Type type) => Cache.GetOrAdd(type, Find);
+    public static HookSet Of([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var set)) return set;
+        return Cache[type] = Find(type);
+    }
 
-    private static HookSet Find(Type type)
+    private static HookSet Find([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
         var set = HookSet.None;
         if (Overrides(type, "FixedUpdate")) set |= HookSet.FixedUpdate;
@@ -28,7 +33,7 @@ internal static class HookSets
         return set;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Component);

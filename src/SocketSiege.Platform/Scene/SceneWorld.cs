@@ -1,4 +1,3 @@
-using SocketSiege.Platform.Signals;
 using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Input;
@@ -8,6 +7,7 @@ using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Rope;
 using SocketSiege.Platform.Services;
+using SocketSiege.Platform.Signals;
 using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Platform.Scene;
@@ -18,7 +18,7 @@ namespace SocketSiege.Platform.Scene;
 /// </summary>
 public sealed class SceneWorld
 {
-        private readonly List<(SceneObject Target, double DueAt)> pendingDestroys = [];
+    private readonly List<(SceneObject Target, double DueAt)> pendingDestroys = [];
     private readonly List<SceneObject> dueNow = [];
     private readonly List<Component> componentsToDestroy = [];
     private readonly List<SceneObject> roots = [];

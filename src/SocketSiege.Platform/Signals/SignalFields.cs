@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using SocketSiege.Platform.Scene;
 
@@ -12,18 +13,19 @@ internal static class SignalFields
 
     public static void BindOwner(Component component)
     {
-        var fields = Cache.GetOrAdd(component.GetType(), Find);
+        var type = component.GetType();
+        if (!Cache.TryGetValue(type, out var fields)) Cache[type] = fields = Find(type);
         for (int i = 0; i < fields.Length; i++)
         {
             if (fields[i].GetValue(component) is SignalBase signal) signal.BindOwner(component);
         }
     }
 
-    private static FieldInfo[] Find(Type type)
+    private static FieldInfo[] Find([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
         const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var found = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Component); t = ComponentTypes.BaseOf(t))
         {
             foreach (var field in t.GetFields(Flags))
             {

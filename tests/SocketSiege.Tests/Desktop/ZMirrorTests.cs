@@ -1,7 +1,7 @@
 using SocketSiege.Desktop;
+using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
-using SocketSiege.Platform.Hosting;
 
 namespace SocketSiege.Tests.Desktop;
 

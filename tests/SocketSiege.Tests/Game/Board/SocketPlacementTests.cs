@@ -3,6 +3,7 @@ using SocketSiege.Game.Flow;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Hosting;
+using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Tests.Game.Board;
 
@@ -137,6 +138,21 @@ public class SocketPlacementTests
                 Assert.Equal(radius, Vec3.Distance(socket.TowerController.Transform.Position, position), 3);
             }
         }
+    }
+
+    [Fact]
+    public void ASocketPulledBackOntoTheFloorOfACrowdedLevelIsNoWarning()
+    {
+        var host = GameScene.Start(enemies: 3, seed: 7);
+        for (int i = 0; i < 3; i++)
+        {
+            foreach (var tower in TowerManager.instance.towerControllers) SocketManager.instance.AddSocket(tower);
+        }
+        StepUntilPlaced(host);
+
+        float edge = SocketManager.instance.placementHalfSize;
+        Assert.Contains(Sockets, s => MathF.Abs(s.Transform.Position.X) == edge || MathF.Abs(s.Transform.Position.Z) == edge);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]

@@ -71,13 +71,13 @@ public class CameraFramingTests
 
     /// <summary>
     /// The share of the screen's height the player's figure takes as it is seen: from the front of its feet to the
-    /// back of its crown, which the camera looking down sees above them.
+    /// top of its head's outline, the head's radius over its middle on the screen.
     /// </summary>
     private static float FigureShare(HeadlessHost host, Camera camera)
     {
         var feet = PlayerController.instance.Transform.Position;
-        var depth = new Vec3(0f, 0f, CharacterFigure.HeadRadius);
-        float span = Screen(host, camera, feet + depth + new Vec3(0f, CharacterFigure.CrownHeight, 0f)).Y - Screen(host, camera, feet - depth).Y;
+        var head = feet + new Vec3(0f, CharacterFigure.HeadHeight, 0f) + camera.Transform.Up * CharacterFigure.HeadRadius;
+        float span = Screen(host, camera, head).Y - Screen(host, camera, feet - new Vec3(0f, 0f, CharacterFigure.LegRadius)).Y;
         return span / host.World.Screen.Height;
     }
 

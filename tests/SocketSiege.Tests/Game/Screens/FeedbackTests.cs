@@ -80,6 +80,18 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void APopOverATowerAtTheScreensEdgeStaysWholeOnTheScreen()
+    {
+        var camera = SocketSiege.Platform.Rendering.Camera.Main(host.World)!;
+        var left = camera.Transform.Position + camera.Transform.Forward * 30f - camera.Transform.Right * 200f;
+        BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.TowerLevelUp, Clan.Player, left, Level: 3));
+        host.Step();
+
+        var rect = view.pops.Single(p => p.SceneObject.ActiveSelf).RectTransform!;
+        Assert.True(rect.AnchoredPosition.X >= view.pops[0].FontSize * "Level 3".Length * 0.3f, $"the pop's middle at {rect.AnchoredPosition.X}");
+    }
+
+    [Fact]
     public void MorePopsAtOnceThanThePoolHoldsReuseTheOldest()
     {
         for (int i = 0; i <= view.pops.Count; i++)

@@ -104,7 +104,7 @@ public class OffScreenPointersTests
             // The markers are placed in LateUpdate and the rivals' agents move after it: one within a pixel of the
             // edge may have crossed it since.
             if (NearTheEdge(host, pointers, aim)) return;
-            if (InView(host, pointers, aim) || (caption is { } over && InView(host, pointers, over)))
+            if (InView(host, pointers, aim) || InView(host, pointers, target.Position) || (caption is { } over && InView(host, pointers, over)))
             {
                 Assert.Null(marker);
                 return;
@@ -176,6 +176,23 @@ public class OffScreenPointersTests
         Assert.NotNull(marker);
         AssertPointsAt(host, marker!, aim, rivalTower.towerClan);
         Assert.True(marker!.Label.FontSize * marker.Root.Canvas!.RootCanvas.ScaleFactor >= 14f, "the marker's level is too small to read");
+    }
+
+    [Fact]
+    public void AMarkerWithNoClearPlaceAlongTheEdgeShowsFaintly()
+    {
+        var (host, pointers) = Play(540, 960);
+        Assert.All(pointers.Markers.Take(pointers.ShownCount), m => Assert.Equal(1f, m.Group.Alpha));
+
+        var wholeScreen = host.World.FindAll<RectTransform>().Single(r => r.Name == "Game View");
+        pointers.plates.Add(wholeScreen);
+        host.Step();
+        Assert.NotEqual(0, pointers.ShownCount);
+        Assert.All(pointers.Markers.Take(pointers.ShownCount), m => Assert.Equal(Pointers.CoveringAlpha, m.Group.Alpha));
+
+        pointers.plates.Remove(wholeScreen);
+        host.Step();
+        Assert.All(pointers.Markers.Take(pointers.ShownCount), m => Assert.Equal(1f, m.Group.Alpha));
     }
 
     [Fact]

@@ -52,6 +52,36 @@ public class AudioSourceTests
         Assert.Equal(2, backend.Count(AudioCallKind.Play));
     }
 
+    private sealed class PlaysInUpdate : Component
+    {
+        public AudioSource? source;
+
+        protected override void Update()
+        {
+            if (source is null) return;
+            source.Play();
+            source = null;
+        }
+    }
+
+    [Fact]
+    public void ASoundStartedInASlowFrameIsNotChargedThatFrameAndPlaysItsWholeLength()
+    {
+        var source = Source(AudioClip.FromTone("Blip", new ToneSettings(880f, 0.09f)));
+        host.World.CreateObject("Player").AddComponent<PlaysInUpdate>().source = source;
+        host.FrameDelta = 0.25f;
+        host.Step();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.PlaybackTime);
+        Assert.Equal(0, backend.Count(AudioCallKind.Stop));
+
+        host.FrameDelta = 0.05f;
+        host.Step();
+        Assert.True(source.IsPlaying);
+        host.Step();
+        Assert.False(source.IsPlaying);
+    }
+
     [Fact]
     public void LoopingSourceWrapsItsClockUntilStopped()
     {

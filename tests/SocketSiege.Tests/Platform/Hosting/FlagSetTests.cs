@@ -21,6 +21,16 @@ public sealed class FlagSetTests
         Assert.Equal($"Unknown argument '{word}'.", line.Error);
     }
 
+    [Fact]
+    public void TheUsageOffersNoArgumentsBeyondTheFlags()
+    {
+        string usage = Flags.Usage.ReplaceLineEndings("\n");
+
+        Assert.Contains("Usage:\n  program [options]\n", usage);
+        Assert.DoesNotContain("additional arguments", usage, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal("Unknown argument 'extra'.", Flags.Parse(["--quick", "extra"]).Error);
+    }
+
     [Theory]
     [InlineData(new[] { "--count:5" }, 5)]
     [InlineData(new[] { "--count=5" }, 5)]
