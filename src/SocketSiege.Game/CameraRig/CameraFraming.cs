@@ -111,7 +111,7 @@ public sealed class CameraFraming : Component
         leashWeight = MathX.MoveTowards(leashWeight, followsPlayer ? 1f : 0f, Time.DeltaTime / MathF.Max(0.01f, leashRelease));
 
         var eye = PlayEye(drawnEye, playView, pitch, aspect, player, rig);
-        if (blend > 0f) eye = Vec3.Lerp(eye, OverviewEye(drawnEye.Y, overview, pitch), blend);
+        if (blend > 0f) eye = MathX.LerpUnclamped(eye, OverviewEye(drawnEye.Y, overview, pitch), blend);
         camera.FieldOfView = MathX.Lerp(playView, overview, blend);
         camera.Framing = new EyeFraming(eye - drawnEye, Vec3.One, new Vec3(float.PositiveInfinity),
             new Vec3(float.NegativeInfinity), new Vec3(float.PositiveInfinity));

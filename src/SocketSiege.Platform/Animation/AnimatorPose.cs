@@ -80,7 +80,7 @@ public sealed class AnimatorPose
         {
             if (held[i]) continue;
             rotations[i] = MathX.Lerp(from.rotations[i], to.rotations[i], t);
-            offsets[i] = Vec3.Lerp(from.offsets[i], to.offsets[i], t);
+            offsets[i] = MathX.LerpUnclamped(from.offsets[i], to.offsets[i], t);
         }
     }
 }

@@ -115,7 +115,7 @@ public sealed class Tween
 
     private void Apply(float e)
     {
-        var value = e >= 1f ? to : Vec4.Lerp(from, to, e);
+        var value = e >= 1f ? to : MathX.LerpUnclamped(from, to, e);
         switch (kind)
         {
             case TweenKind.Scale:

@@ -21,6 +21,11 @@ public static class MathX
 
     public static Vec2 Lerp(Vec2 a, Vec2 b, float t) => a + (b - a) * Clamp01(t);
 
+    // Written out rather than the library's, which fuses the multiply-add on some processors and not others.
+    public static Vec3 LerpUnclamped(Vec3 a, Vec3 b, float t) => a + (b - a) * t;
+
+    public static Vector4 LerpUnclamped(Vector4 a, Vector4 b, float t) => a + (b - a) * t;
+
     /// <summary>The fraction of the way from a to b that v stands at, clamped; 0 when a equals b.</summary>
     public static float InverseLerp(float a, float b, float v)
     {
@@ -95,7 +100,7 @@ public static class MathX
         Vec3 relative;
         if (dot > 0.9995f)
         {
-            relative = Normalized(Vec3.Lerp(dirA, dirB, t));
+            relative = Normalized(Lerp(dirA, dirB, t));
         }
         else
         {

@@ -26,19 +26,14 @@ public sealed class Camera : Component
         world.FindFirst<Camera>(static c => c.IsActiveAndEnabled && c.SceneObject.CompareTag(MainTag));
 
     /// <summary>The view matrix, with the game's z forward kept (the renderer mirrors z for its own convention).</summary>
-    public Matrix4x4 ViewMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(BoundEye(Transform.Position)), out var view);
-            return view;
-        }
-    }
+    // The inverse of turning, then moving to the eye: moving back, then turning back.
+    public Matrix4x4 ViewMatrix => MatrixX.Multiply(
+        Matrix4x4.CreateTranslation(-BoundEye(Transform.Position)), Matrix4x4.CreateFromQuaternion(Quat.Conjugate(Transform.Rotation)));
 
     /// <summary>A world point in screen pixels (origin bottom left, y up) and its depth in front of the camera.</summary>
     public Vec3 WorldToScreenPoint(Vec3 world, int screenWidth, int screenHeight)
     {
-        var local = Vec3.Transform(world, ViewMatrix);
+        var local = MatrixX.TransformPoint(world, ViewMatrix);
         if (local.Z <= MathX.Epsilon) return new Vec3(-1f, -1f, local.Z);
         float f = 1f / MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
         float aspect = screenWidth / (float)Math.Max(1, screenHeight);

@@ -190,7 +190,7 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
-            p.Position = Vec3.Transform(p.SimulatedPosition, toWorld);
+            p.Position = MatrixX.TransformPoint(p.SimulatedPosition, toWorld);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Physics;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Signals;
@@ -99,7 +100,7 @@ public sealed class RopeSolver : Component
     {
         int n = Math.Min(count, into.Length);
         float fraction = interpolation.Fraction;
-        for (int i = 0; i < n; i++) into[i] = Vec3.Lerp(previous[i], positions[i], fraction);
+        for (int i = 0; i < n; i++) into[i] = MathX.LerpUnclamped(previous[i], positions[i], fraction);
         if (n == 0) return 0;
         var origin = Origin.Exists() ? Origin : Transform;
         into[0] = interpolation.DrawnPosition(origin);
@@ -155,7 +156,7 @@ public sealed class RopeSolver : Component
         EnsureCapacity();
         for (int i = 0; i < count; i++)
         {
-            positions[i] = Vec3.Lerp(start, end, i / (float)segments);
+            positions[i] = MathX.LerpUnclamped(start, end, i / (float)segments);
             previous[i] = positions[i];
         }
         segmentLength = restLength / segments;

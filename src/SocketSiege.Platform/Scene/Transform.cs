@@ -109,12 +109,12 @@ public sealed class Transform
 
     public Vec3 Up => MathX.Up(Rotation);
 
-    public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, LocalToWorld);
+    public Vec3 TransformPoint(Vec3 local) => MatrixX.TransformPoint(local, LocalToWorld);
 
     public Vec3 InverseTransformPoint(Vec3 world)
     {
-        if (!Matrix4x4.Invert(LocalToWorld, out var worldToLocal)) return Vec3.Zero;
-        return Vec3.Transform(world, worldToLocal);
+        if (!MatrixX.Invert(LocalToWorld, out var worldToLocal)) return Vec3.Zero;
+        return MatrixX.TransformPoint(world, worldToLocal);
     }
 
     public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);
@@ -235,7 +235,7 @@ public sealed class Transform
             // The linear part is scale × rotation (row vectors): swap the last step's rotation for the blended one.
             var rotation = Quat.Slerp(previousStepRotation, lastStepRotation, fraction);
             var linear = now with { M41 = 0f, M42 = 0f, M43 = 0f };
-            result = linear * Matrix4x4.CreateFromQuaternion(rotation * Quat.Inverse(lastStepRotation));
+            result = MatrixX.Multiply(linear, Matrix4x4.CreateFromQuaternion(rotation * Quat.Inverse(lastStepRotation)));
         }
         result.Translation = previousStepPosition + travel * fraction;
         return result;
@@ -255,8 +255,7 @@ public sealed class Transform
 
     private void Recompute()
     {
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-            * Matrix4x4.CreateTranslation(localPosition);
+        var local = MatrixX.ScaleRotationTranslation(localScale, localRotation, localPosition);
         if (parent is null)
         {
             localToWorld = local;
@@ -264,7 +263,7 @@ public sealed class Transform
         }
         else
         {
-            localToWorld = local * parent.LocalToWorld;
+            localToWorld = MatrixX.Multiply(local, parent.LocalToWorld);
             worldRotation = Quat.Normalize(parent.Rotation * localRotation);
         }
         dirty = false;

@@ -36,6 +36,20 @@ public class MathXTests
         Near(Vec3.Normalize(Vec3.Cross(Vec3.UnitY, f)), MathX.Right(q));
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.3f, -7.7f, 0.37f)]
+    [InlineData(3.3f, -1.9f, 0.7f, 1.6f)]
+    [InlineData(-2.45f, 8.1f, 1e-3f, -0.4f)]
+    public void UnclampedLerpRoundsAsTheWrittenOutSum(float a, float b, float c, float t)
+    {
+        var from = new Vec3(a, b, c);
+        var to = new Vec3(c, a, b);
+        var v = MathX.LerpUnclamped(from, to, t);
+        Assert.Equal(new Vec3(a + (c - a) * t, b + (a - b) * t, c + (b - c) * t), v);
+        var w = MathX.LerpUnclamped(new Vector4(from, a), new Vector4(to, b), t);
+        Assert.Equal(new Vector4(v, a + (b - a) * t), w);
+    }
+
     [Fact]
     public void AnglesAndInterpolationsClamp()
     {
