@@ -27,7 +27,7 @@ public static class MainScene
         Layers.Apply(world.Physics);
         var enviroment = Arena.Build(world);
         var audio = GameSounds.Build(world);
-        var (boardEvents, _) = Feedback.Build(world);
+        var (boardEvents, feedback) = Feedback.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
@@ -75,7 +75,10 @@ public static class MainScene
         managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugButton]);
         var pause = PauseScreen.Build(world);
         var hud = Hud.Build(world, gameView, pause, boardEvents);
-        Pointers.Build(world, gameView, hud.content.Transform, soundButton.GetComponent<RectTransform>()!, debugButton.GetComponent<RectTransform>()!);
+        var corners = new[] { soundButton.GetComponent<RectTransform>()!, debugButton.GetComponent<RectTransform>()! };
+        Screens.KeepOff(world, corners);
+        feedback.pointers = Pointers.Build(world, gameView, hud.content.Transform, corners);
+        feedback.endScreen = game.levelEndView.SceneObject;
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
     }

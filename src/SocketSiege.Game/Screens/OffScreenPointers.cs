@@ -39,10 +39,7 @@ public sealed class OffScreenPointers : Component
     internal float slideStep = 12f;
 
     /// <summary>A marker that finds no clear place shows this faintly, so what lies under it still shows.</summary>
-    internal float coveringAlpha = 0.2f;
-
-    /// <summary>The player's figure from its feet to its crown, which no marker covers.</summary>
-    internal float figureHeight = 1.9f;
+    internal float coveringAlpha = 0.6f;
 
     // How deep under a holder plates are looked for.
     private const int HolderDepth = 2;
@@ -51,7 +48,6 @@ public sealed class OffScreenPointers : Component
     private readonly List<Placement> placements = new(8);
     // The plates' screen rectangles, then what the player must see, then each marker's as it is placed.
     private readonly List<UiRect> taken = new(48);
-    private readonly List<UiRect> footprints = new(32);
     private int plateCount;
     private int shown;
 
@@ -59,6 +55,16 @@ public sealed class OffScreenPointers : Component
     internal IReadOnlyList<PointerMarker> Markers => markers;
 
     internal int ShownCount => shown;
+
+    /// <summary>The marker shown this frame for <paramref name="target"/>, if its target is out of view.</summary>
+    internal PointerMarker? ShownFor(Transform target)
+    {
+        for (int i = 0; i < shown; i++)
+        {
+            if (markers[i].Target == target) return markers[i];
+        }
+        return null;
+    }
 
     /// <summary>Scene data: builds markers ahead, so a level's set-up finds as many as the last one left.</summary>
     internal void AddMarkers(int count)
@@ -100,8 +106,7 @@ public sealed class OffScreenPointers : Component
         float scale = ScaleFactor();
         if (placements.Count > 0)
         {
-            ScreenFootprints.Collect(World, camera!, figureHeight, footprints);
-            taken.AddRange(footprints);
+            taken.AddRange(ScreenFootprints.Of(World).All);
         }
         while (markers.Count < placements.Count) markers.Add(createMarker(area.Transform));
         for (int i = 0; i < placements.Count; i++)
@@ -110,7 +115,7 @@ public sealed class OffScreenPointers : Component
             var placed = placements[i];
             var (point, clear) = ClearPoint(marker, placed, bounds, scale);
             taken.Add(marker.Bounds(point, placed.Aim - point, placed.Level, scale));
-            marker.Show(placed.Target, placed.Clan, ClanColor(placed.Clan), placed.Level, point - bounds.Min, placed.Aim - point, scale, clear ? 1f : coveringAlpha);
+            marker.Show(placed.Target, placed.Clan, ClanColor(placed.Clan), placed.Level, point - bounds.Min, placed.Aim - point, scale, clear ? 1f : coveringAlpha, Time.UnscaledTime);
         }
         shown = placements.Count;
         for (int i = shown; i < markers.Count; i++) markers[i].Hide();
