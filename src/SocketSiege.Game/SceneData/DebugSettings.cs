@@ -7,6 +7,7 @@ using SocketSiege.Game.Input;
 using SocketSiege.Game.Screens;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.Services;
 
 namespace SocketSiege.Game.SceneData;
 
@@ -21,7 +22,10 @@ public static class DebugSettings
     public const string JoystickSizeKey = "joystickSize";
     public const string CameraDistanceKey = "cameraDistance";
     public const string SoldierSpeedKey = "soldierSpeed";
-    public const string EnemyCountKey = "enemyCount";
+    public const string EnemyCountKey = "enemiesNextLevel";
+
+    /// <summary>Where older builds kept the rivals' choice, writing their default of 1 there on a first run.</summary>
+    public const string OlderEnemyCountKey = "enemyCount";
     public const string ScreenRatioKey = "screenRatio";
     public const string SoundKey = "sound";
     public const string DebugViewKey = "debugView";
@@ -54,6 +58,7 @@ public static class DebugSettings
         var soldiers = Slider(world, root, LevelPage, "Soldiers' speed", SoldierSpeedKey, SoldierTemplate.MaximumSpeed, 1f, 8f);
         soldiers.floatValueChangeCallback.AddListener(SetSoldierSpeed);
         // "Auto" comes last so that a stored index of a fixed number keeps its meaning.
+        CarryOverOlderEnemyChoice(world.Settings);
         var enemies = Dropdown(world, root, LevelPage, "Enemies next level", EnemyCountKey, AutoEnemiesIndex,
             ["0", "1", "2", "3", "Auto"], [0, 1, 2, 3, LevelManager.AutoEnemyCount]);
         enemies.launchValue = options.EnemyCount;
@@ -75,6 +80,17 @@ public static class DebugSettings
         Dropdown(world, root, SystemPage, "Multisampling (next start)", MultisamplingKey, (int)Multisampling.Auto,
             ["Auto", "On", "Off"], [(int)Multisampling.Auto, (int)Multisampling.On, (int)Multisampling.Off]);
         return new Shared(sound, view);
+    }
+
+    /// <summary>
+    /// Takes the rivals' choice of an older build over, once. Its 1 was written on every first run, chosen or not,
+    /// so it becomes Auto; any other index was chosen and stays. The older key is left as it is for older builds.
+    /// </summary>
+    private static void CarryOverOlderEnemyChoice(SettingsStore settings)
+    {
+        if (settings.HasKey(EnemyCountKey) || !settings.HasKey(OlderEnemyCountKey)) return;
+        int older = settings.GetInt(OlderEnemyCountKey, AutoEnemiesIndex);
+        settings.SetInt(EnemyCountKey, older == 1 ? AutoEnemiesIndex : older);
     }
 
     /// <summary>A practice level never ends by itself: choosing rivals for it is how the player leaves it for a level with them.</summary>
