@@ -16,8 +16,8 @@ public static class ReplayFormat
 
     public const string Extension = ".replay";
 
-    // The inflated body of a day-long level is far below this; past it a file is not read at all.
-    private const int MaxBodyBytes = 512 << 20;
+    // A day of frames at 60 a second: past it a file is no recording, and its frames are not decoded at all.
+    internal const int MaxFrames = 60 * 60 * 60 * 24;
 
     private static readonly byte[] Magic = "SSRP"u8.ToArray();
 
@@ -51,7 +51,7 @@ public static class ReplayFormat
             WriteMarks(writer, file.Presses, file.FrameCount);
             WriteMarks(writer, file.HostCalls, file.FrameCount);
             WriteMarks(writer, file.Hashes, file.FrameCount);
-            writer.Write(Checksum(body.GetBuffer().AsSpan(0, (int)body.Length)));
+            writer.Write(ReplayBody.Checksum(body.GetBuffer().AsSpan(0, (int)body.Length)));
         }
         output.Write(Magic);
         output.Write(BitConverter.GetBytes(Version));
@@ -103,13 +103,10 @@ public static class ReplayFormat
             throw new ReplayFileException("not a replay file");
         ushort version = BitConverter.ToUInt16(start[4..]);
         if (version != Version) throw new ReplayFileException($"a replay of format version {version}; this game reads version {Version}");
-        byte[] body = Inflate(input);
-        const int checksumBytes = sizeof(ulong);
-        if (body.Length < checksumBytes || Checksum(body.AsSpan(0, body.Length - checksumBytes)) != BitConverter.ToUInt64(body, body.Length - checksumBytes))
-            throw new ReplayFileException("the replay file is damaged (its check does not match)");
+        byte[] body = ReplayBody.Read(input);
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(body, 0, body.Length - checksumBytes), Encoding.UTF8);
+            using var reader = new BinaryReader(new MemoryStream(body, 0, body.Length - ReplayBody.ChecksumBytes), Encoding.UTF8);
             var header = ReadHeader(reader);
             var frames = ReadFrames(reader, header);
             var presses = ReadMarks(reader, frames.Count);
@@ -121,27 +118,6 @@ public static class ReplayFormat
         {
             throw new ReplayFileException($"the replay file is damaged ({ex.Message})");
         }
-    }
-
-    private static byte[] Inflate(Stream input)
-    {
-        var body = new MemoryStream();
-        try
-        {
-            using var deflate = new DeflateStream(input, CompressionMode.Decompress, leaveOpen: true);
-            var chunk = new byte[81920];
-            int read;
-            while ((read = deflate.Read(chunk)) > 0)
-            {
-                body.Write(chunk, 0, read);
-                if (body.Length > MaxBodyBytes) throw new ReplayFileException("the replay file is damaged (it inflates past any level)");
-            }
-        }
-        catch (InvalidDataException ex)
-        {
-            throw new ReplayFileException($"the replay file is damaged ({ex.Message})");
-        }
-        return body.ToArray();
     }
 
     private static void WriteHeader(BinaryWriter writer, ReplayHeader header)
@@ -231,6 +207,7 @@ public static class ReplayFormat
     private static List<ReplayFrame> ReadFrames(BinaryReader reader, ReplayHeader header)
     {
         int count = Count(reader);
+        if (count > MaxFrames) throw new FormatException($"{count} frames, more than a day holds");
         var frames = new List<ReplayFrame>(count);
         var before = Starting(header);
         for (int i = 0; i < count; i++)
@@ -303,11 +280,4 @@ public static class ReplayFormat
     }
 
     private static Vec2 ReadVec2(BinaryReader reader) => new(reader.ReadSingle(), reader.ReadSingle());
-
-    private static ulong Checksum(ReadOnlySpan<byte> bytes)
-    {
-        var hasher = new StateHasher();
-        foreach (byte b in bytes) hasher.Add((uint)b);
-        return hasher.Value;
-    }
 }

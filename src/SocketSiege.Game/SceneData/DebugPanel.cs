@@ -32,7 +32,6 @@ public static class DebugPanel
         var toggle = UiFactory.CreateButton(world, "Debug Button", canvas.Transform, string.Empty, 40f);
         Place(toggle.SceneObject.GetComponent<RectTransform>()!, new Vec2(0f, 1f), new Vec2(110f, -75f), new Vec2(180f, 90f));
         toggle.OnClick.AddListener(controller.PanelToggleClicked);
-        Plates.FadeWhenCovering(toggle.SceneObject.GetComponent<RectTransform>()!, toggle.SceneObject.GetComponent<RectTransform>()!);
         var label = toggle.SceneObject.GetComponentInChildren<Text>()!;
         controller.openText = label;
         label.Value = "Debug";

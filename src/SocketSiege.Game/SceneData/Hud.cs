@@ -47,17 +47,14 @@ public static class Hud
         pauseRect.AnchoredPosition = new Vec2(-20f, -40f);
         pauseRect.SizeDelta = new Vec2(220f, 100f);
         pauseButton.OnClick.AddListener(pause.Pause);
-        Plates.FadeWhenCovering(pauseRect, pauseRect);
 
-        // The hint's own group fades once the player steers; the area's, while something lies under it.
-        var hintArea = UiFactory.CreateRect(world, "Hint Area", content.Transform);
-        hintArea.Stretch();
-        var hintPlate = Plates.Plate(world, "Hint", hintArea.Transform, new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 90f));
+        // The hint fades once the player steers; till then it moves off whatever lies under it, never fading.
+        var hintPlate = Plates.Plate(world, "Hint", content.Transform, new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 90f));
         hintPlate.RaycastTarget = false;
         var hint = hintPlate.SceneObject.AddComponent<CanvasGroup>();
         hint.BlocksRaycasts = false;
         Plates.Label(world, "Hint Text", hintPlate.Transform, HintText, 40f);
-        Plates.FadeWhenCovering(hintArea, hintPlate.RectTransform!);
+        Screens.KeepClear(hintPlate.RectTransform!, [new Vec2(0.5f, 0f), new Vec2(0.5f, 0.16f), new Vec2(0.5f, 0.3f), new Vec2(0.5f, 0.45f), new Vec2(0.5f, 0.6f)]);
 
         view.content = content.SceneObject;
         view.levelText = level;

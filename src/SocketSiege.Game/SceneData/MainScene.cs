@@ -75,7 +75,9 @@ public static class MainScene
         managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugButton]);
         var pause = PauseScreen.Build(world);
         var hud = Hud.Build(world, gameView, pause, boardEvents);
-        Pointers.Build(world, gameView, hud.content.Transform, soundButton.GetComponent<RectTransform>()!, debugButton.GetComponent<RectTransform>()!);
+        var corners = new[] { soundButton.GetComponent<RectTransform>()!, debugButton.GetComponent<RectTransform>()! };
+        Screens.KeepOff(world, corners);
+        Pointers.Build(world, gameView, hud.content.Transform, corners);
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
     }

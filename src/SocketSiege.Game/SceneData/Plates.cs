@@ -23,14 +23,13 @@ public static class Plates
         return plate;
     }
 
-    /// <summary>Fades <paramref name="holder"/> and what it holds while a socket, a tower's caption or the player shows under <paramref name="plate"/>.</summary>
+    /// <summary>Fades <paramref name="holder"/> and what it holds, no further than still reads, while the player or its plug shows under <paramref name="plate"/>.</summary>
     public static void FadeWhenCovering(RectTransform holder, RectTransform plate)
     {
         var group = holder.SceneObject.AddComponent<CanvasGroup>();
         var fade = holder.SceneObject.AddComponent<FadeOverFootprints>();
         fade.group = group;
         fade.area = plate;
-        fade.figureHeight = CharacterFigure.Height;
     }
 
     /// <summary>White text filling its plate.</summary>

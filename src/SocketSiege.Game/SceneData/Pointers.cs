@@ -14,7 +14,7 @@ public static class Pointers
     public const float EdgeMargin = 12f;
 
     /// <summary>How much of a marker shows when no place along the edge keeps it off what the player must see.</summary>
-    public const float CoveringAlpha = 0.2f;
+    public const float CoveringAlpha = FadeOverFootprints.ReadableAlpha;
 
     private static readonly Vec2 TowerBadge = new(136f, 72f);
     private static readonly Vec2 RivalBadge = new(56f, 56f);
@@ -33,7 +33,6 @@ public static class Pointers
         var pointers = area.SceneObject.AddComponent<OffScreenPointers>();
         pointers.plateHolders.Add(plateHolder);
         pointers.plates.AddRange(plates);
-        pointers.figureHeight = CharacterFigure.CrownHeight;
         pointers.coveringAlpha = CoveringAlpha;
         pointers.area = area;
         pointers.createMarker = parent => Marker(world, parent);

@@ -22,6 +22,7 @@ public static class Screens
     /// <summary>Builds the screens inside the ratio frame; returns the frame and the in-game view.</summary>
     public static (ResolutionController Frame, GameView GameView) Build(SceneWorld world, GameManager game, AudioManager audio)
     {
+        ScreenFootprints.Of(world).FigureHeight = CharacterFigure.CrownHeight;
         var canvas = UiFactory.CreateCanvas(world, "Canvas", sortOrder: 10);
         var (frame, mainArea) = ScreenFrame.Build(world, canvas);
         BuildMenu(world, mainArea, game);
@@ -113,7 +114,12 @@ public static class Screens
         clear.rect = rect;
         clear.anchors = anchors;
         clear.offsets = anchors.Select(_ => rect.AnchoredPosition).ToList();
-        clear.figureHeight = CharacterFigure.Height;
+    }
+
+    /// <summary>Every plate that keeps clear keeps off these plates too: the corner buttons, built after the screens.</summary>
+    internal static void KeepOff(SceneWorld world, params RectTransform[] plates)
+    {
+        foreach (var clear in world.FindAll<ClearPlacement>()) clear.keepOff.AddRange(plates);
     }
 
     internal static void Place(RectTransform rect, Vec2 anchor, Vec2 size)

@@ -21,7 +21,6 @@ public static class SoundButton
         container.AnchoredPosition = new Vec2(20f, -140f);
         container.SizeDelta = new Vec2(240f, 90f);
         container.SceneObject.AddComponent<SoundSettingBtnContainer>();
-        Plates.FadeWhenCovering(container, container);
 
         var button = UiFactory.CreateButton(world, "Sound Button", container.Transform, OnText, 40f);
         button.SceneObject.GetComponent<RectTransform>()!.Stretch();

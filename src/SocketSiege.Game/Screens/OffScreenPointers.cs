@@ -39,10 +39,7 @@ public sealed class OffScreenPointers : Component
     internal float slideStep = 12f;
 
     /// <summary>A marker that finds no clear place shows this faintly, so what lies under it still shows.</summary>
-    internal float coveringAlpha = 0.2f;
-
-    /// <summary>The player's figure from its feet to its crown, which no marker covers.</summary>
-    internal float figureHeight = 1.9f;
+    internal float coveringAlpha = 0.6f;
 
     // How deep under a holder plates are looked for.
     private const int HolderDepth = 2;
@@ -51,7 +48,6 @@ public sealed class OffScreenPointers : Component
     private readonly List<Placement> placements = new(8);
     // The plates' screen rectangles, then what the player must see, then each marker's as it is placed.
     private readonly List<UiRect> taken = new(48);
-    private readonly List<UiRect> footprints = new(32);
     private int plateCount;
     private int shown;
 
@@ -100,8 +96,7 @@ public sealed class OffScreenPointers : Component
         float scale = ScaleFactor();
         if (placements.Count > 0)
         {
-            ScreenFootprints.Collect(World, camera!, figureHeight, footprints);
-            taken.AddRange(footprints);
+            taken.AddRange(ScreenFootprints.Of(World).All);
         }
         while (markers.Count < placements.Count) markers.Add(createMarker(area.Transform));
         for (int i = 0; i < placements.Count; i++)

@@ -8,16 +8,97 @@ namespace SocketSiege.Game.Screens;
 
 /// <summary>
 /// Where the things a player must see show on the screen: each socket's plate, each tower's caption and the
-/// player's figure, projected through the main camera as boxes in screen pixels (origin bottom left).
+/// player's figure with the plug it carries, projected through the main camera as boxes in screen pixels (origin
+/// bottom left). Projected at most once a frame for every plate that asks, through <see cref="Of"/>.
 /// </summary>
-public static class ScreenFootprints
+public sealed class ScreenFootprints
 {
     public const float FigureHalfWidth = 0.4f;
+    private const float PlugHalfSize = 0.35f;
 
-    /// <summary>Fills <paramref name="into"/> with the boxes on the screen now, the player's as tall as <paramref name="figureHeight"/>; allocates nothing.</summary>
-    public static void Collect(SceneWorld world, Camera camera, float figureHeight, List<UiRect> into)
+    private static readonly WorldLocal<ScreenFootprints> shared = new();
+
+    private readonly SceneWorld world;
+    private readonly List<UiRect> all = new(32);
+    private readonly List<UiRect> player = new(2);
+    private readonly List<UiRect> towers = new(4);
+    private Camera? mainCamera;
+    private int collectedFrame = -1;
+
+    /// <summary>How tall the player's figure stands, crown included.</summary>
+    public float FigureHeight { get; set; } = 1.9f;
+
+    private ScreenFootprints(SceneWorld world) => this.world = world;
+
+    /// <summary>Everything the player must see, this frame.</summary>
+    public List<UiRect> All
     {
-        into.Clear();
+        get
+        {
+            Refresh();
+            return all;
+        }
+    }
+
+    /// <summary>The player's own figure and the plug it carries, this frame: what no plate may hide.</summary>
+    public List<UiRect> Player
+    {
+        get
+        {
+            Refresh();
+            return player;
+        }
+    }
+
+    /// <summary>Each tower's body from its foot up to its caption, this frame.</summary>
+    public List<UiRect> Towers
+    {
+        get
+        {
+            Refresh();
+            return towers;
+        }
+    }
+
+    /// <summary>The world's one set of footprints.</summary>
+    public static ScreenFootprints Of(SceneWorld world)
+    {
+        var footprints = shared.Of(world);
+        if (footprints is null)
+        {
+            footprints = new ScreenFootprints(world);
+            shared.Set(world, footprints);
+        }
+        return footprints;
+    }
+
+    public static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+    /// <summary>Whether <paramref name="plate"/> overlaps any of <paramref name="boxes"/>.</summary>
+    public static bool Covers(UiRect plate, List<UiRect> boxes)
+    {
+        foreach (var box in boxes)
+        {
+            if (Overlap(plate, box)) return true;
+        }
+        return false;
+    }
+
+    private void Refresh()
+    {
+        if (collectedFrame == world.Time.FrameCount) return;
+        collectedFrame = world.Time.FrameCount;
+        all.Clear();
+        player.Clear();
+        towers.Clear();
+        if (!mainCamera.Exists() || !mainCamera!.IsActiveAndEnabled) mainCamera = Camera.Main(world);
+        if (mainCamera is null) return;
+        Collect(mainCamera);
+    }
+
+    private void Collect(Camera camera)
+    {
+        var into = all;
         int width = world.Screen.Width;
         int height = world.Screen.Height;
         var sockets = SocketManager.instance.Exists() ? SocketManager.instance.socketControllers : null;
@@ -31,10 +112,10 @@ public static class ScreenFootprints
                 Add(into, camera, width, height, at + new Vec3(-r, 0f, -r), at + new Vec3(r, 0f, -r), at + new Vec3(-r, 0f, r), at + new Vec3(r, 0f, r));
             }
         }
-        var towers = TowerManager.instance.Exists() ? TowerManager.instance.towerControllers : null;
-        if (towers is not null)
+        var standing = TowerManager.instance.Exists() ? TowerManager.instance.towerControllers : null;
+        if (standing is not null)
         {
-            foreach (var tower in towers)
+            foreach (var tower in standing)
             {
                 var bar = tower.Exists() ? tower.HealthBar : null;
                 if (!bar.Exists() || !bar!.lvlText.SceneObject.ActiveInHierarchy) continue;
@@ -44,18 +125,25 @@ public static class ScreenFootprints
                 var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * scale);
                 var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * scale);
                 Add(into, camera, width, height, centre - right - up, centre + right - up, centre - right + up, centre + right + up);
+                var foot = tower.Transform.Position;
+                Add(towers, camera, width, height, foot - right, foot + right, centre - right + up, centre + right + up);
             }
         }
-        var player = PlayerController.instance;
-        if (player.Exists())
+        var figure = PlayerController.instance;
+        if (figure.Exists())
         {
-            var feet = player.Transform.Position;
-            Add(into, camera, width, height, feet - new Vec3(FigureHalfWidth, 0f, 0f), feet + new Vec3(FigureHalfWidth, 0f, 0f),
-                feet + new Vec3(0f, figureHeight, 0f), feet + new Vec3(0f, figureHeight, 0f));
+            var feet = figure.Transform.Position;
+            Add(player, camera, width, height, feet - new Vec3(FigureHalfWidth, 0f, 0f), feet + new Vec3(FigureHalfWidth, 0f, 0f),
+                feet + new Vec3(0f, FigureHeight, 0f), feet + new Vec3(0f, FigureHeight, 0f));
+            var plug = figure.characterInteractionController.Exists() ? figure.characterInteractionController!.holdedPlug : null;
+            if (plug.Exists())
+            {
+                var at = plug!.Transform.Position;
+                Add(player, camera, width, height, at - new Vec3(PlugHalfSize), at + new Vec3(PlugHalfSize), at + new Vec3(-PlugHalfSize, PlugHalfSize, PlugHalfSize), at + new Vec3(PlugHalfSize, -PlugHalfSize, -PlugHalfSize));
+            }
+            into.AddRange(player);
         }
     }
-
-    public static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
     private static void Add(List<UiRect> into, Camera camera, int width, int height, Vec3 a, Vec3 b, Vec3 c, Vec3 d)
     {

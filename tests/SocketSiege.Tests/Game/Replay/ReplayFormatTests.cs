@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using SocketSiege.Game.Replay;
 using SocketSiege.Platform.Hosting;
 
@@ -45,11 +46,59 @@ public sealed class ReplayFormatTests
         Assert.Contains(reason, refused.Message);
     }
 
+    [Fact]
+    public void ABodyThatInflatesPastAnyRecordingIsRefusedWithoutBeingHeld()
+    {
+        byte[] real = Bytes(RecordedRun.ByBot(3f).File);
+        var bomb = new MemoryStream();
+        bomb.Write(real, 0, 6);
+        using (var deflate = new DeflateStream(bomb, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var ones = new byte[1 << 20];
+            Array.Fill(ones, (byte)0xFF);
+            for (int written = 0; written <= ReplayBody.MaxBytes; written += ones.Length) deflate.Write(ones);
+        }
+        bomb.Position = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var refused = Assert.Throws<ReplayFileException>(() => ReplayFormat.Read(bomb));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains("too large", refused.Message);
+        Assert.True(allocated < 1 << 20, $"{allocated} bytes allocated while refusing");
+    }
+
+    [Fact]
+    public void AFileOfMoreFramesThanADayHoldsIsRefusedBeforeItsFramesAreDecoded()
+    {
+        var real = RecordedRun.ByBot(3f).File;
+        var endless = new ReplayFile(real.Header, new SameFrame(), ReplayFormat.MaxFrames + 1, [], [], []);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var refused = Assert.Throws<ReplayFileException>(() => ReplayFormat.Read(new MemoryStream(Bytes(endless))));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains("more than a day holds", refused.Message);
+        Assert.True(allocated < 64 << 20, $"{allocated} bytes allocated while writing and refusing");
+    }
+
     internal static byte[] Bytes(ReplayFile file)
     {
         var stream = new MemoryStream();
         ReplayFormat.Write(file, stream);
         return stream.ToArray();
+    }
+
+    // As many frames as asked, none of them stored: a still frame takes one byte of body.
+    private sealed class SameFrame : IReadOnlyList<ReplayFrame>
+    {
+        public int Count => int.MaxValue;
+
+        public ReplayFrame this[int index] => default;
+
+        public IEnumerator<ReplayFrame> GetEnumerator() => throw new NotSupportedException();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     private static byte[] Flip(byte[] bytes, int at)

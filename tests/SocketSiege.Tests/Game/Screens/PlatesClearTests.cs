@@ -12,8 +12,9 @@ using SocketSiege.Platform.UI;
 namespace SocketSiege.Tests.Game.Screens;
 
 /// <summary>
-/// No plate, button or chip of the screens lies over a tower's caption, a socket or the player, in any window
-/// shape: each is projected through the main camera onto the screen and its box tested against every visible one.
+/// In any window shape, what the player must see is projected through the main camera onto the screen and tested
+/// against the plates, buttons and chips: on the menu and under the first hint nothing lies under a plate; in play
+/// a plate over the player's own figure lets it show through, yet every plate still reads and no button ever fades.
 /// </summary>
 public class PlatesClearTests
 {
@@ -51,10 +52,20 @@ public class PlatesClearTests
 
         var plates = Plates(host.World, width, height);
         Assert.NotEmpty(plates);
-        foreach (var (name, box) in Watched(host.World, width, height))
+        string where = $"at {width}x{height}{(playing ? " in play, stand " + stand : " on the menu")}";
+        var watched = Watched(host.World, width, height);
+        foreach (var plate in plates)
         {
-            foreach (var (plate, rect) in plates)
-                Assert.False(HudProgressTests.Overlap(box, rect), $"{plate} {rect} over {name} {box} at {width}x{height}{(playing ? " in play, stand " + stand : " on the menu")}");
+            Assert.True(plate.Alpha >= FadeOverFootprints.ReadableAlpha - 0.01f, $"{plate.Name} faded to {plate.Alpha} {where}");
+            if (plate.IsButton) Assert.True(plate.Alpha == 1f, $"the button {plate.Name} faded to {plate.Alpha} {where}");
+            // Before the player has moved, the hint and the menu's plates hide nothing; later only the player counts.
+            bool placedClear = !playing || plate.Name == "Hint";
+            foreach (var (name, box) in watched)
+            {
+                if (!placedClear && (name != "the player" || plate.IsButton)) continue;
+                bool over = HudProgressTests.Overlap(box, plate.Rect);
+                Assert.False(over && (placedClear || plate.Alpha > FadeOverFootprints.ReadableAlpha + 0.01f), $"{plate.Name} {plate.Rect} at alpha {plate.Alpha} over {name} {box} {where}");
+            }
         }
     }
 
@@ -72,17 +83,17 @@ public class PlatesClearTests
         var start = PlayerController.instance.Transform.Position;
         PlayerController.instance.Transform.Position = new Vec3(0f, 0f, 13f);
         host.StepSeconds(2f);
-        Assert.Equal(fade.fadedAlpha, fade.group.Alpha);
+        Assert.Equal(FadeOverFootprints.ReadableAlpha, fade.group.Alpha);
 
         PlayerController.instance.Transform.Position = start;
         host.StepSeconds(2f);
         Assert.Equal(1f, fade.group.Alpha);
     }
 
-    /// <summary>What shows on the screen as a solid shape, short of a whole screen's panel.</summary>
-    private static List<(string Name, UiRect Rect)> Plates(SceneWorld world, int width, int height)
+    /// <summary>What shows on the screen as a solid shape, short of a whole screen's panel, with the alpha its groups give it.</summary>
+    private static List<(string Name, UiRect Rect, float Alpha, bool IsButton)> Plates(SceneWorld world, int width, int height)
     {
-        var plates = new List<(string, UiRect)>();
+        var plates = new List<(string, UiRect, float, bool)>();
         foreach (var canvas in world.Ui.Canvases)
         {
             if (!canvas.IsScreenSpace || !canvas.IsActiveAndEnabled) continue;
@@ -91,7 +102,7 @@ public class PlatesClearTests
                 if (!node.SceneObject.ActiveInHierarchy || node.GetComponent<Image>() is not { } image || image.DrawColor.A < 0.3f) continue;
                 var rect = node.ScreenRect;
                 if (rect.Width * rect.Height > 0.25f * width * height || rect.Width < 1f || rect.Height < 1f) continue;
-                plates.Add((node.Name, rect));
+                plates.Add((node.Name, rect, CanvasGroup.ChainAlpha(node.Group), node.GetComponent<Button>() is not null));
             }
         }
         return plates;
