@@ -28,6 +28,13 @@ public sealed class SettingsSaveTests : IDisposable
 
     private string[] TemporaryFiles() => _dir.Names().Where(n => n.EndsWith(".tmp", StringComparison.Ordinal)).ToArray();
 
+    // One frame of the window: the save that waits for values to rest, then the frame's time.
+    private void RestOneFrame(JsonFileSettingsStore store, double frame)
+    {
+        store.SaveWhenRested();
+        _time.Advance(TimeSpan.FromSeconds(frame));
+    }
+
     [Fact]
     public void TwoCopiesOnOneFileKeepEachOthersChangesAndAHandEdit()
     {
@@ -203,6 +210,72 @@ public sealed class SettingsSaveTests : IDisposable
         Assert.Equal(2, tries);
         Assert.Equal(1, Open().GetInt("a"));
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("again", StringComparison.Ordinal));
+    }
+
+    // A slider dragged for two seconds at 60 frames a second, then let go.
+    [Fact]
+    public void AValueChangedEveryFrameIsWrittenOnceItHasRestedHalfASecond()
+    {
+        var written = new List<double>();
+        double now = 0;
+        const double frame = 1.0 / 60;
+        var store = Open((stream, bytes) =>
+        {
+            written.Add(now);
+            stream.Write(bytes);
+        });
+
+        for (int i = 0; i < 120; i++, now += frame)
+        {
+            store.SetFloat("camera", 20 + i);
+            RestOneFrame(store, frame);
+        }
+        Assert.Empty(written);
+
+        double letGo = now - frame;
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < 25; i++, now += frame) RestOneFrame(store, frame);
+        long bytes = meter.Bytes;
+        Assert.Equal(0, bytes);
+        Assert.Empty(written);
+
+        for (int i = 0; i < 20; i++, now += frame) RestOneFrame(store, frame);
+        Assert.InRange(Assert.Single(written) - letGo, 0.5 - 1e-9, 0.5 + frame);
+        Assert.Equal(139f, Open().GetFloat("camera"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelsEndAndTheQuitWriteWithoutWaitingForTheRest(bool quit)
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SaveWhenRested();
+        Assert.False(File.Exists(SettingsPath));
+
+        if (quit) store.SaveBeforeQuit();
+        else store.Save();
+
+        Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void ARestedSaveThatFailsStillRestsBeforeTryingAgain()
+    {
+        Directory.CreateDirectory(SettingsPath);
+        var tried = new List<double>();
+        double now = 0;
+        var store = Open((stream, bytes) =>
+        {
+            tried.Add(now);
+            stream.Write(bytes);
+        });
+        store.SetInt("a", 1);
+
+        for (; now <= 4; now += 0.25) RestOneFrame(store, 0.25);
+
+        Assert.Equal([0.5, 1.5, 3.5], tried);
     }
 
     [Fact]
