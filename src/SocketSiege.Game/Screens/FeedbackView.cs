@@ -47,7 +47,6 @@ public sealed class FeedbackView : Component
     private readonly List<float> popAges = [];
     private readonly Vec3[] hitTowers = new Vec3[TowerHitSlots];
     private readonly float[] hitTimes = new float[TowerHitSlots];
-    private readonly string[] levelTexts = new string[16];
     private Camera? mainCamera;
     private int nextPop;
 
@@ -60,7 +59,7 @@ public sealed class FeedbackView : Component
                 if (boardEvent.ToPlayer) Pop(boardEvent.Position, "+1", Good, GameSound.PlugSeated);
                 break;
             case BoardEventKind.TowerLevelUp:
-                Pop(boardEvent.Position, LevelText(boardEvent.Level), boardEvent.ToPlayer ? Good : Bad,
+                Pop(boardEvent.Position, TowerLevelText.Of(boardEvent.Level), boardEvent.ToPlayer ? Good : Bad,
                     boardEvent.ToPlayer ? GameSound.TowerLevelUp : null, TowerAt(boardEvent.Position));
                 break;
             case BoardEventKind.PlugKnockedOff:
@@ -228,11 +227,6 @@ public sealed class FeedbackView : Component
         return true;
     }
 
-    private string LevelText(int level)
-    {
-        if ((uint)level >= (uint)levelTexts.Length) return "Level " + level;
-        return levelTexts[level] ??= "Level " + level;
-    }
 
     private Camera? MainCamera()
     {

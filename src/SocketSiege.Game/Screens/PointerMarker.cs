@@ -72,7 +72,7 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
         if (level != shownLevel)
         {
             shownLevel = level;
-            label.Value = level > 0 ? "lvl " + level : "";
+            label.Value = level > 0 ? TowerLevelText.Of(level) : "";
         }
         float pulse = (now - pulseStart) / PulseSeconds;
         root.Scale = new Vec2(pulse is >= 0f and < 1f ? 1f + PulseGrowth * MathF.Sin(pulse * MathF.PI) : 1f);

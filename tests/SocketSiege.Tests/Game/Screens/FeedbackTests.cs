@@ -32,8 +32,8 @@ public class FeedbackTests
 
     [Theory]
     [InlineData(BoardEventKind.PlugSeated, Clan.Player, Clan.None, "+1", "PlugSeated")]
-    [InlineData(BoardEventKind.TowerLevelUp, Clan.Player, Clan.None, "Level 2", "TowerLevelUp")]
-    [InlineData(BoardEventKind.TowerLevelUp, Clan.Enemy1, Clan.None, "Level 2", null)]
+    [InlineData(BoardEventKind.TowerLevelUp, Clan.Player, Clan.None, "lvl 2", "TowerLevelUp")]
+    [InlineData(BoardEventKind.TowerLevelUp, Clan.Enemy1, Clan.None, "lvl 2", null)]
     [InlineData(BoardEventKind.PlugKnockedOff, Clan.Player, Clan.Enemy1, "Knocked off!", "PlugKnockedOff")]
     [InlineData(BoardEventKind.PlugKnockedOff, Clan.Enemy1, Clan.Player, "Knocked off!", "PlugKnockedOff")]
     [InlineData(BoardEventKind.SocketTakenOff, Clan.Player, Clan.Enemy1, "Socket lost", "SocketTakenOff")]
@@ -91,7 +91,7 @@ public class FeedbackTests
         host.Step();
 
         var rect = view.pops.Single(p => p.SceneObject.ActiveSelf).RectTransform!;
-        Assert.True(rect.AnchoredPosition.X >= view.pops[0].FontSize * "Level 3".Length * 0.3f, $"the pop's middle at {rect.AnchoredPosition.X}");
+        Assert.True(rect.AnchoredPosition.X >= view.pops[0].FontSize * "lvl 3".Length * 0.3f, $"the pop's middle at {rect.AnchoredPosition.X}");
     }
 
     [Fact]
@@ -102,8 +102,8 @@ public class FeedbackTests
         host.Step();
         var shown = PopsShowing();
         Assert.Equal(view.pops.Count, shown.Count);
-        Assert.DoesNotContain("Level 2", shown);
-        Assert.Contains("Level " + (view.pops.Count + 2), shown);
+        Assert.DoesNotContain("lvl 2", shown);
+        Assert.Contains("lvl " + (view.pops.Count + 2), shown);
     }
 
     [Theory]
@@ -146,6 +146,26 @@ public class FeedbackTests
 
         host.StepSeconds(PointerMarker.PulseSeconds);
         Assert.Equal(1f, pointers.ShownFor(rival.Transform)!.Root.Scale.X);
+    }
+
+    [Fact]
+    public void ATowersLevelReadsTheSameOnItsCaptionChipMarkerAndPopAndNotLikeTheGamesLevel()
+    {
+        GameScene.KeepTheLevelGoing();
+        host.StepSeconds(2f);
+        var rival = TowerManager.instance.towerControllers.First(t => t.towerClan != Clan.Player);
+        rival.UpGradeTower(3);
+        host.StepSeconds(FeedbackView.PopSeconds * 0.5f);
+        var hud = host.World.FindFirst<HudView>()!;
+        var texts = new[]
+        {
+            rival.HealthBar!.lvlText.Value,
+            hud.rivalChips[0].levelText.Value,
+            host.World.FindFirst<OffScreenPointers>()!.ShownFor(rival.Transform)!.Label.Value,
+            view.pops.Single(p => p.SceneObject.ActiveSelf).Value,
+        };
+        Assert.All(texts, t => Assert.Equal("lvl 3", t));
+        Assert.DoesNotContain("lvl", hud.levelText.Value);
     }
 
     [Fact]

@@ -28,6 +28,15 @@ public sealed class SettingsSaveTests : IDisposable
 
     private string[] TemporaryFiles() => _dir.Names().Where(n => n.EndsWith(".tmp", StringComparison.Ordinal)).ToArray();
 
+    private double Seconds => _time.GetTimestamp() / (double)TimeSpan.TicksPerSecond;
+
+    // A store that notes the second of each write it tries.
+    private JsonFileSettingsStore OpenNotingWrites(List<double> tried) => Open((stream, bytes) =>
+    {
+        tried.Add(Seconds);
+        stream.Write(bytes);
+    });
+
     // One frame of the window: the save that waits for values to rest, then the frame's time.
     private void RestOneFrame(JsonFileSettingsStore store, double frame)
     {
@@ -166,15 +175,10 @@ public sealed class SettingsSaveTests : IDisposable
     {
         Directory.CreateDirectory(SettingsPath);
         var tried = new List<double>();
-        double now = 0;
-        var store = Open((stream, bytes) =>
-        {
-            tried.Add(now);
-            stream.Write(bytes);
-        });
+        var store = OpenNotingWrites(tried);
         store.SetInt("a", 1);
 
-        for (; now <= 125; now += 0.25)
+        while (Seconds <= 125)
         {
             store.Save();
             _time.Advance(TimeSpan.FromSeconds(0.25));
@@ -217,30 +221,26 @@ public sealed class SettingsSaveTests : IDisposable
     public void AValueChangedEveryFrameIsWrittenOnceItHasRestedHalfASecond()
     {
         var written = new List<double>();
-        double now = 0;
         const double frame = 1.0 / 60;
-        var store = Open((stream, bytes) =>
-        {
-            written.Add(now);
-            stream.Write(bytes);
-        });
+        var store = OpenNotingWrites(written);
 
-        for (int i = 0; i < 120; i++, now += frame)
+        double letGo = 0;
+        for (int i = 0; i < 120; i++)
         {
+            letGo = Seconds;
             store.SetFloat("camera", 20 + i);
             RestOneFrame(store, frame);
         }
         Assert.Empty(written);
 
-        double letGo = now - frame;
         var meter = AllocationMeter.Start();
-        for (int i = 0; i < 25; i++, now += frame) RestOneFrame(store, frame);
+        for (int i = 0; i < 25; i++) RestOneFrame(store, frame);
         long bytes = meter.Bytes;
         Assert.Equal(0, bytes);
         Assert.Empty(written);
 
-        for (int i = 0; i < 20; i++, now += frame) RestOneFrame(store, frame);
-        Assert.InRange(Assert.Single(written) - letGo, 0.5 - 1e-9, 0.5 + frame);
+        for (int i = 0; i < 20; i++) RestOneFrame(store, frame);
+        Assert.InRange(Assert.Single(written) - letGo, 0.5, 0.5 + frame);
         Assert.Equal(139f, Open().GetFloat("camera"));
     }
 
@@ -265,15 +265,10 @@ public sealed class SettingsSaveTests : IDisposable
     {
         Directory.CreateDirectory(SettingsPath);
         var tried = new List<double>();
-        double now = 0;
-        var store = Open((stream, bytes) =>
-        {
-            tried.Add(now);
-            stream.Write(bytes);
-        });
+        var store = OpenNotingWrites(tried);
         store.SetInt("a", 1);
 
-        for (; now <= 4; now += 0.25) RestOneFrame(store, 0.25);
+        while (Seconds <= 4) RestOneFrame(store, 0.25);
 
         Assert.Equal([0.5, 1.5, 3.5], tried);
     }
