@@ -228,8 +228,9 @@ internal sealed unsafe class DesktopShell
             Raylib.BeginDrawing();
             if (replay is not null) replay.Frame(world, render, ui!);
             else PlayFrame();
-            // Whatever the frame changed is written once, here, however many values it set.
-            settings.Save();
+            // Written once the values rest, so a dragged slider is not written every frame; a level's end and the
+            // quit write at once.
+            settings.SaveWhenRested();
 
             frames++;
             // An automated replay stops at its end, the end screen drawn as it was.

@@ -45,6 +45,9 @@ public sealed class EnemyLogicController : CharacterController
     /// <summary>Walking speed on the level being played, given at its set-up.</summary>
     internal float levelSpeed = 4f;
 
+    /// <summary>Seconds after Start the rival stands before its first move on this level.</summary>
+    internal float graceBeforeFirstMove;
+
     // The real-time wait now pending, so that a stop can cancel it.
     private Routine? pendingWait;
     private SceneObject? randomPlace;
@@ -91,7 +94,8 @@ public sealed class EnemyLogicController : CharacterController
         destination ??= new EnemyDestination();
         characterMovementController?.SetDesignedMaximumSpeed(levelSpeed);
         StopTryRandomize();
-        StartTryRandomize(DrawAnew);
+        if (graceBeforeFirstMove > 0f) StartTimer(graceBeforeFirstMove, endPause);
+        else StartTryRandomize(DrawAnew);
     }
 
     /// <summary>Ends the decision cycle, any pending pause with it, and stops the character.</summary>
@@ -102,10 +106,11 @@ public sealed class EnemyLogicController : CharacterController
         StopCharacter(withDeath);
     }
 
-    /// <summary>The level's figures for this rival, given at the set-up: how fast it walks and its full health.</summary>
-    public void SetLevelFigures(float speed, float fullHealth)
+    /// <summary>The level's figures for this rival, given at the set-up: how fast it walks, its full health and its grace.</summary>
+    public void SetLevelFigures(float speed, float fullHealth, float grace)
     {
         levelSpeed = speed;
+        graceBeforeFirstMove = grace;
         SetFullHealth(fullHealth);
     }
 

@@ -1,3 +1,4 @@
+using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Loop;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
@@ -40,7 +41,7 @@ public sealed class HealthBar : Component
     public void SetLevel(int lvl)
     {
         if (!lvlText.SceneObject.ActiveSelf) lvlText.SceneObject.SetActive(true);
-        lvlText.Value = string.Format("lvl {0}", lvl);
+        lvlText.Value = TowerLevelText.Of(lvl);
     }
 
     public void StopHealthBar()

@@ -69,6 +69,7 @@ public sealed partial class TowerController
 
     private IEnumerator<Wait?> IGenerateSoldiers()
     {
+        if (graceBeforeFirstBatch > 0f) yield return Wait.RealSeconds(graceBeforeFirstBatch);
         while (genarateSoldiers)
         {
             if (Plugs.Count == 0) yield return untilItHasAPlug ??= Wait.Until(() => Plugs.Count > 0);

@@ -49,6 +49,9 @@ public sealed partial class TowerController : Component
     /// <summary>The share of its table's rests the tower waits between batches on this level.</summary>
     internal float restScale = 1f;
 
+    /// <summary>Seconds after Start the tower waits before its first batch on this level.</summary>
+    internal float graceBeforeFirstBatch;
+
     /// <summary>The other towers of the clan in this level, counted by the tower manager at the set-up.</summary>
     internal int alliedTowers;
     internal List<ArcherController>? archers;
@@ -110,9 +113,10 @@ public sealed partial class TowerController : Component
         UpdateTowerHealth();
     }
 
-    /// <summary>The level's figures for this tower, given at the set-up: its full health and how long it rests.</summary>
-    public void SetLevelFigures(float fullHealth, float rests, float alliedRests)
+    /// <summary>The level's figures for this tower, given at the set-up: its full health, how long it rests and its grace.</summary>
+    public void SetLevelFigures(float fullHealth, float rests, float alliedRests, float grace)
     {
+        graceBeforeFirstBatch = grace;
         maxHealth = fullHealth;
         health = fullHealth;
         restScale = rests;

@@ -107,10 +107,11 @@ public sealed class LevelManager : Component
         foreach (var tower in TowerManager.instance.towerControllers)
         {
             bool player = tower.towerClan == Clan.Player;
-            tower.SetLevelFigures(player ? Step.PlayerTowerHealth : Step.RivalTowerHealth, player ? 1f : Step.RivalRestScale, Step.AlliedRestShare);
+            tower.SetLevelFigures(player ? Step.PlayerTowerHealth : Step.RivalTowerHealth, player ? 1f : Step.RivalRestScale, Step.AlliedRestShare,
+                player ? 0f : Step.NewcomerGrace);
         }
         var characters = CharactersManager.instance;
-        foreach (EnemyLogicController rival in characters.enemies) rival.SetLevelFigures(Step.RivalSpeed, Step.RivalHealth);
+        foreach (EnemyLogicController rival in characters.enemies) rival.SetLevelFigures(Step.RivalSpeed, Step.RivalHealth, Step.NewcomerGrace);
         characters.arrowSpeed = Step.ArrowSpeed;
     }
 }

@@ -77,7 +77,7 @@ public static class Hud
         plate.RaycastTarget = false;
         var chip = plate.SceneObject.AddComponent<TowerChip>();
 
-        chip.levelText = ChipText(world, plate.Transform, "Level", "Lv 1", row: 0);
+        chip.levelText = ChipText(world, plate.Transform, "Level", TowerLevelText.Of(1), row: 0);
         if (withPlugs)
         {
             chip.plugsText = ChipText(world, plate.Transform, "Plugs", "Plugs 0/1", row: 0);

@@ -27,7 +27,7 @@ public static class MainScene
         Layers.Apply(world.Physics);
         var enviroment = Arena.Build(world);
         var audio = GameSounds.Build(world);
-        var (boardEvents, _) = Feedback.Build(world);
+        var (boardEvents, feedback) = Feedback.Build(world);
 
         var managers = world.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
@@ -79,7 +79,8 @@ public static class MainScene
         if (options.Replay) hud.hint.SceneObject.SetActive(false);
         var corners = new[] { soundButton.GetComponent<RectTransform>()!, debugButton.GetComponent<RectTransform>()! };
         Screens.KeepOff(world, corners);
-        Pointers.Build(world, gameView, hud.content.Transform, corners);
+        feedback.pointers = Pointers.Build(world, gameView, hud.content.Transform, corners);
+        feedback.endScreen = game.levelEndView.SceneObject;
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);
     }

@@ -1,4 +1,5 @@
 using SocketSiege.Game.Audio;
+using SocketSiege.Game.Board;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
@@ -11,7 +12,8 @@ namespace SocketSiege.Game.Screens;
 /// Answers every board event that matters to the player with a short pop over the place it happened and its
 /// sound: a seat, a level-up, a plug knocked off, a socket taken off, a fallen main character. A tower's hits
 /// are heard here (the HUD flashes its bar), at most one a tower every <see cref="HitSoundGap"/> seconds so a
-/// siege does not drown the rest.
+/// siege does not drown the rest. A tower's level-up rises above its caption, or, while the tower is out of view,
+/// beside its edge marker, which pulses. Once the level's end screen shows, the pops go: it has its own caption.
 /// </summary>
 public sealed class FeedbackView : Component
 {
@@ -25,14 +27,26 @@ public sealed class FeedbackView : Component
     public static readonly Color Good = new(1f, 0.85f, 0.3f);
     public static readonly Color Bad = new(1f, 0.5f, 0.45f);
 
+    // Canvas units between a level-up pop and the caption or marker it belongs to.
+    private const float BesideGap = 8f;
+    // How near a tower's caption a level-up must be to be that tower's, in world units across the ground.
+    private const float TowerReach = 1.5f;
+
     public Canvas canvas = null!;
     public List<Text> pops = [];
 
+    /// <summary>Scene data: the edge markers a level-up of a tower out of view pops beside.</summary>
+    public OffScreenPointers? pointers;
+
+    /// <summary>Scene data: the end screen, over which no pop shows.</summary>
+    public SceneObject? endScreen;
+
     private readonly List<Vec3> popPlaces = [];
+    private readonly List<TowerController?> popTowers = [];
+    private readonly List<bool> popPulsed = [];
     private readonly List<float> popAges = [];
     private readonly Vec3[] hitTowers = new Vec3[TowerHitSlots];
     private readonly float[] hitTimes = new float[TowerHitSlots];
-    private readonly string[] levelTexts = new string[16];
     private Camera? mainCamera;
     private int nextPop;
 
@@ -45,8 +59,8 @@ public sealed class FeedbackView : Component
                 if (boardEvent.ToPlayer) Pop(boardEvent.Position, "+1", Good, GameSound.PlugSeated);
                 break;
             case BoardEventKind.TowerLevelUp:
-                Pop(boardEvent.Position, LevelText(boardEvent.Level), boardEvent.ToPlayer ? Good : Bad,
-                    boardEvent.ToPlayer ? GameSound.TowerLevelUp : null);
+                Pop(boardEvent.Position, TowerLevelText.Of(boardEvent.Level), boardEvent.ToPlayer ? Good : Bad,
+                    boardEvent.ToPlayer ? GameSound.TowerLevelUp : null, TowerAt(boardEvent.Position));
                 break;
             case BoardEventKind.PlugKnockedOff:
                 if (boardEvent.ToPlayer) Pop(boardEvent.Position, "Knocked off!", Bad, GameSound.PlugKnockedOff);
@@ -72,6 +86,8 @@ public sealed class FeedbackView : Component
         {
             pop.SceneObject.SetActive(false);
             popPlaces.Add(Vec3.Zero);
+            popTowers.Add(null);
+            popPulsed.Add(false);
             popAges.Add(PopSeconds);
         }
         Array.Fill(hitTimes, float.NegativeInfinity);
@@ -81,21 +97,23 @@ public sealed class FeedbackView : Component
     protected override void LateUpdate()
     {
         var camera = MainCamera();
+        bool ended = endScreen.Exists() && endScreen!.ActiveInHierarchy;
         for (int i = 0; i < pops.Count; i++)
         {
             if (popAges[i] >= PopSeconds) continue;
             popAges[i] += Time.UnscaledDeltaTime;
             var pop = pops[i];
+            if (ended) popAges[i] = PopSeconds;
             if (popAges[i] >= PopSeconds || camera is null)
             {
                 pop.SceneObject.SetActive(false);
                 continue;
             }
-            Place(pop, camera, popPlaces[i], popAges[i] / PopSeconds);
+            Place(i, camera, popAges[i] / PopSeconds);
         }
     }
 
-    private void Pop(Vec3 place, string text, Color color, GameSound? sound)
+    private void Pop(Vec3 place, string text, Color color, GameSound? sound, TowerController? tower = null)
     {
         if (sound is { } heard) AudioManager.PlayInScene(World, heard);
         if (pops.Count == 0) return;
@@ -106,28 +124,88 @@ public sealed class FeedbackView : Component
         pop.Value = text;
         pop.Color = color;
         popPlaces[index] = place;
+        popTowers[index] = tower;
+        popPulsed[index] = false;
         popAges[index] = 0f;
         pop.SceneObject.SetActive(true);
-        if (MainCamera() is { } camera) Place(pop, camera, place, 0f);
+        if (MainCamera() is { } camera) Place(index, camera, 0f);
     }
 
     /// <summary>Over its place, rising and growing a little, then fading over its last third.</summary>
-    private void Place(Text pop, Camera camera, Vec3 place, float progress)
+    private void Place(int index, Camera camera, float progress)
     {
-        var screen = camera.WorldToScreenPoint(place, World.Screen.Width, World.Screen.Height);
+        var pop = pops[index];
+        var tower = popTowers[index];
         var rect = pop.RectTransform!;
         float scale = canvas.ScaleFactor;
         float eased = 1f - (1f - progress) * (1f - progress);
-        // Over a tower at the screen's edge the pop keeps whole on the screen, as near its place as it can.
         var size = canvas.Size;
         float half = MathF.Min(size.X * 0.5f, pop.FontSize * TextWidthPerLetter * pop.Value.Length * 0.5f);
-        float x = Math.Clamp(screen.X / scale, half, size.X - half);
-        float y = Math.Clamp(screen.Y / scale + RiseUnits * eased, 0f, size.Y - pop.FontSize * 1.3f);
-        rect.AnchoredPosition = new Vec2(x, y);
+        float height = pop.FontSize * 1.3f;
+        var marker = tower.Exists() && pointers.Exists() ? pointers!.ShownFor(tower!.Transform) : null;
+        Vec2 at;
+        bool inFront = true;
+        if (marker is not null)
+        {
+            if (!popPulsed[index])
+            {
+                popPulsed[index] = true;
+                marker.Pulse(Time.UnscaledTime);
+            }
+            at = BesideMarker(marker.Root.ScreenRect, scale, size, half, height);
+        }
+        else
+        {
+            var place = tower.Exists() ? CaptionTop(tower!, camera) : popPlaces[index];
+            var screen = camera.WorldToScreenPoint(place, World.Screen.Width, World.Screen.Height);
+            inFront = screen.Z > 0f;
+            at = new Vec2(screen.X / scale, screen.Y / scale + (tower.Exists() ? BesideGap : 0f) + RiseUnits * eased);
+        }
+        // Over a tower at the screen's edge the pop keeps whole on the screen, as near its place as it can.
+        rect.AnchoredPosition = new Vec2(Math.Clamp(at.X, half, size.X - half), Math.Clamp(at.Y, 0f, size.Y - height));
         float grow = progress < 0.15f ? 0.8f + progress / 0.15f * 0.2f : 1f;
         rect.Scale = new Vec2(grow);
         pop.Color = pop.Color.WithAlpha(Math.Clamp((1f - progress) * 3f, 0f, 1f));
-        pop.SceneObject.SetActive(screen.Z > 0f);
+        pop.SceneObject.SetActive(inFront);
+    }
+
+    /// <summary>Where a pop's foot goes beside a marker, on the side towards the screen's middle, in canvas units.</summary>
+    private static Vec2 BesideMarker(UiRect marker, float scale, Vec2 size, float half, float height)
+    {
+        var min = marker.Min / scale;
+        var max = marker.Max / scale;
+        var centre = (min + max) * 0.5f;
+        var off = new Vec2((centre.X - size.X * 0.5f) / size.X, (centre.Y - size.Y * 0.5f) / size.Y);
+        if (MathF.Abs(off.X) > MathF.Abs(off.Y))
+        {
+            float x = off.X > 0f ? min.X - BesideGap - half : max.X + BesideGap + half;
+            return new Vec2(x, centre.Y - height * 0.5f);
+        }
+        return new Vec2(centre.X, off.Y > 0f ? min.Y - BesideGap - height : max.Y + BesideGap);
+    }
+
+    /// <summary>The top of a tower's caption, where its level-up rises from.</summary>
+    private static Vec3 CaptionTop(TowerController tower, Camera camera)
+    {
+        var bar = tower.HealthBar;
+        var point = OffScreenPointers.CaptionPoint(tower, camera);
+        if (!bar.Exists()) return point;
+        float worldScale = bar!.SceneObject.GetComponent<Canvas>()?.WorldScale ?? 0f;
+        float halfHeight = bar.lvlText.RectTransform!.SizeDelta.Y * 0.5f * worldScale * bar.Transform.LossyScale.Y;
+        return point + camera.Transform.Up * halfHeight;
+    }
+
+    private static TowerController? TowerAt(Vec3 place)
+    {
+        var towers = TowerManager.instance.Exists() ? TowerManager.instance.towerControllers : null;
+        if (towers is null) return null;
+        foreach (var tower in towers)
+        {
+            if (!tower.Exists()) continue;
+            var d = tower.Transform.Position - place;
+            if (d.X * d.X + d.Z * d.Z < TowerReach * TowerReach) return tower;
+        }
+        return null;
     }
 
     private bool HitHeardNow(Vec3 tower)
@@ -149,11 +227,6 @@ public sealed class FeedbackView : Component
         return true;
     }
 
-    private string LevelText(int level)
-    {
-        if ((uint)level >= (uint)levelTexts.Length) return "Level " + level;
-        return levelTexts[level] ??= "Level " + level;
-    }
 
     private Camera? MainCamera()
     {

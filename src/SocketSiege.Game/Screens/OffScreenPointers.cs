@@ -56,6 +56,16 @@ public sealed class OffScreenPointers : Component
 
     internal int ShownCount => shown;
 
+    /// <summary>The marker shown this frame for <paramref name="target"/>, if its target is out of view.</summary>
+    internal PointerMarker? ShownFor(Transform target)
+    {
+        for (int i = 0; i < shown; i++)
+        {
+            if (markers[i].Target == target) return markers[i];
+        }
+        return null;
+    }
+
     /// <summary>Scene data: builds markers ahead, so a level's set-up finds as many as the last one left.</summary>
     internal void AddMarkers(int count)
     {
@@ -105,7 +115,7 @@ public sealed class OffScreenPointers : Component
             var placed = placements[i];
             var (point, clear) = ClearPoint(marker, placed, bounds, scale);
             taken.Add(marker.Bounds(point, placed.Aim - point, placed.Level, scale));
-            marker.Show(placed.Target, placed.Clan, ClanColor(placed.Clan), placed.Level, point - bounds.Min, placed.Aim - point, scale, clear ? 1f : coveringAlpha);
+            marker.Show(placed.Target, placed.Clan, ClanColor(placed.Clan), placed.Level, point - bounds.Min, placed.Aim - point, scale, clear ? 1f : coveringAlpha, Time.UnscaledTime);
         }
         shown = placements.Count;
         for (int i = shown; i < markers.Count; i++) markers[i].Hide();

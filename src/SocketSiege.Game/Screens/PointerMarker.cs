@@ -11,7 +11,12 @@ namespace SocketSiege.Game.Screens;
 /// </summary>
 public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, Text label, CanvasGroup group, Vec2 towerBadge, Vec2 rivalBadge)
 {
+    /// <summary>Seconds a pulse of the badge lasts, and how much it grows at its height.</summary>
+    internal const float PulseSeconds = 0.6f;
+    private const float PulseGrowth = 0.3f;
+
     private int shownLevel = -1;
+    private float pulseStart = float.NegativeInfinity;
 
     internal RectTransform Root => root;
     internal Image Badge => badge;
@@ -48,8 +53,9 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
     /// Shows the marker at a point of its area, in screen pixels from the area's lower left corner, with its arrow
     /// along the direction and at the given alpha; a level of 0 marks a rival.
     /// </summary>
-    internal void Show(Transform target, Clan clan, Color color, int level, Vec2 pixelsInArea, Vec2 direction, float scaleFactor, float alpha)
+    internal void Show(Transform target, Clan clan, Color color, int level, Vec2 pixelsInArea, Vec2 direction, float scaleFactor, float alpha, float now)
     {
+        if (Target != target) pulseStart = float.NegativeInfinity;
         Target = target;
         Clan = clan;
         group.Alpha = alpha;
@@ -66,10 +72,15 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
         if (level != shownLevel)
         {
             shownLevel = level;
-            label.Value = level > 0 ? "lvl " + level : "";
+            label.Value = level > 0 ? TowerLevelText.Of(level) : "";
         }
+        float pulse = (now - pulseStart) / PulseSeconds;
+        root.Scale = new Vec2(pulse is >= 0f and < 1f ? 1f + PulseGrowth * MathF.Sin(pulse * MathF.PI) : 1f);
         if (!root.SceneObject.ActiveSelf) root.SceneObject.SetActive(true);
     }
+
+    /// <summary>Lets the badge swell once and settle, from <paramref name="now"/> (unscaled seconds).</summary>
+    internal void Pulse(float now) => pulseStart = now;
 
     private Vec2 BadgeSize(int level) => level > 0 ? towerBadge : rivalBadge;
 

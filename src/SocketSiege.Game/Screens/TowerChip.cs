@@ -22,7 +22,6 @@ public sealed class TowerChip : Component
     public Text? plugsText;
     public Color trackColor;
 
-    private readonly string[] levelTexts = new string[16];
     private TowerController? tower;
     private int shownLevel = -1;
     private int shownSeated = -1;
@@ -51,7 +50,7 @@ public sealed class TowerChip : Component
         if (level != shownLevel)
         {
             shownLevel = level;
-            levelText.Value = LevelText(level);
+            levelText.Value = TowerLevelText.Of(level);
         }
         if (plugsText is not null) ShowPlugs(tower);
         flashLeft = MathF.Max(0f, flashLeft - Time.UnscaledDeltaTime);
@@ -80,9 +79,4 @@ public sealed class TowerChip : Component
         plugsText!.Value = "Plugs " + seated + "/" + sockets;
     }
 
-    private string LevelText(int level)
-    {
-        if ((uint)level >= (uint)levelTexts.Length) return "Lv " + level;
-        return levelTexts[level] ??= "Lv " + level;
-    }
 }

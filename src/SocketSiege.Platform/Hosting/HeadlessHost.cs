@@ -59,7 +59,7 @@ public sealed class HeadlessHost : IDisposable
         Tap?.AfterFrame();
         // Nothing draws the debug lines here, so they are dropped like a window drops them after drawing.
         World.DebugDraw.Clear();
-        // Settings are written behind, at most once a frame, as the desktop shell does.
+        // Settings are written behind, once a frame; the window also lets them rest in real time first.
         Settings.Save();
     }
 

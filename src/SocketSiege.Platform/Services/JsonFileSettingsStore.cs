@@ -5,7 +5,8 @@ namespace SocketSiege.Platform.Services;
 
 /// <summary>
 /// Settings kept in a JSON file (see <see cref="SettingsJson"/>). Changes are written behind: a set only
-/// marks the store changed, and <see cref="Save"/> writes once for all of them. A save takes the data folder's
+/// marks the store changed, and <see cref="Save"/> writes once for all of them; <see cref="SaveWhenRested"/>
+/// waits until they have rested, so a value changed frame after frame is written once. A save takes the data folder's
 /// lock, reads the file as it is then, writes this run's changes onto it and puts the result in place through a
 /// temporary file and a rename, so another copy of the game on the same folder keeps what it saved and a crash
 /// never leaves a half-written file. A file whose content cannot be understood is set aside, never deleted; a
@@ -27,6 +28,7 @@ public sealed class JsonFileSettingsStore : SettingsStore
     private readonly Func<DateTime> _clock;
     private readonly Func<string, Stream> _openRead;
     private readonly Action<Stream, byte[]> _writeBytes;
+    private readonly TimeProvider _time;
     private readonly RetryBackoff _backoff;
 
     // Where saves go: the file itself, or the end of its chain of links, so a linked file stays linked.
@@ -36,6 +38,9 @@ public sealed class JsonFileSettingsStore : SettingsStore
     private bool _writesBlocked;
 
     private bool _dirty;
+
+    // When a value last changed, on the clock of the rests.
+    private long _changedAt;
 
     // The hash of the partly bad file last kept a copy of, so a save that reads it again keeps no second one.
     private byte[]? _copiedBadFile;
@@ -52,7 +57,7 @@ public sealed class JsonFileSettingsStore : SettingsStore
     }
 
     /// <param name="openRead">Opens the file for reading.</param>
-    /// <param name="time">Times the rests between failing saves.</param>
+    /// <param name="time">Times the rests of changed values and those between failing saves.</param>
     /// <param name="writeBytes">Writes the new content into the temporary file.</param>
     internal JsonFileSettingsStore(
         string filePath,
@@ -66,7 +71,8 @@ public sealed class JsonFileSettingsStore : SettingsStore
         _clock = clock ?? (() => DateTime.Now);
         _openRead = openRead;
         _writeBytes = writeBytes ?? ((stream, bytes) => stream.Write(bytes));
-        _backoff = new RetryBackoff(time ?? TimeProvider.System);
+        _time = time ?? TimeProvider.System;
+        _backoff = new RetryBackoff(_time);
         _path = ToFullPath(filePath);
         if (_path is null)
         {
@@ -99,6 +105,14 @@ public sealed class JsonFileSettingsStore : SettingsStore
         }
     }
 
+    public override void SaveWhenRested()
+    {
+        lock (Sync)
+        {
+            if (_dirty && !_backoff.Waiting && _time.GetElapsedTime(_changedAt) >= RestBeforeSave) Write();
+        }
+    }
+
     public override void SaveBeforeQuit()
     {
         lock (Sync)
@@ -107,7 +121,11 @@ public sealed class JsonFileSettingsStore : SettingsStore
         }
     }
 
-    protected override void OnChanged() => _dirty = true;
+    protected override void OnChanged()
+    {
+        _dirty = true;
+        _changedAt = _time.GetTimestamp();
+    }
 
     private void Load(string path)
     {

@@ -161,6 +161,15 @@ public abstract class SettingsStore
     /// <summary>Writes the changes made since the last save, if there are any; cheap when there are none.</summary>
     public abstract void Save();
 
+    /// <summary>How long no value may change before <see cref="SaveWhenRested"/> writes.</summary>
+    public static readonly TimeSpan RestBeforeSave = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>
+    /// Writes the changes once no value has changed for <see cref="RestBeforeSave"/> of real time; called every
+    /// frame, so a value set frame after frame, by a dragged slider say, is written once it settles.
+    /// </summary>
+    public virtual void SaveWhenRested() => Save();
+
     /// <summary>Writes the changes made since the last save now, even if failing saves are resting: the last save of a run.</summary>
     public virtual void SaveBeforeQuit() => Save();
 

@@ -21,6 +21,9 @@ public sealed class EnemyLogicControllerTests
     private EnemyLogicControllerTests(int enemies)
     {
         host = GameScene.Start(enemies: enemies);
+        // These watch the rival's play from Start on; the newcomer's grace has tests of its own.
+        foreach (var rival in CharactersManager.instance.enemies) rival.graceBeforeFirstMove = 0f;
+        foreach (var tower in Towers) tower.graceBeforeFirstBatch = 0f;
         // The sockets find their places over the first physics steps.
         host.StepSeconds(0.5f);
     }

@@ -1,8 +1,11 @@
+using SocketSiege.Game.Board;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Audio;
 using SocketSiege.Platform.Hosting;
+using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Tests.Game.Screens;
 
@@ -29,8 +32,8 @@ public class FeedbackTests
 
     [Theory]
     [InlineData(BoardEventKind.PlugSeated, Clan.Player, Clan.None, "+1", "PlugSeated")]
-    [InlineData(BoardEventKind.TowerLevelUp, Clan.Player, Clan.None, "Level 2", "TowerLevelUp")]
-    [InlineData(BoardEventKind.TowerLevelUp, Clan.Enemy1, Clan.None, "Level 2", null)]
+    [InlineData(BoardEventKind.TowerLevelUp, Clan.Player, Clan.None, "lvl 2", "TowerLevelUp")]
+    [InlineData(BoardEventKind.TowerLevelUp, Clan.Enemy1, Clan.None, "lvl 2", null)]
     [InlineData(BoardEventKind.PlugKnockedOff, Clan.Player, Clan.Enemy1, "Knocked off!", "PlugKnockedOff")]
     [InlineData(BoardEventKind.PlugKnockedOff, Clan.Enemy1, Clan.Player, "Knocked off!", "PlugKnockedOff")]
     [InlineData(BoardEventKind.SocketTakenOff, Clan.Player, Clan.Enemy1, "Socket lost", "SocketTakenOff")]
@@ -88,7 +91,7 @@ public class FeedbackTests
         host.Step();
 
         var rect = view.pops.Single(p => p.SceneObject.ActiveSelf).RectTransform!;
-        Assert.True(rect.AnchoredPosition.X >= view.pops[0].FontSize * "Level 3".Length * 0.3f, $"the pop's middle at {rect.AnchoredPosition.X}");
+        Assert.True(rect.AnchoredPosition.X >= view.pops[0].FontSize * "lvl 3".Length * 0.3f, $"the pop's middle at {rect.AnchoredPosition.X}");
     }
 
     [Fact]
@@ -99,7 +102,97 @@ public class FeedbackTests
         host.Step();
         var shown = PopsShowing();
         Assert.Equal(view.pops.Count, shown.Count);
-        Assert.DoesNotContain("Level 2", shown);
-        Assert.Contains("Level " + (view.pops.Count + 2), shown);
+        Assert.DoesNotContain("lvl 2", shown);
+        Assert.Contains("lvl " + (view.pops.Count + 2), shown);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    public void ATowersLevelUpRisesAboveItsCaptionAndNeverOverIt(int width, int height)
+    {
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        GameScene.KeepTheLevelGoing();
+        host.StepSeconds(2f);
+        var tower = TowerManager.instance.towerControllers.First(t => t.towerClan == Clan.Player);
+        tower.UpGradeTower(2);
+        for (float age = 0f; age < FeedbackView.PopSeconds * 0.9f; age += 0.1f)
+        {
+            host.StepSeconds(0.1f);
+            var caption = CaptionBox(tower);
+            var pop = view.pops.Single(p => p.SceneObject.ActiveSelf).RectTransform!.ScreenRect;
+            Assert.False(HudProgressTests.Overlap(pop, caption), $"the pop {pop} over the caption {caption} at {age:0.0} s");
+        }
+    }
+
+    [Fact]
+    public void AnOutOfViewTowersLevelUpPopsBesideItsMarkerWhichPulses()
+    {
+        GameScene.KeepTheLevelGoing();
+        host.StepSeconds(2f);
+        var pointers = host.World.FindFirst<OffScreenPointers>()!;
+        var rival = TowerManager.instance.towerControllers.First(t => t.towerClan != Clan.Player);
+        Assert.NotNull(pointers.ShownFor(rival.Transform));
+
+        rival.UpGradeTower(2);
+        host.StepSeconds(PointerMarker.PulseSeconds * 0.5f);
+        var marker = pointers.ShownFor(rival.Transform)!.Root;
+        Assert.True(marker.Scale.X > 1f, "the marker does not pulse");
+        var pop = view.pops.Single(p => p.SceneObject.ActiveSelf).RectTransform!.ScreenRect;
+        var badge = marker.ScreenRect;
+        float reach = pop.Height + badge.Width;
+        Assert.True(Vec2.Distance(new Vec2(pop.Center.X, pop.Y), badge.Center) < reach, $"the pop {pop} is not beside the marker {badge}");
+
+        host.StepSeconds(PointerMarker.PulseSeconds);
+        Assert.Equal(1f, pointers.ShownFor(rival.Transform)!.Root.Scale.X);
+    }
+
+    [Fact]
+    public void ATowersLevelReadsTheSameOnItsCaptionChipMarkerAndPopAndNotLikeTheGamesLevel()
+    {
+        GameScene.KeepTheLevelGoing();
+        host.StepSeconds(2f);
+        var rival = TowerManager.instance.towerControllers.First(t => t.towerClan != Clan.Player);
+        rival.UpGradeTower(3);
+        host.StepSeconds(FeedbackView.PopSeconds * 0.5f);
+        var hud = host.World.FindFirst<HudView>()!;
+        var texts = new[]
+        {
+            rival.HealthBar!.lvlText.Value,
+            hud.rivalChips[0].levelText.Value,
+            host.World.FindFirst<OffScreenPointers>()!.ShownFor(rival.Transform)!.Label.Value,
+            view.pops.Single(p => p.SceneObject.ActiveSelf).Value,
+        };
+        Assert.All(texts, t => Assert.Equal("lvl 3", t));
+        Assert.DoesNotContain("lvl", hud.levelText.Value);
+    }
+
+    [Fact]
+    public void PopsGoOnceTheEndScreenShows()
+    {
+        BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.CharacterDown, Clan.Enemy1, Vec3.Zero));
+        host.Step();
+        Assert.Contains("Rival down!", PopsShowing());
+
+        GameManager.instance.LevelCompleted();
+        host.Step();
+        host.Step();
+        Assert.Empty(PopsShowing());
+    }
+
+    private UiRect CaptionBox(TowerController tower)
+    {
+        var camera = SocketSiege.Platform.Rendering.Camera.Main(host.World)!;
+        var bar = tower.HealthBar!;
+        var caption = bar.lvlText.RectTransform!;
+        var centre = bar.Transform.Position + bar.Transform.Up * (caption.AnchoredPosition.Y * HealthBarTemplate.WorldScale);
+        var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * HealthBarTemplate.WorldScale);
+        var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * HealthBarTemplate.WorldScale);
+        var corners = new[] { centre - right - up, centre + right - up, centre - right + up, centre + right + up }
+            .Select(p => camera.WorldToScreenPoint(p, host.World.Screen.Width, host.World.Screen.Height)).ToList();
+        Assert.All(corners, c => Assert.True(c.Z > 0f));
+        float minX = corners.Min(c => c.X), minY = corners.Min(c => c.Y);
+        return new UiRect(minX, minY, corners.Max(c => c.X) - minX, corners.Max(c => c.Y) - minY);
     }
 }

@@ -36,7 +36,7 @@ public class HudProgressTests
 
         Assert.True(hud.ownChip.SceneObject.ActiveInHierarchy);
         Assert.Equal(Palette.PlayerColor, hud.ownChip.fill.Color);
-        Assert.Equal(("Lv 1", "Plugs 0/2", 1f), (hud.ownChip.levelText.Value, hud.ownChip.plugsText!.Value, hud.ownChip.fill.FillAmount));
+        Assert.Equal(("lvl 1", "Plugs 0/2", 1f), (hud.ownChip.levelText.Value, hud.ownChip.plugsText!.Value, hud.ownChip.fill.FillAmount));
         Assert.Equal(enemies, hud.rivalChips.Count(c => c.SceneObject.ActiveInHierarchy));
         for (int i = 0; i < enemies; i++)
         {
@@ -47,7 +47,7 @@ public class HudProgressTests
         towers[0].MakeDamage(towers[0].health / 4f);
         towers[0].UpGradeTower(2);
         host.Step();
-        Assert.Equal(("Lv 2", 0.75f), (hud.ownChip.levelText.Value, hud.ownChip.fill.FillAmount));
+        Assert.Equal(("lvl 2", 0.75f), (hud.ownChip.levelText.Value, hud.ownChip.fill.FillAmount));
         Assert.NotEqual(hud.ownChip.trackColor, hud.ownChip.track.Color);
         host.StepSeconds(TowerChip.FlashSeconds + 0.05f);
         Assert.Equal(hud.ownChip.trackColor, hud.ownChip.track.Color);

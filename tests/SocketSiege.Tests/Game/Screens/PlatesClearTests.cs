@@ -67,6 +67,16 @@ public class PlatesClearTests
                 Assert.False(over && (placedClear || plate.Alpha > FadeOverFootprints.ReadableAlpha + 0.01f), $"{plate.Name} {plate.Rect} at alpha {plate.Alpha} over {name} {box} {where}");
             }
         }
+        if (playing) return;
+        // The menu's plates take places off the corner buttons and off both towers.
+        var corners = plates.Where(p => p.Name is "Debug Button" or "Sound Button").ToList();
+        Assert.NotEmpty(corners);
+        var towers = ScreenFootprints.Of(host.World).Towers;
+        foreach (var placed in plates.Where(p => p.Name is "Title Plate" or "Start"))
+        {
+            foreach (var corner in corners) Assert.False(HudProgressTests.Overlap(placed.Rect, corner.Rect), $"{placed.Name} {placed.Rect} over {corner.Name} {corner.Rect} {where}");
+            foreach (var tower in towers) Assert.False(HudProgressTests.Overlap(placed.Rect, tower), $"{placed.Name} {placed.Rect} over a tower {tower} {where}");
+        }
     }
 
     [Fact]

@@ -28,6 +28,22 @@ public sealed class SettingsSaveTests : IDisposable
 
     private string[] TemporaryFiles() => _dir.Names().Where(n => n.EndsWith(".tmp", StringComparison.Ordinal)).ToArray();
 
+    private double Seconds => _time.GetTimestamp() / (double)TimeSpan.TicksPerSecond;
+
+    // A store that notes the second of each write it tries.
+    private JsonFileSettingsStore OpenNotingWrites(List<double> tried) => Open((stream, bytes) =>
+    {
+        tried.Add(Seconds);
+        stream.Write(bytes);
+    });
+
+    // One frame of the window: the save that waits for values to rest, then the frame's time.
+    private void RestOneFrame(JsonFileSettingsStore store, double frame)
+    {
+        store.SaveWhenRested();
+        _time.Advance(TimeSpan.FromSeconds(frame));
+    }
+
     [Fact]
     public void TwoCopiesOnOneFileKeepEachOthersChangesAndAHandEdit()
     {
@@ -159,15 +175,10 @@ public sealed class SettingsSaveTests : IDisposable
     {
         Directory.CreateDirectory(SettingsPath);
         var tried = new List<double>();
-        double now = 0;
-        var store = Open((stream, bytes) =>
-        {
-            tried.Add(now);
-            stream.Write(bytes);
-        });
+        var store = OpenNotingWrites(tried);
         store.SetInt("a", 1);
 
-        for (; now <= 125; now += 0.25)
+        while (Seconds <= 125)
         {
             store.Save();
             _time.Advance(TimeSpan.FromSeconds(0.25));
@@ -203,6 +214,63 @@ public sealed class SettingsSaveTests : IDisposable
         Assert.Equal(2, tries);
         Assert.Equal(1, Open().GetInt("a"));
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("again", StringComparison.Ordinal));
+    }
+
+    // A slider dragged for two seconds at 60 frames a second, then let go.
+    [Fact]
+    public void AValueChangedEveryFrameIsWrittenOnceItHasRestedHalfASecond()
+    {
+        var written = new List<double>();
+        const double frame = 1.0 / 60;
+        var store = OpenNotingWrites(written);
+
+        double letGo = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            letGo = Seconds;
+            store.SetFloat("camera", 20 + i);
+            RestOneFrame(store, frame);
+        }
+        Assert.Empty(written);
+
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < 25; i++) RestOneFrame(store, frame);
+        long bytes = meter.Bytes;
+        Assert.Equal(0, bytes);
+        Assert.Empty(written);
+
+        for (int i = 0; i < 20; i++) RestOneFrame(store, frame);
+        Assert.InRange(Assert.Single(written) - letGo, 0.5, 0.5 + frame);
+        Assert.Equal(139f, Open().GetFloat("camera"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelsEndAndTheQuitWriteWithoutWaitingForTheRest(bool quit)
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SaveWhenRested();
+        Assert.False(File.Exists(SettingsPath));
+
+        if (quit) store.SaveBeforeQuit();
+        else store.Save();
+
+        Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void ARestedSaveThatFailsStillRestsBeforeTryingAgain()
+    {
+        Directory.CreateDirectory(SettingsPath);
+        var tried = new List<double>();
+        var store = OpenNotingWrites(tried);
+        store.SetInt("a", 1);
+
+        while (Seconds <= 4) RestOneFrame(store, 0.25);
+
+        Assert.Equal([0.5, 1.5, 3.5], tried);
     }
 
     [Fact]
