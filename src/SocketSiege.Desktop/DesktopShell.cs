@@ -80,6 +80,8 @@ internal sealed unsafe class DesktopShell
             // A replay plays with the settings its run started with, in memory: nothing of the player's is written.
             var player = new ReplayPlayer(replayFile, HostCallMaker.Make);
             replay = new WindowReplay(player, options.ReplayPath!);
+            if (options.Size is { } size)
+                log.Warning(string.Create(CultureInfo.InvariantCulture, $"--size {size.Width}x{size.Height} gives way to the replay's recorded size, {replayFile.Header.ScreenWidth}x{replayFile.Header.ScreenHeight}."));
             settings = player.Settings(log);
             analytics = new NoAnalytics();
         }
@@ -224,7 +226,7 @@ internal sealed unsafe class DesktopShell
             SetFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
 
             Raylib.BeginDrawing();
-            if (replay is not null) replay.Frame(world, render);
+            if (replay is not null) replay.Frame(world, render, ui!);
             else PlayFrame();
             // Written once the values rest, so a dragged slider is not written every frame; a level's end and the
             // quit write at once.

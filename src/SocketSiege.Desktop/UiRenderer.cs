@@ -109,6 +109,20 @@ public sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>One line in the UI font at a place in pixels, for what the shell draws over the scene.</summary>
+    public void DrawLine(string text, Vector2 topLeft, float size, RColor color)
+    {
+        EnsureFont();
+        Raylib.DrawTextEx(font, text, topLeft, size, size * spacingPerSize, color);
+    }
+
+    /// <summary>How wide <see cref="DrawLine"/> draws the line, in pixels.</summary>
+    public float MeasureLine(string text, float size)
+    {
+        EnsureFont();
+        return Raylib.MeasureTextEx(font, text, size, size * spacingPerSize).X;
+    }
+
     public void Dispose()
     {
         if (fontLoaded && !fontIsFallback) Raylib.UnloadFont(font);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Replay;
@@ -39,7 +40,7 @@ internal sealed class WindowReplay(ReplayPlayer player, string path)
     }
 
     /// <summary>One window frame: steps as many recorded frames as the speed asks, draws the last, then the bar.</summary>
-    public void Frame(SceneWorld world, Action render)
+    public void Frame(SceneWorld world, Action render, UiRenderer ui)
     {
         if (player.Frame < shownFrom)
         {
@@ -59,7 +60,7 @@ internal sealed class WindowReplay(ReplayPlayer player, string path)
         }
         FollowRecordedScreen(world);
         if (player.Finished && !told) TellEnd();
-        DrawBar();
+        DrawBar(ui);
     }
 
     private void Set(int newSpeed, bool newPaused)
@@ -78,15 +79,15 @@ internal sealed class WindowReplay(ReplayPlayer player, string path)
         if (Raylib.GetRenderWidth() != size.Width || Raylib.GetRenderHeight() != size.Height) Raylib.SetWindowSize(size.Width, size.Height);
     }
 
-    private void DrawBar()
+    private void DrawBar(UiRenderer ui)
     {
         bar ??= Bar();
-        const int fontSize = 20;
-        const int height = fontSize + 12;
-        // Along the bottom edge, clear of the menu's and the HUD's buttons at the top.
+        const float fontSize = 20f;
+        const int height = 30;
+        // Flush with the bottom edge, under every plate: the hint that lay there is left out of a replay.
         int top = Raylib.GetRenderHeight() - height;
-        Raylib.DrawRectangle(0, top, Raylib.MeasureText(bar, fontSize) + 16, height, new Color(0, 0, 0, 200));
-        Raylib.DrawText(bar, 8, top + 6, fontSize, Color.White);
+        Raylib.DrawRectangle(0, top, (int)MathF.Ceiling(ui.MeasureLine(bar, fontSize)) + 16, height, new Color(0, 0, 0, 200));
+        ui.DrawLine(bar, new Vector2(8f, top + (height - fontSize) / 2f), fontSize, Color.White);
     }
 
     private string Bar()

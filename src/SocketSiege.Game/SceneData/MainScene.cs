@@ -75,6 +75,8 @@ public static class MainScene
         managers.AddComponent<LevelEndHides>().hidden.AddRange([soundButton, debugButton]);
         var pause = PauseScreen.Build(world);
         var hud = Hud.Build(world, gameView, pause, boardEvents);
+        // The viewer of a replay does not steer; the replay's own bar names its keys.
+        if (options.Replay) hud.hint.SceneObject.SetActive(false);
         var corners = new[] { soundButton.GetComponent<RectTransform>()!, debugButton.GetComponent<RectTransform>()! };
         Screens.KeepOff(world, corners);
         feedback.pointers = Pointers.Build(world, gameView, hud.content.Transform, corners);
