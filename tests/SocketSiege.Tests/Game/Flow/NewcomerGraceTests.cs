@@ -1,3 +1,4 @@
+using SocketSiege.Game.AI;
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Characters;
 using SocketSiege.Game.Combat;
@@ -20,33 +21,26 @@ public sealed class NewcomerGraceTests
         Assert.Equal(0f, LevelRampTable.Ramp.At(5).NewcomerGrace);
     }
 
-    [Fact]
-    public void OnLevelOneTheRivalAndItsTowerStandIdleThroughTheGraceThenPlay()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void TheRivalAndItsTowerStandIdleThroughTheLevelsGraceThenPlay(int level)
     {
-        var host = StartLevel(1);
-        float grace = LevelRampTable.Ramp.At(1).NewcomerGrace;
+        var host = StartLevel(level);
+        float grace = LevelRampTable.Ramp.At(level).NewcomerGrace;
         var rival = CharactersManager.instance.enemies[0];
         var start = rival.Transform.Position;
 
-        host.StepSeconds(grace - 0.5f);
-        Assert.Equal(start, rival.Transform.Position);
-        Assert.Equal(0, RivalSoldiers(host));
+        if (grace > 0f)
+        {
+            host.StepSeconds(grace - 0.5f);
+            AssertIdle(host, rival, start);
+            host.StepSeconds(0.5f);
+        }
+        host.StepSeconds(1.5f);
 
-        host.StepSeconds(5f);
         Assert.NotEqual(start, rival.Transform.Position);
-        Assert.True(RivalSoldiers(host) > 0, "the rival tower sent nothing after its grace");
-    }
-
-    [Fact]
-    public void OnLevelFiveTheRivalMovesAndItsTowerSendsAtOnce()
-    {
-        var host = StartLevel(5);
-        var rival = CharactersManager.instance.enemies[0];
-        var start = rival.Transform.Position;
-
-        host.StepSeconds(1f);
-        Assert.NotEqual(start, rival.Transform.Position);
-        Assert.True(RivalSoldiers(host) > 0, "the rival tower waited on a level with no grace");
+        Assert.True(RivalSoldiers(host) > 0, $"the rival tower sent nothing {grace + 1.5f} s after Start");
     }
 
     [Fact]
@@ -61,14 +55,14 @@ public sealed class NewcomerGraceTests
         host.Step();
         // Left on the menu well past both graces: the wait starts at Start, not at the set-up.
         host.StepSeconds(20f);
+        SeatARivalPlug();
         game.StartGame();
         var rival = CharactersManager.instance.enemies[0];
         var start = rival.Transform.Position;
 
         host.StepSeconds(LevelRampTable.Ramp.At(2).NewcomerGrace - 0.5f);
         Assert.Equal(2, LevelManager.instance.currentLevelNumber + 1);
-        Assert.Equal(start, rival.Transform.Position);
-        Assert.Equal(0, RivalSoldiers(host));
+        AssertIdle(host, rival, start);
     }
 
     private static HeadlessHost StartLevel(int level)
@@ -78,10 +72,18 @@ public sealed class NewcomerGraceTests
         var host = GameScene.Start(settings);
         // The sockets find their places over the first physics steps.
         host.StepSeconds(0.5f);
-        // A seated plug gives the rival tower a batch to send as soon as it may.
-        TowerManager.instance.towerControllers[1].Plugs[0].plugState = PlugState.InSocket;
+        SeatARivalPlug();
         GameManager.instance.StartGame();
         return host;
+    }
+
+    // A seated plug gives the rival tower a batch to send as soon as it may.
+    private static void SeatARivalPlug() => TowerManager.instance.towerControllers[1].Plugs[0].plugState = PlugState.InSocket;
+
+    private static void AssertIdle(HeadlessHost host, EnemyLogicController rival, Vec3 start)
+    {
+        Assert.Equal(start, rival.Transform.Position);
+        Assert.Equal(0, RivalSoldiers(host));
     }
 
     private static int RivalSoldiers(HeadlessHost host) =>
