@@ -23,7 +23,7 @@ public sealed class LaunchOptions
     private static readonly Option<RgbColor?> ClearColorFlag = Flag.Value(
         "--clear-color", "RRGGBB", "paint what the scene leaves uncovered in this colour (a test aid), e.g. ff00ff",
         "six hex digits RRGGBB", RgbColor.Parse);
-    private static readonly Option<bool> ScriptedFallsFlag = Flag.Switch("--scripted-falls", "a rival falls 30 s into the first level, the player 8 s into the second (a test aid)");
+    private static readonly Option<bool> ScriptedFallsFlag = Flag.Switch("--scripted-falls", "a rival falls 18 s into the first level, the player 8 s into the second (a test aid)");
     private static readonly Option<string?> SoundLogFlag = Flag.Text("--sound-log", "FILE", "write the Unix time and name of every sound started to FILE (a test aid)");
     private static readonly Option<string?> DataDirectoryFlag = Flag.Text("--data-dir", "DIR", "folder for settings, analytics, screenshots and replays");
     private static readonly Option<string?> ReplayFlag = Flag.Text("--replay", "FILE", "play a level's replay back: P pauses, 1, 2 and 4 set the speed");

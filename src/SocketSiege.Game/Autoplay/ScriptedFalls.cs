@@ -13,7 +13,7 @@ namespace SocketSiege.Game.Autoplay;
 /// </summary>
 public sealed class ScriptedFalls : Component
 {
-    public float rivalFallsAfter = 30f;
+    public float rivalFallsAfter = 18f;
     public float restartAfter = 2f;
     public float playerFallsAfter = 8f;
 
