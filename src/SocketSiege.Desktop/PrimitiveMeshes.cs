@@ -122,7 +122,7 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     private static RlMesh Upload(PrimitiveShapes.Shape shape)
     {
-        var mesh = new RlMesh(shape.Vertices.Length, shape.Indices.Length / 3);
+        var mesh = new RlMesh(shape.Vertices.Length, shape.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();

@@ -49,8 +49,7 @@ public static class ReplayRun
                 measuring = true;
             }
             if (measuring) meter.BeforeFrame();
-            host.StepOnce(player.Prepare(host.World));
-            player.Check(host.World);
+            player.Step(host);
             if (!measuring) continue;
             var game = GameManager.instance;
             meter.AfterFrame(game.tally.LiveSoldiers);
