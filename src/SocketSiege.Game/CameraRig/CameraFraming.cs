@@ -79,7 +79,7 @@ public sealed class CameraFraming : Component
 
     protected override void LateUpdate()
     {
-        if (!camera.Exists()) return;
+        if (!camera.Exists() || !World.Screen.Watched) return;
         float pitch = Pitch(camera.Transform.Forward);
         int width = World.Screen.Width;
         int height = World.Screen.Height;
