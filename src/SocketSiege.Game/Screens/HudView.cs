@@ -74,7 +74,7 @@ public sealed class HudView : Component
             levelText.Value = level == PracticeLevel ? PracticeText : "Level " + level;
         }
         ShowTowers();
-        LayOut();
+        if (World.Screen.Watched) LayOut();
         var joystick = JoyStickManager.instance;
         if (joystick.Exists() && joystick.isTouchDown) hintFading = true;
         if (hintFading && hint.Alpha > 0f) hint.Alpha = MathF.Max(0f, hint.Alpha - Time.DeltaTime / HintFadeSeconds);

@@ -6,4 +6,10 @@ public sealed class Screen
     public int Width { get; set; } = 1080;
 
     public int Height { get; set; } = 1920;
+
+    /// <summary>
+    /// Whether anything shows the screen. A run nobody watches says no, and what only keeps plates and markers
+    /// readable for the eye skips its work.
+    /// </summary>
+    public bool Watched { get; set; } = true;
 }
