@@ -34,7 +34,7 @@ public sealed class LevelRunner
         this.options = options;
         Seed = seed;
         host = new HeadlessHost(seed);
-        host.World.Animators.ShownBoneInterval = ShownBoneInterval;
+        Unwatched(host.World);
         meter = new LevelMeter(MaxFrames);
     }
 
@@ -80,6 +80,13 @@ public sealed class LevelRunner
             exception = caught.ToString();
         }
         return new SequenceReport(Seed, levels, before, after, host.Log.ErrorCount, exception);
+    }
+
+    /// <summary>Nobody looks at a headless run: meshed bones are posed one frame in four, and what only serves the eye is skipped.</summary>
+    internal static void Unwatched(SceneWorld world)
+    {
+        world.Animators.ShownBoneInterval = ShownBoneInterval;
+        world.Screen.Watched = false;
     }
 
     /// <summary>Where the replay of a level of this seed goes.</summary>

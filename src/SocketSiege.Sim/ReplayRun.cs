@@ -36,7 +36,7 @@ public static class ReplayRun
         var log = new Log();
         log.Written += entry => Console.Error.WriteLine($"[replay] [{entry.Level}] {Log.StripTags(entry.Message)}");
         using var host = new HeadlessHost(header.Seed, player.Settings(log), width: header.ScreenWidth, height: header.ScreenHeight, log: log);
-        host.World.Animators.ShownBoneInterval = LevelRunner.ShownBoneInterval;
+        LevelRunner.Unwatched(host.World);
         host.Load(MainScene.Builder(GameOptions.ForReplay(header)));
         var meter = new LevelMeter(file.FrameCount);
         LevelReport? report = null;

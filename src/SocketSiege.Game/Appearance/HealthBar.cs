@@ -78,6 +78,8 @@ public sealed class HealthBar : Component
     private void StartLookAtCamera()
     {
         lookAtCamera = true;
+        // Nobody sees a bar glide or turn in a run that is not watched.
+        if (!World.Screen.Watched) return;
         if (ILookAtCameraHelper is not { IsRunning: true }) ILookAtCameraHelper = StartRoutine(ILookAtCamera());
     }
 

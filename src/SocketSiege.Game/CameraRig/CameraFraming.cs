@@ -3,6 +3,7 @@ using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
+using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Game.CameraRig;
 
@@ -64,6 +65,14 @@ public sealed class CameraFraming : Component
     /// <summary>Seconds the leash takes to let go when the rig turns to another target at the level's end.</summary>
     internal float leashRelease = 0.6f;
 
+    /// <summary>
+    /// How far down from the screen's top the HUD's plates and buttons reach in play, in screen canvas units, on a
+    /// tall screen and on a wide one: the player's crown is kept below, and what the view shows past the far wall
+    /// under them does not count against it.
+    /// </summary>
+    internal float tallHudBand;
+    internal float wideHudBand;
+
     private Camera? camera;
     private int fittedWidth;
     private int fittedHeight;
@@ -74,22 +83,29 @@ public sealed class CameraFraming : Component
     // 1 shows the overview, 0 frames play; it glides between the two.
     private float overviewWeight = 1f;
     private float leashWeight;
+    // The HUD's band as a share of the screen's height, for the shape last fitted.
+    private float hudBandShare;
+
+    /// <summary>The HUD's band in play as a share of the screen's height.</summary>
+    internal float HudBandShareInPlay => hudBandShare;
 
     protected override void Awake() => camera = GetComponent<Camera>();
 
     protected override void LateUpdate()
     {
-        if (!camera.Exists()) return;
+        if (!camera.Exists() || !World.Screen.Watched) return;
         float pitch = Pitch(camera.Transform.Forward);
         int width = World.Screen.Width;
         int height = World.Screen.Height;
         float aspect = width / (float)Math.Max(1, height);
         var drawnEye = World.Interpolation.DrawnPosition(camera.Transform);
-        if (width != fittedWidth || height != fittedHeight || pitch != fittedPitch)
+        float band = HudBandShare(width, height);
+        if (width != fittedWidth || height != fittedHeight || pitch != fittedPitch || band != hudBandShare)
         {
             fittedWidth = width;
             fittedHeight = height;
             fittedPitch = pitch;
+            hudBandShare = band;
             overview = OverviewFieldOfViewFor(aspect, pitch, referenceDistance * MathF.Sin(pitch * MathX.Deg2Rad));
             fittedEyeHeight = float.NaN;
         }
@@ -129,10 +145,11 @@ public sealed class CameraFraming : Component
         for (int i = 0; i < FitIterations; i++)
         {
             float middle = (low + high) * 0.5f;
-            var corner = ClampedEye(new Vec3(float.PositiveInfinity, eyeHeight, float.PositiveInfinity), walkableHalfSize, 1f, middle, pitch, aspect);
-            bool fits = MathF.Min(FigureShare(middle, eyeHeight, pitch, -1f), FigureShare(middle, eyeHeight, pitch, 1f)) >= minFigureShare
+            var corner = ClampedEye(new Vec3(float.PositiveInfinity, eyeHeight, float.PositiveInfinity), new Vec2(walkableHalfSize), 1f, middle, pitch, aspect);
+            float freeTop = 1f - 2f * hudBandShare;
+            bool fits = MathF.Min(FigureShare(middle, eyeHeight, pitch, -1f), FigureShare(middle, eyeHeight, pitch, freeTop)) >= minFigureShare
                 && RowHalfWidth(middle, eyeHeight, pitch, aspect, 1f) <= arenaHalfSize
-                && SurroundShare(corner, middle, pitch, aspect) <= playSurround;
+                && SurroundShare(corner, middle, pitch, aspect, freeTop) <= playSurround;
             if (fits) low = middle;
             else high = middle;
         }
@@ -148,7 +165,7 @@ public sealed class CameraFraming : Component
         {
             float middle = (low + high) * 0.5f;
             var eye = OverviewEye(eyeHeight, middle, pitch);
-            if (SurroundShare(eye, middle, pitch, aspect) <= overviewSurround) low = middle;
+            if (SurroundShare(eye, middle, pitch, aspect, 1f) <= overviewSurround) low = middle;
             else high = middle;
         }
         return low;
@@ -171,28 +188,31 @@ public sealed class CameraFraming : Component
             var held = new Vec3(lag.X - Math.Clamp(lag.X, -leash.X, leash.X), 0f, lag.Z - Math.Clamp(lag.Z, -leash.Y, leash.Y));
             eye += held * leashWeight;
         }
-        float playerX = player.Exists() ? World.Interpolation.DrawnPosition(player!.Transform).X : eye.X;
-        return ClampedEye(eye, playerX, leashWeight, fieldOfView, pitch, aspect);
+        var standing = player.Exists() ? World.Interpolation.DrawnPosition(player!.Transform) : eye;
+        return ClampedEye(eye, new Vec2(standing.X, standing.Z), leashWeight, fieldOfView, pitch, aspect);
     }
 
     /// <summary>
     /// The eye moved back where the view stays within the walls. Across, it goes farther only as far as shows the
-    /// player, there at the given x, whole on the view's narrow bottom row, though a top corner then looks past a
-    /// side wall: in full while the view keeps the player, not at all once it has let go of it. Ahead, it goes as
-    /// far as shows the whole of a player pressed against the far wall.
+    /// player, standing at the given x and z, whole on the view's narrow bottom row, though a top corner then looks
+    /// past a side wall; ahead, only as far as shows the player's crown below the HUD's band, though the band then
+    /// looks past the far wall: both in full while the view keeps the player, not at all once it has let go of it.
     /// </summary>
-    private Vec3 ClampedEye(Vec3 eye, float playerX, float holdsPlayer, float fieldOfView, float pitch, float aspect)
+    private Vec3 ClampedEye(Vec3 eye, Vec2 player, float holdsPlayer, float fieldOfView, float pitch, float aspect)
     {
         float eyeHeight = eye.Y;
         float side = MathF.Max(0f, arenaHalfSize - RowHalfWidth(fieldOfView, eyeHeight, pitch, aspect, 1f));
         float x = Math.Clamp(eye.X, -side, side);
         float reach = RowHalfWidth(fieldOfView, eyeHeight, pitch, aspect, -1f) - sideRoom;
-        float standing = Math.Clamp(playerX, -walkableHalfSize, walkableHalfSize);
+        float standing = Math.Clamp(player.X, -walkableHalfSize, walkableHalfSize);
         if (reach > 0f) x = MathX.Lerp(x, Math.Clamp(x, standing - reach, standing + reach), holdsPlayer);
-        float topRay = (pitch - fieldOfView * 0.5f) * MathX.Deg2Rad;
-        float crownSeen = walkableHalfSize + headRadius + (headHeight + headRadius) / MathF.Tan(topRay) + CrownRoom;
+        float freeTop = 1f - 2f * hudBandShare;
+        float freeRay = (pitch - MathF.Atan(freeTop * MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad)) * MathX.Rad2Deg) * MathX.Deg2Rad;
+        float crownSeen = Math.Clamp(player.Y, -walkableHalfSize, walkableHalfSize) + headRadius + (headHeight + headRadius) / MathF.Tan(freeRay) + CrownRoom;
         float nearest = -arenaHalfSize - RowDistance(fieldOfView, eyeHeight, pitch, -1f);
-        float farthest = MathF.Max(nearest, MathF.Max(arenaHalfSize, crownSeen) - RowDistance(fieldOfView, eyeHeight, pitch, 1f));
+        float walls = arenaHalfSize - RowDistance(fieldOfView, eyeHeight, pitch, 1f);
+        float crown = MathF.Max(walls, crownSeen - RowDistance(fieldOfView, eyeHeight, pitch, freeTop));
+        float farthest = MathF.Max(nearest, MathX.Lerp(walls, crown, holdsPlayer));
         return new Vec3(x, eyeHeight, Math.Clamp(eye.Z, nearest, farthest));
     }
 
@@ -200,19 +220,23 @@ public sealed class CameraFraming : Component
     private static Vec3 OverviewEye(float eyeHeight, float fieldOfView, float pitch) =>
         new(0f, eyeHeight, -0.5f * (RowDistance(fieldOfView, eyeHeight, pitch, -1f) + RowDistance(fieldOfView, eyeHeight, pitch, 1f)));
 
-    /// <summary>The share of a grid of rays from the eye that meets the ground past the walls or misses it.</summary>
-    private float SurroundShare(Vec3 eye, float fieldOfView, float pitch, float aspect)
+    /// <summary>
+    /// The share of a grid of rays from the eye, up to the given screen row, that meets the ground past the walls
+    /// or misses it.
+    /// </summary>
+    private float SurroundShare(Vec3 eye, float fieldOfView, float pitch, float aspect, float topRow)
     {
         float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
         float radians = pitch * MathX.Deg2Rad;
         var forward = new Vec3(0f, -MathF.Sin(radians), MathF.Cos(radians));
         var up = new Vec3(0f, MathF.Cos(radians), MathF.Sin(radians));
         int outside = 0;
-        for (int row = 0; row < SurroundSamples; row++)
+        int rows = Math.Max(1, (int)MathF.Ceiling(SurroundSamples * (topRow + 1f) * 0.5f));
+        for (int row = 0; row < rows; row++)
             for (int column = 0; column < SurroundSamples; column++)
             {
                 float u = (column + 0.5f) / SurroundSamples * 2f - 1f;
-                float v = (row + 0.5f) / SurroundSamples * 2f - 1f;
+                float v = ((row + 0.5f) / rows * (topRow + 1f)) - 1f;
                 var direction = forward + up * (v * tanHalf) + Vec3.UnitX * (u * tanHalf * aspect);
                 if (direction.Y >= 0f)
                 {
@@ -222,7 +246,15 @@ public sealed class CameraFraming : Component
                 var hit = eye + direction * (eye.Y / -direction.Y);
                 if (MathF.Abs(hit.X) > arenaHalfSize || MathF.Abs(hit.Z) > arenaHalfSize) outside++;
             }
-        return outside / (float)(SurroundSamples * SurroundSamples);
+        return outside / (float)(rows * SurroundSamples);
+    }
+
+    /// <summary>The HUD's band as a share of the screen's height, through the screen canvas's scale.</summary>
+    private float HudBandShare(int width, int height)
+    {
+        if (height <= 0) return 0f;
+        float factor = Canvas.ComputeScaleFactor(CanvasScaleMode.ScaleWithScreenSize, Canvas.DefaultReferenceResolution, width, height);
+        return Math.Clamp((width > height ? wideHudBand : tallHudBand) * factor / height, 0f, 0.4f);
     }
 
     /// <summary>

@@ -79,6 +79,20 @@ public class CharacterMovementController : ObjectMovementController
         stopping = false;
     }
 
+    /// <summary>Back to the speeds and plan it was built with, for a retired character revived in place of a new one.</summary>
+    internal void StartOver()
+    {
+        StartOverMotion();
+        currentAcceleration = 0f;
+        currentMaxSpeed = 2f;
+        prevMaxSpeed = 2f;
+        plannedFor = Vec3.Zero;
+        planned = false;
+        accelerate = false;
+        stopping = false;
+        IAccelerateSpeedHelper = null;
+    }
+
     /// <summary>A custom walker starts moving along its heading; an agent is released.</summary>
     public void StartCharacterMovement()
     {

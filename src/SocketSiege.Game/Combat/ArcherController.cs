@@ -139,6 +139,13 @@ public sealed class ArcherController : CharacterController
         DropUnshotArrow();
     }
 
+    /// <summary>Drops a target that is gone, as a destroyed one would count: the archer sees none.</summary>
+    internal void ForgetTarget(Transform gone)
+    {
+        if (ReferenceEquals(target, gone)) target = null;
+        if (targetCharacter is not null && ReferenceEquals(targetCharacter.Transform, gone)) targetCharacter = null;
+    }
+
     private void SetTarget(Transform? value)
     {
         target = value;

@@ -43,6 +43,13 @@ public sealed class ArrowController : Component
 
     public void PrepareArrow(float damage) => this.damage = damage;
 
+    /// <summary>Drops a target that is gone, as a destroyed one would count.</summary>
+    internal void ForgetTarget(Transform gone)
+    {
+        if (ReferenceEquals(target, gone)) target = null;
+        if (targetCharacter is not null && ReferenceEquals(targetCharacter.Transform, gone)) targetCharacter = null;
+    }
+
     /// <summary>Aims ahead of the target by a straight flight's time, overshoots up to 2.5 units, and flies; with no target it stays in the hand.</summary>
     public void Shoot(Transform? target)
     {

@@ -33,6 +33,11 @@ public sealed partial class CharactersManager : Component
     public float? arrowSpeed;
 
     private readonly List<ArrowController> arrows = [];
+    // Fallen soldiers, on their way out or retired, revived in place of new ones; a set-up sends them away for good.
+    private readonly List<SoldierController> soldierPool = [];
+    // Fallen soldiers of the level before: destroyed once their removal has retired them.
+    private readonly List<SoldierController> leaving = [];
+    private readonly Dictionary<(Clan, int), string> soldierNames = [];
     private readonly List<Army> candidates = [];
     // Game times at which an update of all armies falls due, one per removal still to come.
     private readonly List<float> dueUpdates = [];
@@ -55,6 +60,7 @@ public sealed partial class CharactersManager : Component
 
     protected override void LateUpdate()
     {
+        DestroyLeft();
         float now = Time.Time;
         for (int i = dueUpdates.Count - 1; i >= 0; i--)
         {
@@ -86,6 +92,7 @@ public sealed partial class CharactersManager : Component
             }
         }
         armies.Clear();
+        EmptySoldierPool();
         ClearEnemies();
         foreach (var arrow in arrows)
         {
@@ -122,14 +129,15 @@ public sealed partial class CharactersManager : Component
         if (stopped) return;
         var army = CheckAndGetArmy(tower);
         var place = tower.Transform;
-        var soldierObject = World.Instantiate(soldierPrefab, place.Position + place.Right * xOffset, place.Rotation, place);
-        var soldier = soldierObject.GetComponent<SoldierController>()!;
+        var soldier = ReviveSoldier(place, place.Position + place.Right * xOffset, place.Rotation)
+            ?? World.Instantiate(soldierPrefab, place.Position + place.Right * xOffset, place.Rotation, place).GetComponent<SoldierController>()!;
+        var soldierObject = soldier.SceneObject;
         var clan = tower.towerClan;
         soldierObject.Tag = clan.Name();
         if (soldier.characterMovementController.Exists()) soldier.characterMovementController.characterMaximumSpeed = soldierMaximumSpeed;
         soldier.PrepareCharacter(clan, CharacterType.Soldier, ClanMaterial(clan), localBatchIndex);
         army.AddSoldier(soldier);
-        soldierObject.Name = string.Format("Soldier of {0} ({1})", clan, army.soldiers.Count + 1);
+        soldierObject.Name = SoldierName(clan, army.soldiers.Count + 1);
         soldier.SetDestionation(GetTargetDestinationForSoldier(army));
         army.UpdateArmy();
     }
@@ -222,6 +230,83 @@ public sealed partial class CharactersManager : Component
             own = army;
         }
         return own is not null && own.soldiers.Count >= soldiers;
+    }
+
+    /// <summary>The fallen soldier leaves the scene after <paramref name="delay"/> seconds and waits in the pool.</summary>
+    internal void RetireSoldier(SoldierController soldier, float delay)
+    {
+        World.Retire(soldier.SceneObject, delay);
+        soldierPool.Add(soldier);
+    }
+
+    /// <summary>A retired soldier brought back at the place as a new one would be built there; null when none is retired.</summary>
+    private SoldierController? ReviveSoldier(Transform parent, Vec3 position, Quat rotation)
+    {
+        for (int i = soldierPool.Count - 1; i >= 0; i--)
+        {
+            var soldier = soldierPool[i];
+            var soldierObject = soldier.SceneObject;
+            if (!soldierObject.IsRetired) continue;
+            soldierPool.RemoveAt(i);
+            ForgetSoldier(soldier.Transform);
+            soldier.StartOver();
+            var rest = soldier.characterMovementController is { } movement ? movement.RebaseAt(parent, position, rotation) : (position, rotation);
+            World.Revive(soldierObject, rest.Item1, rest.Item2, parent);
+            return soldier;
+        }
+        return null;
+    }
+
+    // What still points at a retired soldier saw it gone; a revival must not bring it back to them.
+    private void ForgetSoldier(Transform gone)
+    {
+        foreach (var army in armies)
+        {
+            foreach (var archer in army.archers)
+            {
+                if (archer is not null) archer.ForgetTarget(gone);
+            }
+        }
+        if (TowerManager.instance is { } towers && towers.Exists())
+        {
+            foreach (var tower in towers.towerControllers)
+            {
+                if (tower is not null) tower.ForgetIntruder(gone);
+            }
+        }
+        foreach (var arrow in arrows) arrow.ForgetTarget(gone);
+    }
+
+    // Retired soldiers go now; those still falling go as their removal comes due, as a level's own would.
+    private void EmptySoldierPool()
+    {
+        foreach (var soldier in soldierPool)
+        {
+            if (soldier.SceneObject.IsRetired) World.Destroy(soldier.SceneObject);
+            else leaving.Add(soldier);
+        }
+        soldierPool.Clear();
+    }
+
+    private void DestroyLeft()
+    {
+        for (int i = leaving.Count - 1; i >= 0; i--)
+        {
+            var soldierObject = leaving[i].SceneObject;
+            if (soldierObject.IsAlive) continue;
+            if (soldierObject.IsRetired) World.Destroy(soldierObject);
+            leaving.RemoveAt(i);
+        }
+    }
+
+    private string SoldierName(Clan clan, int number)
+    {
+        if (!soldierNames.TryGetValue((clan, number), out var name))
+        {
+            name = string.Format("Soldier of {0} ({1})", clan, number);
+            soldierNames[(clan, number)] = name;
+        }
+        return name;
     }
 
     /// <summary>Keeps the arrow with the level, so the next set-up removes it wherever it is.</summary>

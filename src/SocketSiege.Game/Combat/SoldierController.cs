@@ -89,6 +89,16 @@ public sealed class SoldierController : CharacterController
         CharactersManager.instance.RemoveSoldier(this);
     }
 
+    internal override void StartOver()
+    {
+        base.StartOver();
+        soldierDestination.Initialize(SoldierDestionationType.None, null, null);
+        enamyToFilght = null;
+        checkDestination = false;
+        ICheckDestionationHelper = null;
+        if (characterMovementController?.characterNavMeshAgent is { } agent) agent.Enabled = true;
+    }
+
     public void StopSoldier(bool withDeath)
     {
         StopCheckDesstionation();
@@ -120,6 +130,14 @@ public sealed class SoldierController : CharacterController
         World.Log.Info(OnAttackEndLog + Name);
         if (enamyToFilght.Exists()) enamyToFilght.PrepareAttack();
         else World.Log.Info(NoOpponentOnAttackEnd);
+    }
+
+    /// <summary>A fallen soldier's removal retires it into the manager's pool, to be revived as a new one.</summary>
+    protected override void Remove(float time)
+    {
+        var manager = CharactersManager.instance;
+        if (time > 0f && manager.Exists()) manager.RetireSoldier(this, time);
+        else base.Remove(time);
     }
 
     private static bool IsSameTarget(SoldierDestination current, SoldierTarget target) =>

@@ -47,6 +47,17 @@ public class ObjectMovementController : Component
         PrepareObject();
     }
 
+    /// <summary>
+    /// Takes the placement a revived object is given as its rest, as <see cref="Awake"/> takes a new object's; the
+    /// placement to revive it at is the rest as <see cref="PrepareObject"/> puts it back.
+    /// </summary>
+    public (Vec3 Position, Quat Rotation) RebaseAt(Transform? newParent, Vec3 position, Quat rotation)
+    {
+        parent = newParent;
+        UpdateTransformMetrics(position, rotation);
+        return (StartPosition, MathX.Euler(StartRotation));
+    }
+
     /// <summary>The commanded velocity, whether or not the object is moving.</summary>
     public Vec3 GetVelocity() => movementDirection * objectMovementSpeed;
 
@@ -60,6 +71,26 @@ public class ObjectMovementController : Component
         // A parent destroyed since creation cannot take the object back; the root does.
         Transform.SetParent(parent is { SceneObject.IsAlive: true } ? parent : null, keepWorld: true);
         Transform.SetPositionAndRotation(StartPosition, MathX.Euler(StartRotation));
+    }
+
+    /// <summary>No motion, no routine handle and the heading it was built with; the routines themselves are already over.</summary>
+    protected void StartOverMotion()
+    {
+        moveObjectByDirection = false;
+        IMoveObjectByDirectionHelper = null;
+        moveObjectTo = false;
+        IMoveObjectToHelper = null;
+        rotateObject = false;
+        IRotateObjectHelper = null;
+        rotateObjectEndless = false;
+        IRotateObjectEndlessHelper = null;
+        isJumping = false;
+        IObjectJumpHelper = null;
+        isJumpingTo = false;
+        IObjectJumpToHelper = null;
+        targetPosition = Vec3.Zero;
+        movementDirection = Vec3.UnitZ;
+        movementTargetDirection = Vec3.UnitZ;
     }
 
     public void UpdateTransformMetrics()

@@ -23,6 +23,9 @@ public static class Hud
 
     /// <summary>How far down the chips' first row reaches on a tall screen, in canvas units: the HUD's top band.</summary>
     public const float TallBandDepth = 150f + 110f;
+
+    /// <summary>How far down the top row reaches on a wide screen, in canvas units: the level's plate and the chips beside it.</summary>
+    public const float WideBandDepth = 35f + 110f;
     public const int RivalChips = 3;
     private const float BarHeight = 26f;
     private const float BarInset = 12f;

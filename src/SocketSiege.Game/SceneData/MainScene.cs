@@ -114,6 +114,9 @@ public static class MainScene
     /// <summary>How steeply the camera looks down, in degrees below the horizon.</summary>
     public const float CameraPitch = 62f;
 
+    // Canvas units kept between the HUD's band and the player's crown.
+    private const float HudBandRoom = 12f;
+
     private static void BuildCameraRig(SceneWorld world)
     {
         var rig = world.CreateObject("Camera Rig");
@@ -131,6 +134,8 @@ public static class MainScene
         framing.headRadius = CharacterFigure.HeadRadius;
         framing.footReach = CharacterFigure.LegRadius;
         framing.referenceDistance = 2f + CameraHeightOffset;
+        framing.tallHudBand = Hud.TallBandDepth + HudBandRoom;
+        framing.wideHudBand = Hud.WideBandDepth + HudBandRoom;
         // Looking along the world's forward axis, so that the joystick's up runs up the screen; the rig keeps the
         // camera 2 units out along this line plus the height offset, which each level-up of the tower widens.
         float pitch = CameraPitch * MathX.Deg2Rad;

@@ -16,10 +16,17 @@ public static class SoundButton
     public static SceneObject Build(SceneWorld world, GameView gameView, AudioManager audio, SettingsHotkeys hotkeys, SettingsItemScript soundSetting)
     {
         var container = UiFactory.CreateRect(world, "Sound Button Container", gameView.Transform);
-        container.AnchorMin = container.AnchorMax = new Vec2(0f, 1f);
-        container.Pivot = new Vec2(0f, 1f);
-        container.AnchoredPosition = new Vec2(20f, -140f);
-        container.SizeDelta = new Vec2(240f, 90f);
+        // Under the debug toggle on a tall screen, where the chips' row reaches lower still; in the bottom corner of
+        // a wide one, lower, so the top band stays as shallow as the level's plate and a player at the near wall
+        // stands above it.
+        var place = container.SceneObject.AddComponent<OrientedPlace>();
+        place.rect = container;
+        place.tallCorner = new Vec2(0f, 1f);
+        place.tallPosition = new Vec2(20f, -140f);
+        place.wideCorner = Vec2.Zero;
+        place.widePosition = new Vec2(20f, 12f);
+        place.tallSize = new Vec2(240f, 90f);
+        place.wideSize = new Vec2(240f, 70f);
         container.SceneObject.AddComponent<SoundSettingBtnContainer>();
 
         var button = UiFactory.CreateButton(world, "Sound Button", container.Transform, OnText, 40f);

@@ -26,7 +26,7 @@ public sealed class ClearPlacement : Component
 
     protected override void LateUpdate()
     {
-        if (!rect.SceneObject.ActiveInHierarchy || anchors.Count == 0) return;
+        if (!World.Screen.Watched || !rect.SceneObject.ActiveInHierarchy || anchors.Count == 0) return;
         var footprints = ScreenFootprints.Of(World);
         if (place >= 0 && Covered(rect.ScreenRect, footprints) == 0f) return;
         int best = 0;

@@ -23,7 +23,7 @@ public sealed class FadeOverFootprints : Component
 
     protected override void LateUpdate()
     {
-        if (!area.SceneObject.ActiveInHierarchy) return;
+        if (!World.Screen.Watched || !area.SceneObject.ActiveInHierarchy) return;
         bool covering = ScreenFootprints.Covers(area.ScreenRect, ScreenFootprints.Of(World).Player);
         group.Alpha = MathX.MoveTowards(group.Alpha, covering ? fadedAlpha : 1f, Time.UnscaledDeltaTime / FadeSeconds);
     }

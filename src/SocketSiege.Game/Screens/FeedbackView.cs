@@ -109,7 +109,7 @@ public sealed class FeedbackView : Component
                 pop.SceneObject.SetActive(false);
                 continue;
             }
-            Place(i, camera, popAges[i] / PopSeconds);
+            if (World.Screen.Watched) Place(i, camera, popAges[i] / PopSeconds);
         }
     }
 

@@ -59,6 +59,7 @@ public sealed class HudView : Component
 
     protected override void Update()
     {
+        if (!World.Screen.Watched) return;
         var game = GameManager.instance;
         bool playing = game.Exists() && game.isStarted && !game.isCompleted && !game.isFailed;
         if (playing != shown) Show(playing);

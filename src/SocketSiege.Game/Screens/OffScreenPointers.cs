@@ -74,6 +74,7 @@ public sealed class OffScreenPointers : Component
 
     protected override void LateUpdate()
     {
+        if (!World.Screen.Watched) return;
         placements.Clear();
         taken.Clear();
         var camera = Camera.Main(World);

@@ -36,6 +36,7 @@ public sealed class Animator : Component
     private bool bonesFound;
     private int boundVersion = -1;
     private AnimatorBinding.State[] bound = [];
+    private AnimatorController? boundController;
 
     private int current = -1;
     private float clipTime;
@@ -191,7 +192,36 @@ public sealed class Animator : Component
     {
         started = true;
         shownClock = World.Animators.NextPhase();
-        Bind();
+        if (IsBoundAsIs()) FindBones();
+        else Bind();
+    }
+
+    internal override void StartOver()
+    {
+        RestoreRest();
+        bonesFound = false;
+        ResetParameters();
+        current = -1;
+        clipTime = 0f;
+        stateTime = 0f;
+        loops = 0;
+        finished = false;
+        fadeElapsed = 0f;
+        fadeDuration = 0f;
+        hasShownPose = false;
+        holding = false;
+        target.Reset();
+        fadeFrom.Reset();
+        output.Reset();
+        generation++;
+        started = false;
+        Speed = 1f;
+        foreach (var state in bound) state.PoseFailed = false;
+        for (int s = 0; s < bound.Length; s++)
+        {
+            var events = bound[s].Events;
+            for (int e = 0; e < events.Length; e++) events[e].Reported = false;
+        }
     }
 
     protected override void OnDisable() => World.Animators.Remove(this);
@@ -214,6 +244,10 @@ public sealed class Animator : Component
         if (gen != generation || !IsAlive) return;
         ShowPose(state, delta);
     }
+
+    // A revived animator with the controller and clips it was bound to keeps its binding: the same object, the same receivers.
+    private bool IsBoundAsIs() =>
+        controller is not null && bound.Length > 0 && boundVersion == controller.Version && ReferenceEquals(boundController, controller) && !ClipsChanged();
 
     private bool ClipsChanged()
     {
@@ -480,6 +514,7 @@ public sealed class Animator : Component
         }
         EnsureParameters();
         bound = AnimatorBinding.Bind(controller, SceneObject, World.Log);
+        boundController = controller;
         current = -1;
         if (playing is null) return;
         for (int i = 0; i < bound.Length; i++)
@@ -548,8 +583,8 @@ public sealed class Animator : Component
     private void ResetParameters()
     {
         int count = controller?.Parameters.Count ?? 0;
-        floats = new float[count];
-        flags = new int[count];
+        if (floats.Length != count) floats = new float[count];
+        if (flags.Length != count) flags = new int[count];
         for (int i = 0; i < count; i++) SetDefault(i);
     }
 

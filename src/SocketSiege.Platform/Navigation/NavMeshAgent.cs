@@ -154,6 +154,18 @@ public sealed class NavMeshAgent : Component
 
     protected override void OnEnable() => World.Navigation.Add(this);
 
+    internal override void StartOver()
+    {
+        ResetPath();
+        speed = 0f;
+        heading = Vec2.Zero;
+        warned = false;
+        replan = false;
+        drift = 0f;
+        Velocity = Vec3.Zero;
+        WalkLeft = 0f;
+    }
+
     protected override void OnDisable()
     {
         World.Navigation.Remove(this);

@@ -37,6 +37,9 @@ public abstract class Component
 
     public bool IsAlive => !removed && sceneObject is { IsAlive: true };
 
+    /// <summary>Taken off its object, or its object destroyed: a retired one is kept, for its revival.</summary>
+    internal bool IsGone => removed || sceneObject is null || (!sceneObject.IsAlive && !sceneObject.IsRetired);
+
     public bool Enabled
     {
         get => enabled;
@@ -58,6 +61,9 @@ public abstract class Component
     internal bool Awoken { get; set; }
 
     internal HookSet Hooks { get; private set; }
+
+    /// <summary>Marks the components of an object being revived while the registry moves them last.</summary>
+    internal bool Reviving { get; set; }
 
     protected virtual void Awake() { }
 
@@ -139,6 +145,12 @@ public abstract class Component
     internal void CallOnDestroy() => OnDestroy();
 
     internal void CallOnApplicationQuit() => OnApplicationQuit();
+
+    /// <summary>
+    /// Puts the engine's own state back as it was when built, for an object that <see cref="SceneWorld.Revive"/>
+    /// takes back; the game's components are prepared again by the game.
+    /// </summary>
+    internal virtual void StartOver() { }
 
     internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
 

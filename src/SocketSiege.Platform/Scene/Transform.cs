@@ -224,6 +224,13 @@ public sealed class Transform
 
     internal bool Interpolated { get; set; }
 
+    /// <summary>Set by a revive: the next draw takes the pose as it is, as it does for a new transform.</summary>
+    internal bool DrawnMotionRestarted { get; private set; }
+
+    internal void RestartDrawnMotion() => DrawnMotionRestarted = Interpolated;
+
+    internal void ClearDrawnMotionRestart() => DrawnMotionRestarted = false;
+
     internal void CaptureStepPose()
     {
         previousStepPosition = lastStepPosition;

@@ -23,6 +23,18 @@ public sealed class SimRunTests
     }
 
     [Fact]
+    public void AWarmUpBeforeASeedLeavesItsLevelsAsTheyWere()
+    {
+        var options = new SimOptions(Levels: 1, Seed: 7, MaxLevelSeconds: 20f, Enemies: 1);
+
+        var cold = new LevelRunner(options, options.Seed).Run();
+        WarmUp.Run(options);
+        var warmed = new LevelRunner(options, options.Seed).Run();
+
+        Assert.Equal(Deterministic(cold), Deterministic(warmed));
+    }
+
+    [Fact]
     public void TheHumanBotReplaysItsSeedAndARepeatedLevelIsPlayedAgainWonOrLost()
     {
         var options = new SimOptions(Levels: 3, Seed: 3, MaxLevelSeconds: 40f, Enemies: 1, Bot: SimBot.Human, RepeatLevel: 4);

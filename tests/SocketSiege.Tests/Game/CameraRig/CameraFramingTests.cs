@@ -35,16 +35,21 @@ public class CameraFramingTests
         return origin + direction * (-origin.Y / direction.Y);
     }
 
-    /// <summary>The share of the screen that looks past the arena's walls, sampled on a grid of pixels.</summary>
+    /// <summary>
+    /// The share of the screen that looks past the arena's walls, sampled on a grid of pixels below the HUD's band
+    /// in play, where the player's crown is kept.
+    /// </summary>
     private static float ShareBeyondTheArena(HeadlessHost host, Camera camera)
     {
         const int Columns = 48, Rows = 48;
         float edge = Arena.Size / 2f + 0.5f;
+        bool playing = GameManager.instance.isStarted;
+        float seen = host.World.Screen.Height * (1f - (playing ? camera.GetComponent<CameraFraming>()!.HudBandShareInPlay : 0f));
         int beyond = 0;
         for (int row = 0; row < Rows; row++)
             for (int column = 0; column < Columns; column++)
             {
-                var hit = Ground(host, camera, (column + 0.5f) / Columns * host.World.Screen.Width, (row + 0.5f) / Rows * host.World.Screen.Height);
+                var hit = Ground(host, camera, (column + 0.5f) / Columns * host.World.Screen.Width, (row + 0.5f) / Rows * seen);
                 if (hit is not { } point || MathF.Abs(point.X) > edge || MathF.Abs(point.Z) > edge) beyond++;
             }
         return beyond / (float)(Columns * Rows);

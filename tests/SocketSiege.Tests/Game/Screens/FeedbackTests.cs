@@ -186,9 +186,10 @@ public class FeedbackTests
         var camera = SocketSiege.Platform.Rendering.Camera.Main(host.World)!;
         var bar = tower.HealthBar!;
         var caption = bar.lvlText.RectTransform!;
-        var centre = bar.Transform.Position + bar.Transform.Up * (caption.AnchoredPosition.Y * HealthBarTemplate.WorldScale);
-        var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * HealthBarTemplate.WorldScale);
-        var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * HealthBarTemplate.WorldScale);
+        float scale = bar.GetComponent<Canvas>()!.WorldScale * bar.Transform.LossyScale.X;
+        var centre = bar.Transform.Position + bar.Transform.Up * (caption.AnchoredPosition.Y * scale);
+        var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * scale);
+        var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * scale);
         var corners = new[] { centre - right - up, centre + right - up, centre - right + up, centre + right + up }
             .Select(p => camera.WorldToScreenPoint(p, host.World.Screen.Width, host.World.Screen.Height)).ToList();
         Assert.All(corners, c => Assert.True(c.Z > 0f));

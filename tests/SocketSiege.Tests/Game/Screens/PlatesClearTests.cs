@@ -1,5 +1,6 @@
 using SocketSiege.Game.Appearance;
 using SocketSiege.Game.Board;
+using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
@@ -14,14 +15,19 @@ namespace SocketSiege.Tests.Game.Screens;
 /// <summary>
 /// In any window shape, what the player must see is projected through the main camera onto the screen and tested
 /// against the plates, buttons and chips: on the menu and under the first hint nothing lies under a plate; in play
-/// a plate over the player's own figure lets it show through, yet every plate still reads and no button ever fades.
+/// nothing ever lies over the player's own figure or a tower's caption, every plate still reads and no button ever fades.
 /// </summary>
 public class PlatesClearTests
 {
     private static readonly (int Width, int Height)[] Sizes = [(432, 768), (540, 960), (1080, 1080), (1366, 768), (1920, 1080)];
 
-    // Where the player stands in play: at its start, then in the far corners and at the far wall's middle.
-    private static readonly Vec3?[] Stands = [null, new Vec3(-12f, 0f, 12f), new Vec3(12f, 0f, 12f), new Vec3(0f, 0f, 13f), new Vec3(12f, 0f, -12f)];
+    // Where the player stands in play: at its start, near the far corners and the far wall's middle, then pressed
+    // against the walls in every corner and at the far wall.
+    private static readonly Vec3?[] Stands =
+    [
+        null, new Vec3(-12f, 0f, 12f), new Vec3(12f, 0f, 12f), new Vec3(0f, 0f, 13f), new Vec3(12f, 0f, -12f),
+        new Vec3(-14f, 0f, 14f), new Vec3(14f, 0f, 14f), new Vec3(0f, 0f, 14f), new Vec3(-14f, 0f, -14f), new Vec3(14f, 0f, -14f),
+    ];
 
     public static TheoryData<int, int, bool, int> Shapes()
     {
@@ -62,9 +68,8 @@ public class PlatesClearTests
             bool placedClear = !playing || plate.Name == "Hint";
             foreach (var (name, box) in watched)
             {
-                if (!placedClear && (name != "the player" || plate.IsButton)) continue;
-                bool over = HudProgressTests.Overlap(box, plate.Rect);
-                Assert.False(over && (placedClear || plate.Alpha > FadeOverFootprints.ReadableAlpha + 0.01f), $"{plate.Name} {plate.Rect} at alpha {plate.Alpha} over {name} {box} {where}");
+                if (!placedClear && name != "the player" && !name.StartsWith("caption")) continue;
+                Assert.False(HudProgressTests.Overlap(box, plate.Rect), $"{plate.Name} {plate.Rect} at alpha {plate.Alpha} over {name} {box} {where}");
             }
         }
         if (playing) return;
@@ -85,6 +90,10 @@ public class PlatesClearTests
         var host = GameScene.Replace(new HeadlessHost(width: 540, height: 960));
         host.Load(MainScene.Builder(new GameOptions(1, false)));
         host.Step();
+        // The view keeps the player below the HUD; with that let go the player can run under a plate.
+        var framing = Camera.Main(host.World)!.GetComponent<CameraFraming>()!;
+        framing.tallHudBand = 0f;
+        framing.wideHudBand = 0f;
         GameManager.instance.StartGame();
         host.StepSeconds(1f);
         var fade = host.World.FindAll<FadeOverFootprints>().Single(f => f.area.Name == "Own Tower");
@@ -142,12 +151,14 @@ public class PlatesClearTests
             float r = socket.plateRadius;
             Add(socket.Name, Box(at + new Vec3(-r, 0f, -r), at + new Vec3(r, 0f, -r), at + new Vec3(-r, 0f, r), at + new Vec3(r, 0f, r)));
         }
-        foreach (var bar in world.FindAll<HealthBar>().Where(b => b.lvlText.SceneObject.ActiveInHierarchy))
+        // A caption that hides under the HUD's band is not seen, and the tower's chip shows the same.
+        foreach (var bar in world.FindAll<HealthBar>().Where(b => b.lvlText.SceneObject.ActiveInHierarchy && b.GetComponent<CanvasGroup>()!.Alpha > 0.5f))
         {
             var caption = bar.lvlText.RectTransform!;
-            var centre = bar.Transform.Position + (bar.Transform.Up * caption.AnchoredPosition.Y) * HealthBarTemplate.WorldScale;
-            var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * HealthBarTemplate.WorldScale);
-            var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * HealthBarTemplate.WorldScale);
+            float scale = bar.GetComponent<Canvas>()!.WorldScale * bar.Transform.LossyScale.X;
+            var centre = bar.Transform.Position + (bar.Transform.Up * caption.AnchoredPosition.Y) * scale;
+            var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * scale);
+            var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * scale);
             Add("caption of " + bar.Name, Box(centre - right - up, centre + right - up, centre - right + up, centre + right + up));
         }
         var player = PlayerController.instance.Transform.Position;
