@@ -445,8 +445,7 @@ public sealed class Animator : Component
         {
             var bone = bones[i];
             if (bone is null || output.IsHeld(i) || !bone.SceneObject.IsAlive) continue;
-            bone.LocalRotation = restRotations[i] * output.GetRotation(i);
-            bone.LocalPosition = restPositions[i] + output.GetOffset(i);
+            bone.SetLocalPositionAndRotation(restPositions[i] + output.GetOffset(i), restRotations[i] * output.GetRotation(i));
         }
     }
 
@@ -577,8 +576,7 @@ public sealed class Animator : Component
         {
             var bone = bones[i];
             if (bone is null || !bone.SceneObject.IsAlive) continue;
-            bone.LocalRotation = restRotations[i];
-            bone.LocalPosition = restPositions[i];
+            bone.SetLocalPositionAndRotation(restPositions[i], restRotations[i]);
         }
     }
 
