@@ -249,6 +249,7 @@ public sealed partial class CharactersManager : Component
             if (!soldierObject.IsRetired) continue;
             soldierPool.RemoveAt(i);
             ForgetSoldier(soldier.Transform);
+            DropStuckArrows(soldier.Transform);
             soldier.StartOver();
             var rest = soldier.characterMovementController is { } movement ? movement.RebaseAt(parent, position, rotation) : (position, rotation);
             World.Revive(soldierObject, rest.Item1, rest.Item2, parent);
@@ -275,6 +276,18 @@ public sealed partial class CharactersManager : Component
             }
         }
         foreach (var arrow in arrows) arrow.ForgetTarget(gone);
+    }
+
+    // Arrows that stuck in the soldier went with it, as they go with a destroyed one; a new soldier carries none.
+    private void DropStuckArrows(Transform retired)
+    {
+        for (int i = retired.ChildCount - 1; i >= 0; i--)
+        {
+            var child = retired.GetChild(i);
+            if (child.SceneObject.GetComponent<ArrowController>() is null) continue;
+            child.SetParent(null, keepWorld: true);
+            World.Destroy(child.SceneObject);
+        }
     }
 
     // Retired soldiers go now; those still falling go as their removal comes due, as a level's own would.
