@@ -113,6 +113,9 @@ public sealed class SceneWorld
     /// <summary>Bumped by every move, turn, scale, re-parenting, layer or collider change, so caches of world shapes know when to look again.</summary>
     internal int PlacementVersion { get; set; }
 
+    /// <summary>Bumped whenever a transform gains or loses a child, so a cache of what hangs where can tell it is out of date.</summary>
+    internal int HierarchyVersion { get; set; }
+
     public void RegisterScene(int index, Action<SceneWorld> builder) => sceneBuilders[index] = builder;
 
     /// <summary>An empty object, active at once.</summary>
