@@ -139,6 +139,27 @@ public sealed class ArcherController : CharacterController
         DropUnshotArrow();
     }
 
+    internal override void StartOver()
+    {
+        base.StartOver();
+        currentArrow = null;
+        target = null;
+        targetCharacter = null;
+        isStoped = false;
+        pTarget = Vec3.Zero;
+        pArcher = Vec3.Zero;
+        followtarget = false;
+        IFollowTargetHelper = null;
+    }
+
+    /// <summary>A replaced archer is retired into the manager's pool, to be revived on a tower as a new one.</summary>
+    protected override void Remove(float time)
+    {
+        var manager = CharactersManager.instance;
+        if (manager.Exists()) manager.RetireArcher(this, time);
+        else base.Remove(time);
+    }
+
     /// <summary>Lets go of an arrow that is gone, as a destroyed one would count.</summary>
     internal void ForgetArrow(ArrowController gone)
     {
