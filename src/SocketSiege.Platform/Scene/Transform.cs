@@ -169,6 +169,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        world.HierarchyVersion++;
         if (keepWorld)
         {
             localPosition = parent is null ? position : parent.InverseTransformPoint(position);
@@ -205,6 +206,7 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
+        world.HierarchyVersion++;
     }
 
     /// <summary>Followed by the world's motion interpolation.</summary>
