@@ -45,9 +45,12 @@ internal sealed unsafe class InstanceBatches
 
     private sealed class Batch(RlMesh mesh)
     {
+        // Enough for a crowded arena's limbs of one mesh, so batches seldom grow during play.
+        private const int InitialCapacity = 256;
+
         public RlMesh Mesh { get; } = mesh;
 
-        public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[16];
+        public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[InitialCapacity];
 
         public int Count { get; set; }
 
