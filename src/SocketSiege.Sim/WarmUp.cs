@@ -15,7 +15,20 @@ public static class WarmUp
     private const int Rivals = 3;
     private const float Seconds = 20f;
 
-    public static void Run(SimOptions options)
+    /// <summary>Plays the throwaway level; one that fails is told, and the levels that follow are timed cold.</summary>
+    public static void Run(SimOptions options, TextWriter errors)
+    {
+        try
+        {
+            Play(options);
+        }
+        catch (Exception failure)
+        {
+            errors.WriteLine($"The warm-up level failed, so the first level is timed cold: {failure.Message}");
+        }
+    }
+
+    private static void Play(SimOptions options)
     {
         using var host = new HeadlessHost();
         LevelRunner.Unwatched(host.World);

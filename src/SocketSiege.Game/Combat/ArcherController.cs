@@ -49,10 +49,10 @@ public sealed class ArcherController : CharacterController
     public void PrepareArrowToShoot()
     {
         if (isStoped) return;
-        var arrowObject = World.Instantiate(arrowPrefab, arrowHolder.Position, arrowHolder.Rotation, arrowHolder);
-        currentArrow = arrowObject.GetComponent<ArrowController>()!;
-        currentArrow.PrepareArrow(hitForce);
         var manager = CharactersManager.instance;
+        currentArrow = (manager.Exists() ? manager.ReviveArrow(arrowHolder) : null)
+            ?? World.Instantiate(arrowPrefab, arrowHolder.Position, arrowHolder.Rotation, arrowHolder).GetComponent<ArrowController>()!;
+        currentArrow.PrepareArrow(hitForce);
         if (!manager.Exists()) return;
         if (manager.arrowSpeed is { } speed) currentArrow.arrowSpeed = speed;
         manager.AddArrow(currentArrow);
@@ -139,6 +139,12 @@ public sealed class ArcherController : CharacterController
         DropUnshotArrow();
     }
 
+    /// <summary>Lets go of an arrow that is gone, as a destroyed one would count.</summary>
+    internal void ForgetArrow(ArrowController gone)
+    {
+        if (ReferenceEquals(currentArrow, gone)) currentArrow = null;
+    }
+
     /// <summary>Drops a target that is gone, as a destroyed one would count: the archer sees none.</summary>
     internal void ForgetTarget(Transform gone)
     {
@@ -154,7 +160,7 @@ public sealed class ArcherController : CharacterController
 
     private void DropUnshotArrow()
     {
-        if (currentArrow.Exists() && currentArrow.IsInHand) World.Destroy(currentArrow.SceneObject);
+        if (currentArrow.Exists() && currentArrow.IsInHand) currentArrow.Remove(0f);
         currentArrow = null;
     }
 }

@@ -38,6 +38,8 @@ public sealed partial class CharactersManager : Component
     // Fallen soldiers of the level before: destroyed once their removal has retired them.
     private readonly List<SoldierController> leaving = [];
     private readonly Dictionary<(Clan, int), string> soldierNames = [];
+    // Arrows that stuck or were dropped, retired or on their way, revived in place of new ones.
+    private readonly List<ArrowController> arrowPool = [];
     private readonly List<Army> candidates = [];
     // Game times at which an update of all armies falls due, one per removal still to come.
     private readonly List<float> dueUpdates = [];
@@ -96,9 +98,10 @@ public sealed partial class CharactersManager : Component
         ClearEnemies();
         foreach (var arrow in arrows)
         {
-            if (arrow.Exists()) World.Destroy(arrow.SceneObject);
+            if (arrow.Exists() || arrow.SceneObject.IsRetired) World.Destroy(arrow.SceneObject);
         }
         arrows.Clear();
+        arrowPool.Clear();
         stopped = false;
         armiesToUpdate = false;
     }
@@ -249,6 +252,7 @@ public sealed partial class CharactersManager : Component
             if (!soldierObject.IsRetired) continue;
             soldierPool.RemoveAt(i);
             ForgetSoldier(soldier.Transform);
+            DropStuckArrows(soldier.Transform);
             soldier.StartOver();
             var rest = soldier.characterMovementController is { } movement ? movement.RebaseAt(parent, position, rotation) : (position, rotation);
             World.Revive(soldierObject, rest.Item1, rest.Item2, parent);
@@ -275,6 +279,19 @@ public sealed partial class CharactersManager : Component
             }
         }
         foreach (var arrow in arrows) arrow.ForgetTarget(gone);
+    }
+
+    // Arrows that stuck in the soldier went with it, as they go with a destroyed one; a new soldier carries none.
+    private void DropStuckArrows(Transform retired)
+    {
+        for (int i = retired.ChildCount - 1; i >= 0; i--)
+        {
+            var child = retired.GetChild(i);
+            if (child.SceneObject.GetComponent<ArrowController>() is not { } arrow) continue;
+            arrowPool.Remove(arrow);
+            child.SetParent(null, keepWorld: true);
+            World.Destroy(child.SceneObject);
+        }
     }
 
     // Retired soldiers go now; those still falling go as their removal comes due, as a level's own would.
@@ -307,6 +324,44 @@ public sealed partial class CharactersManager : Component
             soldierNames[(clan, number)] = name;
         }
         return name;
+    }
+
+    /// <summary>The arrow leaves the scene after <paramref name="delay"/> seconds and waits in the pool.</summary>
+    internal void RetireArrow(ArrowController arrow, float delay)
+    {
+        World.Retire(arrow.SceneObject, delay);
+        arrowPool.Add(arrow);
+    }
+
+    /// <summary>A retired arrow brought back in the holder as a new one would be built there; null when none is retired.</summary>
+    internal ArrowController? ReviveArrow(Transform holder)
+    {
+        for (int i = arrowPool.Count - 1; i >= 0; i--)
+        {
+            var arrow = arrowPool[i];
+            var arrowObject = arrow.SceneObject;
+            // Gone with what it stuck in, or retired inside a retired soldier: never coming back from the pool.
+            if (!arrowObject.IsAlive && !arrowObject.IsRetired)
+            {
+                arrowPool.RemoveAt(i);
+                continue;
+            }
+            if (!arrowObject.IsRetired || arrowObject.Transform.Parent is not null) continue;
+            arrowPool.RemoveAt(i);
+            foreach (var army in armies)
+            {
+                foreach (var archer in army.archers)
+                {
+                    if (archer is not null) archer.ForgetArrow(arrow);
+                }
+            }
+            // Filed again as a new one, last.
+            arrows.Remove(arrow);
+            arrow.StartOver();
+            World.Revive(arrowObject, holder.Position, holder.Rotation, holder);
+            return arrow;
+        }
+        return null;
     }
 
     /// <summary>Keeps the arrow with the level, so the next set-up removes it wherever it is.</summary>

@@ -23,6 +23,8 @@ public sealed class Animator : Component
     private int[] childCounts = [];
     private int shownClock;
     private bool holding;
+    // The world's hierarchy version when the bones' carriers were last looked at; nothing hung anywhere since means nothing changed.
+    private int carriersCheckedAt = -1;
     private AnimatorPose target = new(0);
     private AnimatorPose fadeFrom = new(0);
     private AnimatorPose output = new(0);
@@ -36,6 +38,7 @@ public sealed class Animator : Component
     private bool bonesFound;
     private int boundVersion = -1;
     private AnimatorBinding.State[] bound = [];
+    private int boundClipVersions;
     private AnimatorController? boundController;
 
     private int current = -1;
@@ -249,13 +252,14 @@ public sealed class Animator : Component
     private bool IsBoundAsIs() =>
         controller is not null && bound.Length > 0 && boundVersion == controller.Version && ReferenceEquals(boundController, controller) && !ClipsChanged();
 
+    // Clip versions only grow, so their sum moves whenever one does. The controller's own states are the bound
+    // ones' sources (its version was checked first) and shared by every animator, so this reads nothing of its own.
     private bool ClipsChanged()
     {
-        foreach (var state in bound)
-        {
-            if (state.ClipVersion != state.Source.Clip.Version) return true;
-        }
-        return false;
+        var states = controller!.States;
+        int sum = 0;
+        for (int i = 0; i < states.Count; i++) sum = unchecked(sum + states[i].Clip.Version);
+        return sum != boundClipVersions;
     }
 
     private void SelectState()
@@ -445,8 +449,7 @@ public sealed class Animator : Component
         {
             var bone = bones[i];
             if (bone is null || output.IsHeld(i) || !bone.SceneObject.IsAlive) continue;
-            bone.LocalRotation = restRotations[i] * output.GetRotation(i);
-            bone.LocalPosition = restPositions[i] + output.GetOffset(i);
+            bone.SetLocalPositionAndRotation(restPositions[i] + output.GetOffset(i), restRotations[i] * output.GetRotation(i));
         }
     }
 
@@ -456,26 +459,37 @@ public sealed class Animator : Component
         int interval = World.Animators.ShownBoneInterval;
         bool hold = interval > 1 && ++shownClock % interval != 0;
         if (!hold && !holding) return;
+        bool carriersChanged = hold && LookAtCarriers();
+        if (hold == holding && !carriersChanged) return;
         holding = hold;
         for (int i = 0; i < bones.Length; i++)
         {
-            bool held = hold && IsOnlyShown(i);
+            bool held = hold && onlyShown[i];
             target.Hold(i, held);
             output.Hold(i, held);
         }
     }
 
-    // Anything hung on a bone later (a plug put in a hand, say) makes it a carrier from then on.
-    private bool IsOnlyShown(int index)
+    /// <summary>
+    /// Anything hung on a bone later (a plug put in a hand, say) makes it a carrier from then on: the bones are looked
+    /// at again when something anywhere gained or lost a child. True when a bone's answer changed.
+    /// </summary>
+    private bool LookAtCarriers()
     {
-        var bone = bones[index];
-        if (bone is null) return false;
-        if (bone.ChildCount != childCounts[index])
+        int hierarchy = World.HierarchyVersion;
+        if (hierarchy == carriersCheckedAt) return false;
+        carriersCheckedAt = hierarchy;
+        bool changed = false;
+        for (int i = 0; i < bones.Length; i++)
         {
-            childCounts[index] = bone.ChildCount;
-            onlyShown[index] = CarriesOnlyMeshes(bone);
+            var bone = bones[i];
+            if (bone is null || bone.ChildCount == childCounts[i]) continue;
+            childCounts[i] = bone.ChildCount;
+            bool shown = CarriesOnlyMeshes(bone);
+            changed |= shown != onlyShown[i];
+            onlyShown[i] = shown;
         }
-        return onlyShown[index];
+        return changed;
     }
 
     /// <summary>Whether the bone and whatever hangs from it are meshes and nothing else: no collider, no holder, no further bone.</summary>
@@ -516,6 +530,8 @@ public sealed class Animator : Component
         EnsureParameters();
         bound = AnimatorBinding.Bind(controller, SceneObject, World.Log);
         boundController = controller;
+        boundClipVersions = 0;
+        foreach (var state in bound) boundClipVersions = unchecked(boundClipVersions + state.ClipVersion);
         current = -1;
         if (playing is null) return;
         for (int i = 0; i < bound.Length; i++)
@@ -552,6 +568,7 @@ public sealed class Animator : Component
             output.Hold(i, false);
         }
         holding = false;
+        carriersCheckedAt = World.HierarchyVersion;
     }
 
     // Index loops: a foreach over the read-only list would box its enumerator for every bone of every new figure.
@@ -577,8 +594,7 @@ public sealed class Animator : Component
         {
             var bone = bones[i];
             if (bone is null || !bone.SceneObject.IsAlive) continue;
-            bone.LocalRotation = restRotations[i];
-            bone.LocalPosition = restPositions[i];
+            bone.SetLocalPositionAndRotation(restPositions[i], restRotations[i]);
         }
     }
 

@@ -113,6 +113,25 @@ public abstract class Component
         return routine;
     }
 
+    /// <summary>
+    /// Stops <paramref name="previous"/> and starts <paramref name="body"/> as <see cref="StartRoutine"/> would, queued
+    /// in the same place, but keeps the handle when it is this component's and ran this same body: a routine started
+    /// over and over (a ramp aimed anew while steering) then allocates nothing. The caller puts the body back at its
+    /// beginning first.
+    /// </summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator<Wait?> body)
+    {
+        if (previous is null || previous.Owner != this || !ReferenceEquals(previous.Body, body) || !IsAlive || !SceneObject.ActiveInHierarchy)
+        {
+            StopRoutine(previous);
+            return StartRoutine(body);
+        }
+        if (!previous.IsRunning) (routines ??= []).Add(previous);
+        previous.Halt();
+        World.Routines.Start(previous);
+        return previous;
+    }
+
     /// <summary>Stops a routine of this component; the rest of its body never runs.</summary>
     public void StopRoutine(Routine? routine)
     {

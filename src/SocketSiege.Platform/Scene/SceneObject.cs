@@ -35,6 +35,9 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
+    /// <summary>Its own scale when it was made, which a revival gives back (a parent taken with its world pose changes it).</summary>
+    internal Vec3 BuiltScale { get; set; } = Vec3.One;
+
     /// <summary>The world's count of objects created before this one: the creation order.</summary>
     internal long Sequence { get; }
 

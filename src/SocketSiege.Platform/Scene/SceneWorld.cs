@@ -113,6 +113,9 @@ public sealed class SceneWorld
     /// <summary>Bumped by every move, turn, scale, re-parenting, layer or collider change, so caches of world shapes know when to look again.</summary>
     internal int PlacementVersion { get; set; }
 
+    /// <summary>Bumped whenever a transform gains or loses a child, so a cache of what hangs where can tell it is out of date.</summary>
+    internal int HierarchyVersion { get; set; }
+
     public void RegisterScene(int index, Action<SceneWorld> builder) => sceneBuilders[index] = builder;
 
     /// <summary>An empty object, active at once.</summary>
@@ -139,6 +142,7 @@ public sealed class SceneWorld
             root = CreateObject(template.Name, parent);
             template.Build(root);
             root.Transform.SetPositionAndRotation(position, rotation);
+            root.BuiltScale = root.Transform.LocalScale;
         }
         finally
         {
@@ -173,7 +177,7 @@ public sealed class SceneWorld
 
     /// <summary>
     /// Brings a retired object back as <see cref="Instantiate(Template, Vec3, Quat, Transform?)"/> brings a new one: placed
-    /// and parented, its components last in creation order, OnEnable for every component depth first in creation
+    /// and parented at the scale it was built with, its components last in creation order, OnEnable for every component depth first in creation
     /// order, Start at the next frame. Awake does not run again, and the game prepares its own components; the
     /// engine's (animator, agent, …) start over as built. False, and nothing done, for an object not retired.
     /// </summary>
@@ -189,6 +193,7 @@ public sealed class SceneWorld
             sceneObject.SetRetired(false);
             Registry.Revive(revived);
             if (parent is not null) sceneObject.Transform.SetParent(parent, keepWorld: false);
+            sceneObject.Transform.LocalScale = sceneObject.BuiltScale;
             sceneObject.Transform.SetPositionAndRotation(position, rotation);
             for (int i = 0; i < revived.Count; i++) revived[i].Transform.RestartDrawnMotion();
         }

@@ -27,10 +27,13 @@ public sealed class SimRunTests
     {
         var options = new SimOptions(Levels: 1, Seed: 7, MaxLevelSeconds: 20f, Enemies: 1);
 
+        var errors = new StringWriter();
+
         var cold = new LevelRunner(options, options.Seed).Run();
-        WarmUp.Run(options);
+        WarmUp.Run(options, errors);
         var warmed = new LevelRunner(options, options.Seed).Run();
 
+        Assert.Equal("", errors.ToString());
         Assert.Equal(Deterministic(cold), Deterministic(warmed));
     }
 
