@@ -1,4 +1,5 @@
 using SocketSiege.Game.Board;
+using SocketSiege.Game.Characters;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
@@ -37,6 +38,10 @@ public sealed partial class CharactersManager : Component
     private readonly List<SoldierController> soldierPool = [];
     // Fallen soldiers of the level before: destroyed once their removal has retired them.
     private readonly List<SoldierController> leaving = [];
+    // Archers a level-up replaced, retired or on their way, revived on the next level-up's places.
+    private readonly List<ArcherController> archerPool = [];
+    private readonly Dictionary<(Clan, int), string> archerNames = [];
+    private bool clearing;
     private readonly Dictionary<(Clan, int), string> soldierNames = [];
     // Arrows that stuck or were dropped, retired or on their way, revived in place of new ones.
     private readonly List<ArrowController> arrowPool = [];
@@ -82,6 +87,7 @@ public sealed partial class CharactersManager : Component
     public void Initialize()
     {
         DropDueUpdates();
+        clearing = true;
         foreach (var army in armies)
         {
             foreach (var soldier in army.soldiers)
@@ -93,8 +99,14 @@ public sealed partial class CharactersManager : Component
                 if (archer.Exists()) archer.DestroyArcher(0f);
             }
         }
+        clearing = false;
         armies.Clear();
         EmptySoldierPool();
+        foreach (var archer in archerPool)
+        {
+            if (archer.SceneObject.IsRetired) World.Destroy(archer.SceneObject);
+        }
+        archerPool.Clear();
         ClearEnemies();
         foreach (var arrow in arrows)
         {
@@ -140,7 +152,7 @@ public sealed partial class CharactersManager : Component
         if (soldier.characterMovementController.Exists()) soldier.characterMovementController.characterMaximumSpeed = soldierMaximumSpeed;
         soldier.PrepareCharacter(clan, CharacterType.Soldier, ClanMaterial(clan), localBatchIndex);
         army.AddSoldier(soldier);
-        soldierObject.Name = SoldierName(clan, army.soldiers.Count + 1);
+        soldierObject.Name = Named(soldierNames, "Soldier of {0} ({1})", clan, army.soldiers.Count + 1);
         soldier.SetDestionation(GetTargetDestinationForSoldier(army));
         army.UpdateArmy();
     }
@@ -149,13 +161,14 @@ public sealed partial class CharactersManager : Component
     public ArcherController AddAnArcher(TowerController tower, Transform transformOfPlace)
     {
         var army = CheckAndGetArmy(tower);
-        var archerObject = World.Instantiate(archerPrefab, transformOfPlace.Position, tower.Transform.Rotation, transformOfPlace);
-        var archer = archerObject.GetComponent<ArcherController>()!;
+        var archer = ReviveArcher(transformOfPlace, transformOfPlace.Position, tower.Transform.Rotation)
+            ?? World.Instantiate(archerPrefab, transformOfPlace.Position, tower.Transform.Rotation, transformOfPlace).GetComponent<ArcherController>()!;
+        var archerObject = archer.SceneObject;
         var clan = tower.towerClan;
         archerObject.Tag = clan.Name();
         archer.PrepareCharacter(clan, CharacterType.Archer, ClanMaterial(clan), 99);
         army.AddAnArcher(archer);
-        archerObject.Name = string.Format("Archer of {0} {1}", clan, army.archers.Count);
+        archerObject.Name = Named(archerNames, "Archer of {0} {1}", clan, army.archers.Count);
         army.UpdateArmy();
         return archer;
     }
@@ -245,20 +258,62 @@ public sealed partial class CharactersManager : Component
     /// <summary>A retired soldier brought back at the place as a new one would be built there; null when none is retired.</summary>
     private SoldierController? ReviveSoldier(Transform parent, Vec3 position, Quat rotation)
     {
-        for (int i = soldierPool.Count - 1; i >= 0; i--)
+        var soldier = TakeRetired(soldierPool);
+        if (soldier is null) return null;
+        ForgetSoldier(soldier.Transform);
+        DropStuckArrows(soldier.Transform);
+        Revive(soldier, parent, position, rotation);
+        return soldier;
+    }
+
+    /// <summary>A retired archer brought back on the place as a new one would be built there; null when none is retired.</summary>
+    private ArcherController? ReviveArcher(Transform parent, Vec3 position, Quat rotation)
+    {
+        var archer = TakeRetired(archerPool);
+        if (archer is null) return null;
+        foreach (var army in armies) army.archers.Remove(archer);
+        DropStuckArrows(archer.arrowHolder);
+        Revive(archer, parent, position, rotation);
+        return archer;
+    }
+
+    private static T? TakeRetired<T>(List<T> pool) where T : CharacterController
+    {
+        for (int i = pool.Count - 1; i >= 0; i--)
         {
-            var soldier = soldierPool[i];
-            var soldierObject = soldier.SceneObject;
-            if (!soldierObject.IsRetired) continue;
-            soldierPool.RemoveAt(i);
-            ForgetSoldier(soldier.Transform);
-            DropStuckArrows(soldier.Transform);
-            soldier.StartOver();
-            var rest = soldier.characterMovementController is { } movement ? movement.RebaseAt(parent, position, rotation) : (position, rotation);
-            World.Revive(soldierObject, rest.Item1, rest.Item2, parent);
-            return soldier;
+            var character = pool[i];
+            var characterObject = character.SceneObject;
+            if (!characterObject.IsAlive && !characterObject.IsRetired)
+            {
+                pool.RemoveAt(i);
+                continue;
+            }
+            if (!characterObject.IsRetired) continue;
+            pool.RemoveAt(i);
+            return character;
         }
         return null;
+    }
+
+    // Where a new character's walker takes its rest in Awake, a revived one's takes it in the same place.
+    private static readonly Action<SceneObject> TakePlacementAsRest = static revived => revived.GetComponent<CharacterMovementController>()?.TakePlacementAsRest();
+
+    private void Revive(CharacterController character, Transform parent, Vec3 position, Quat rotation)
+    {
+        character.StartOver();
+        World.Revive(character.SceneObject, position, rotation, parent, TakePlacementAsRest);
+    }
+
+    /// <summary>A replaced archer leaves the scene after <paramref name="delay"/> seconds and waits in the pool; a set-up's go for good.</summary>
+    internal void RetireArcher(ArcherController archer, float delay)
+    {
+        if (clearing)
+        {
+            World.Destroy(archer.SceneObject, delay);
+            return;
+        }
+        World.Retire(archer.SceneObject, delay);
+        archerPool.Add(archer);
     }
 
     // What still points at a retired soldier saw it gone; a revival must not bring it back to them.
@@ -316,12 +371,13 @@ public sealed partial class CharactersManager : Component
         }
     }
 
-    private string SoldierName(Clan clan, int number)
+    // Names are made once for each clan and number, not for every character.
+    private static string Named(Dictionary<(Clan, int), string> names, string format, Clan clan, int number)
     {
-        if (!soldierNames.TryGetValue((clan, number), out var name))
+        if (!names.TryGetValue((clan, number), out var name))
         {
-            name = string.Format("Soldier of {0} ({1})", clan, number);
-            soldierNames[(clan, number)] = name;
+            name = string.Format(format, clan, number);
+            names[(clan, number)] = name;
         }
         return name;
     }

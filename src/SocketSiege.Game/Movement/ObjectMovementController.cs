@@ -40,22 +40,14 @@ public class ObjectMovementController : Component
 
     public Vec3 Position => Transform.Position;
 
-    protected override void Awake()
+    protected override void Awake() => TakePlacementAsRest();
+
+    /// <summary>Takes the parent and placement it has now as its rest and stands there: a new object's, or a revived one's.</summary>
+    public void TakePlacementAsRest()
     {
         parent = Transform.Parent;
         UpdateTransformMetrics();
         PrepareObject();
-    }
-
-    /// <summary>
-    /// Takes the placement a revived object is given as its rest, as <see cref="Awake"/> takes a new object's; the
-    /// placement to revive it at is the rest as <see cref="PrepareObject"/> puts it back.
-    /// </summary>
-    public (Vec3 Position, Quat Rotation) RebaseAt(Transform? newParent, Vec3 position, Quat rotation)
-    {
-        parent = newParent;
-        UpdateTransformMetrics(position, rotation);
-        return (StartPosition, MathX.Euler(StartRotation));
     }
 
     /// <summary>The commanded velocity, whether or not the object is moving.</summary>

@@ -265,9 +265,10 @@ public sealed class Animator : Component
     private void SelectState()
     {
         int match = -1;
+        var choice = controller!.Choice;
         for (int i = 0; i < bound.Length; i++)
         {
-            if (Matches(bound[i]))
+            if (choice.Matches(i, floats, flags))
             {
                 match = i;
                 break;
@@ -283,31 +284,6 @@ public sealed class Animator : Component
             if (match == current && !playing.HasTrigger) return;
         }
         if (match >= 0) Enter(match);
-    }
-
-    private bool Matches(AnimatorBinding.State state)
-    {
-        var conditions = state.Source.Conditions;
-        for (int c = 0; c < state.ConditionParameters.Length; c++)
-        {
-            int p = state.ConditionParameters[c];
-            if (p < 0) return false;
-            var condition = conditions[c];
-            var type = controller!.Parameters[p].Type;
-            float value = type == AnimatorParameterType.Float ? floats[p] : flags[p];
-            bool holds = condition.Mode switch
-            {
-                AnimatorConditionMode.If => value != 0f,
-                AnimatorConditionMode.IfNot => value == 0f,
-                AnimatorConditionMode.Greater => value > condition.Threshold,
-                AnimatorConditionMode.Less => value < condition.Threshold,
-                AnimatorConditionMode.Equals => value == condition.Threshold,
-                AnimatorConditionMode.NotEqual => value != condition.Threshold,
-                _ => false,
-            };
-            if (!holds) return false;
-        }
-        return true;
     }
 
     private void Enter(int index)

@@ -177,11 +177,13 @@ public sealed class SceneWorld
 
     /// <summary>
     /// Brings a retired object back as <see cref="Instantiate(Template, Vec3, Quat, Transform?)"/> brings a new one: placed
-    /// and parented at the scale it was built with, its components last in creation order, OnEnable for every component depth first in creation
+    /// and parented at the scale it was built with, then <paramref name="placed"/> where a new one's Awake would run, its
+    /// components last in creation order, OnEnable for every component depth first in creation
     /// order, Start at the next frame. Awake does not run again, and the game prepares its own components; the
-    /// engine's (animator, agent, …) start over as built. False, and nothing done, for an object not retired.
+    /// engine's (animator, agent, …) start over as built. It comes back active, whatever it was when retired. False, and
+    /// nothing done, for an object not retired.
     /// </summary>
-    public bool Revive(SceneObject sceneObject, Vec3 position, Quat rotation, Transform? parent = null)
+    public bool Revive(SceneObject sceneObject, Vec3 position, Quat rotation, Transform? parent = null, Action<SceneObject>? placed = null)
     {
         if (!sceneObject.IsRetired || sceneObject.Transform.Parent is not null) return false;
         Locals.Enter();
@@ -195,6 +197,7 @@ public sealed class SceneWorld
             if (parent is not null) sceneObject.Transform.SetParent(parent, keepWorld: false);
             sceneObject.Transform.LocalScale = sceneObject.BuiltScale;
             sceneObject.Transform.SetPositionAndRotation(position, rotation);
+            placed?.Invoke(sceneObject);
             for (int i = 0; i < revived.Count; i++) revived[i].Transform.RestartDrawnMotion();
         }
         finally
@@ -378,7 +381,7 @@ public sealed class SceneWorld
 
     private void RetireNow(SceneObject sceneObject)
     {
-        if (!sceneObject.IsAlive || !sceneObject.ActiveSelf) return;
+        if (!sceneObject.IsAlive) return;
         Registry.Retire(sceneObject);
         sceneObject.SetRetired(true);
         sceneObject.Transform.DetachFromParent();

@@ -22,6 +22,11 @@ public sealed class Transform
     // Counts the world placements computed here; a child compares it with the one it was computed from.
     private int worldVersion;
     private int parentWorldVersion;
+    // The inverse of the world placement, kept while that placement stands: children placed in world terms under a
+    // parent that keeps still (a figure under its group, say) need it every frame.
+    private Matrix4x4 worldToLocal;
+    private bool invertible;
+    private int invertedAt = -1;
     // The world poses after the last two physics steps, for drawing in between.
     private Vec3 previousStepPosition;
     private Quat previousStepRotation = Quat.Identity;
@@ -119,8 +124,13 @@ public sealed class Transform
 
     public Vec3 InverseTransformPoint(Vec3 world)
     {
-        if (!MatrixX.Invert(LocalToWorld, out var worldToLocal)) return Vec3.Zero;
-        return MatrixX.TransformPoint(world, worldToLocal);
+        Refresh();
+        if (invertedAt != worldVersion)
+        {
+            invertible = MatrixX.Invert(localToWorld, out worldToLocal);
+            invertedAt = worldVersion;
+        }
+        return invertible ? MatrixX.TransformPoint(world, worldToLocal) : Vec3.Zero;
     }
 
     public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);

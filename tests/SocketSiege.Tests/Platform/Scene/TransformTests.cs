@@ -64,6 +64,25 @@ public class TransformTests
         Assert.Equal(localTwin.LocalToWorld, leaf.LocalToWorld);
     }
 
+    [Fact]
+    public void APlacementInWorldTermsFollowsAParentThatMovedSinceTheLastOne()
+    {
+        var (root, middle, leaf) = Chain(host.World);
+        var (_, freshMiddle, freshLeaf) = Chain(new HeadlessHost().World);
+        var spot = new Vec3(2f, 1f, -3f);
+        leaf.Position = spot;
+
+        middle.LocalRotation = MathX.Euler(0f, 80f, 0f);
+        root.Position += new Vec3(0f, 0f, 5f);
+        leaf.Position = spot;
+
+        freshMiddle.LocalRotation = MathX.Euler(0f, 80f, 0f);
+        freshMiddle.Parent!.Position += new Vec3(0f, 0f, 5f);
+        freshLeaf.Position = spot;
+        Assert.Equal(freshLeaf.LocalPosition, leaf.LocalPosition);
+        Assert.True(Vec3.Distance(spot, leaf.Position) < 1e-4f);
+    }
+
     private static (Transform Root, Transform Middle, Transform Leaf) Chain(SceneWorld world)
     {
         var root = world.CreateObject("Root").Transform;
