@@ -46,6 +46,7 @@ internal sealed unsafe class DesktopShell
     private readonly DebugViewDrawer debugView = new();
     private readonly int seed;
     private readonly WindowReplay? replay;
+    private readonly DrawListBench? bench;
     private WindowRecording? recording;
     private WorldRenderer? renderer;
     private UiRenderer? ui;
@@ -99,6 +100,7 @@ internal sealed unsafe class DesktopShell
             ? new GameOptions(options.EnemyCount, options.Autoplay, ScriptedFalls: options.ScriptedFalls)
             : GameOptions.ForReplay(replayFile.Header)));
         placement = WindowPlacement.Restore(settings, options, log);
+        if (options.BenchDrawListFrame is int benchFrame) bench = new DrawListBench(benchFrame);
     }
 
     /// <summary>Runs the game until the window closes or the frame budget is spent; the process exit code.</summary>
@@ -223,7 +225,11 @@ internal sealed unsafe class DesktopShell
             if (wasFocused && !focused && options.Frames is null && replay is null) world.Paused = true;
             wasFocused = focused;
             TrackWindowSize();
-            SetFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
+            int frame = frames + 1;
+            bool timed = bench?.TimesFrame(frame) == true;
+            SetFrameRate(timed ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
+            bool captured = bench?.CapturesFrame(frame) == true;
+            if (captured) DrawCalls.Capture = bench!.List;
 
             Raylib.BeginDrawing();
             if (replay is not null) replay.Frame(world, render, ui!);
@@ -242,10 +248,16 @@ internal sealed unsafe class DesktopShell
                     && SaveScreenshot(Path.Combine(dataDirectory, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
                 world.FindFirst<ToastView>()?.Show(saved ? "Screenshot saved" : "Could not save the screenshot");
             }
-            if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(Path.GetFullPath(shot))) failed = true;
+            if ((last || captured) && options.ScreenshotPath is { } shot && !SaveScreenshot(Path.GetFullPath(shot))) failed = true;
 
             long workEnd = Stopwatch.GetTimestamp();
+            DrawCalls.Capture = null;
             Raylib.EndDrawing();
+            if (timed)
+            {
+                bench!.AfterGameFrame(start, workEnd, options.ScreenshotPath is { } replayShot ? () => SaveReplayScreenshot(replayShot) : null);
+                last = bench.Finished;
+            }
             if (frames == 1) ReportStartTime();
 
             if (previousStart != 0)
@@ -260,6 +272,13 @@ internal sealed unsafe class DesktopShell
             }
             if (last) break;
         }
+    }
+
+    /// <summary>The bench's first replay, saved beside the game's picture of the same frame.</summary>
+    private void SaveReplayScreenshot(string gameShot)
+    {
+        string full = Path.GetFullPath(gameShot);
+        if (!SaveScreenshot(Path.Combine(Path.GetDirectoryName(full)!, Path.GetFileNameWithoutExtension(full) + ".replay.png"))) failed = true;
     }
 
     private void ReportStartTime()
@@ -447,6 +466,8 @@ internal sealed unsafe class DesktopShell
             failed = true;
         }
         running?.Dispose();
+        if (bench is not null) Console.WriteLine(bench.Summary());
+        bench?.Dispose();
         renderer?.Dispose();
         renderer = null;
         ui?.Dispose();

@@ -27,14 +27,23 @@ public sealed class LaunchOptions
     private static readonly Option<string?> SoundLogFlag = Flag.Text("--sound-log", "FILE", "write the Unix time and name of every sound started to FILE (a test aid)");
     private static readonly Option<string?> DataDirectoryFlag = Flag.Text("--data-dir", "DIR", "folder for settings, analytics, screenshots and replays");
     private static readonly Option<string?> ReplayFlag = Flag.Text("--replay", "FILE", "play a level's replay back: P pauses, 1, 2 and 4 set the speed");
+    private static readonly Option<int?> BenchDrawListFlag = Flag.Int(
+        "--bench-draw-list", "FRAME",
+        $"write down frame FRAME's drawing, time {DrawListBench.Runs} game frames against as many bare replays of it (frame limiter off), print both and quit",
+        1, int.MaxValue);
 
     public static readonly FlagSet Flags = new FlagSet(
             "SocketSiege.Desktop", "A tower-warfare arena game.", "Values may also be given as --flag=value or --flag:value.",
-            LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, ScriptedFallsFlag, SoundLogFlag, DataDirectoryFlag, ReplayFlag)
+            LevelFlag, EnemiesFlag, SeedFlag, AutoplayFlag, FramesFlag, ScreenshotFlag, SizeFlag, ClearColorFlag, ScriptedFallsFlag, SoundLogFlag, DataDirectoryFlag, ReplayFlag, BenchDrawListFlag)
         .Check(line =>
         {
-            if (line.GetResult(ScreenshotFlag) is not null && line.GetResult(FramesFlag) is null)
-                line.AddError("--screenshot needs --frames: the picture is taken at the last frame.");
+            bool bench = line.GetResult(BenchDrawListFlag) is not null;
+            if (line.GetResult(ScreenshotFlag) is not null && line.GetResult(FramesFlag) is null && !bench)
+                line.AddError("--screenshot needs --frames (the picture is taken at the last frame) or --bench-draw-list (at the frame written down).");
+            if (bench && line.GetResult(FramesFlag) is not null)
+                line.AddError("--bench-draw-list ends the run itself once its frames are timed; leave out --frames.");
+            if (bench && line.GetResult(ReplayFlag) is not null)
+                line.AddError("--bench-draw-list times frames of play; a replay sets its own pace, so it cannot be used with --replay.");
         });
 
     public static string Usage => Flags.Usage;
@@ -67,6 +76,9 @@ public sealed class LaunchOptions
 
     public string? ReplayPath { get; private init; }
 
+    /// <summary>The frame whose drawing is written down and timed against the game's, or null.</summary>
+    public int? BenchDrawListFrame { get; private init; }
+
     public bool ShowHelp { get; private init; }
 
     /// <summary>The options a parsed line holds; all unset when it was refused.</summary>
@@ -84,6 +96,7 @@ public sealed class LaunchOptions
         SoundLogPath = line.Get(SoundLogFlag),
         ScriptedFalls = line.Get(ScriptedFallsFlag),
         ReplayPath = line.Get(ReplayFlag),
+        BenchDrawListFrame = line.Get(BenchDrawListFlag),
         ShowHelp = line.HelpAsked,
     };
 

@@ -31,9 +31,9 @@ public static class ParticleDrawer
         var up = Vec3.Cross(right, forward);
 
         // Translucent puffs neither hide one another nor care which way they wind.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        DrawCalls.Flush();
+        DrawCalls.Culling(false);
+        DrawCalls.DepthMask(false);
         int triangles = 0;
         for (int s = 0; s < systems.Count; s++)
         {
@@ -51,9 +51,9 @@ public static class ParticleDrawer
                 triangles += RimPoints * 3;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        DrawCalls.Flush();
+        DrawCalls.DepthMask(true);
+        DrawCalls.Culling(true);
         return triangles;
     }
 
@@ -64,8 +64,8 @@ public static class ParticleDrawer
     private static void DrawPuff(Vec3 center, Vec3 right, Vec3 up, RayColor color)
     {
         byte coreAlpha = (byte)(color.A * CoreAlpha);
-        Rlgl.CheckRenderBatchLimit(RimPoints * 9);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        DrawCalls.Room(RimPoints * 9);
+        DrawCalls.Begin(DrawMode.Triangles);
         for (int i = 0; i < RimPoints; i++)
         {
             var (cos0, sin0) = Rim[i];
@@ -76,23 +76,23 @@ public static class ParticleDrawer
             var core1 = center + outer1 * CoreShare;
             var rim0 = center + outer0;
             var rim1 = center + outer1;
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.Vertex3f(center.X, center.Y, center.Z);
-            Rlgl.Color4ub(color.R, color.G, color.B, coreAlpha);
-            Rlgl.Vertex3f(core0.X, core0.Y, core0.Z);
-            Rlgl.Vertex3f(core1.X, core1.Y, core1.Z);
+            DrawCalls.VertexColor(color);
+            DrawCalls.Vertex(center);
+            DrawCalls.VertexColor(new RayColor(color.R, color.G, color.B, coreAlpha));
+            DrawCalls.Vertex(core0);
+            DrawCalls.Vertex(core1);
 
-            Rlgl.Vertex3f(core0.X, core0.Y, core0.Z);
-            Rlgl.Color4ub(color.R, color.G, color.B, 0);
-            Rlgl.Vertex3f(rim0.X, rim0.Y, rim0.Z);
-            Rlgl.Vertex3f(rim1.X, rim1.Y, rim1.Z);
+            DrawCalls.Vertex(core0);
+            DrawCalls.VertexColor(new RayColor(color.R, color.G, color.B, (byte)0));
+            DrawCalls.Vertex(rim0);
+            DrawCalls.Vertex(rim1);
 
-            Rlgl.Vertex3f(rim1.X, rim1.Y, rim1.Z);
-            Rlgl.Color4ub(color.R, color.G, color.B, coreAlpha);
-            Rlgl.Vertex3f(core1.X, core1.Y, core1.Z);
-            Rlgl.Vertex3f(core0.X, core0.Y, core0.Z);
+            DrawCalls.Vertex(rim1);
+            DrawCalls.VertexColor(new RayColor(color.R, color.G, color.B, coreAlpha));
+            DrawCalls.Vertex(core1);
+            DrawCalls.Vertex(core0);
         }
-        Rlgl.End();
+        DrawCalls.End();
     }
 
     private static (float Cos, float Sin)[] BuildRim()

@@ -48,7 +48,7 @@ internal sealed unsafe class RopeDrawer : IDisposable
             int points = Smooth(particles, smoothing);
             if (tubes.Count <= r) tubes.Add(new Tube());
             var mesh = tubes[r].Sweep(curve.AsSpan(0, points), radius);
-            Raylib.DrawMesh(mesh, shader.With(colour), Matrix4x4.Identity);
+            DrawCalls.Mesh(mesh, shader.With(colour), Matrix4x4.Identity);
             triangles += mesh.TriangleCount;
         }
         return triangles;
@@ -114,8 +114,8 @@ internal sealed unsafe class RopeDrawer : IDisposable
                 }
             }
             int used = points.Length * Sides * sizeof(Vector3);
-            Raylib.UpdateMeshBuffer(mesh, VertexBuffer, mesh.Vertices, used, 0);
-            Raylib.UpdateMeshBuffer(mesh, NormalBuffer, mesh.Normals, used, 0);
+            DrawCalls.UpdateMeshBuffer(mesh, VertexBuffer, mesh.Vertices, used);
+            DrawCalls.UpdateMeshBuffer(mesh, NormalBuffer, mesh.Normals, used);
             var drawn = mesh;
             drawn.VertexCount = points.Length * Sides;
             drawn.TriangleCount = (points.Length - 1) * Sides * 2;

@@ -57,9 +57,9 @@ public sealed class UiRenderer : IDisposable
         farthestFirst.Eye = camera.Position;
         SortFarthestFirst();
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        DrawCalls.Flush();
+        DrawCalls.Culling(false);
+        DrawCalls.DepthMask(false);
         foreach (var canvas in worldCanvases)
         {
             var root = canvas.RootCanvas.Transform;
@@ -67,9 +67,9 @@ public sealed class UiRenderer : IDisposable
             var sink = new WorldSink(ToGl(world.Interpolation.DrawnPosition(root)), right * scale.X, up * scale.Y);
             DrawNodes(canvas, ref sink);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        DrawCalls.Flush();
+        DrawCalls.DepthMask(true);
+        DrawCalls.Culling(true);
     }
 
     // Insertion sort: List.Sort wraps the comparer in a new delegate on every call, and there are only a few canvases.
@@ -95,8 +95,8 @@ public sealed class UiRenderer : IDisposable
         var ui = world.Ui;
         ui.UpdateLayout();
         int screenHeight = world.Screen.Height;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        DrawCalls.Flush();
+        DrawCalls.Culling(false);
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -105,8 +105,8 @@ public sealed class UiRenderer : IDisposable
             var sink = new ScreenSink(canvas.ScaleFactor, screenHeight);
             DrawNodes(canvas, ref sink);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        DrawCalls.Flush();
+        DrawCalls.Culling(true);
     }
 
     /// <summary>One line in the UI font at a place in pixels, for what the shell draws over the scene.</summary>
@@ -314,12 +314,12 @@ public sealed class UiRenderer : IDisposable
     private readonly struct ScreenSink(float factor, int screenHeight) : IUiTriangleSink, IGlyphSink
     {
         public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
-            Raylib.DrawTriangle(Map(a), Map(b), Map(c), ToRaylib(color));
+            DrawCalls.Triangle(Map(a), Map(b), Map(c), ToRaylib(color));
 
         public void AddGlyph(Texture2D texture, Rectangle atlas, float left, float top, float width, float height, RColor color)
         {
             var target = new Rectangle(left * factor, screenHeight - top * factor, width * factor, height * factor);
-            Raylib.DrawTexturePro(texture, atlas, target, Vector2.Zero, 0f, color);
+            DrawCalls.TexturePro(texture, atlas, target, color);
         }
 
         private Vector2 Map(Vector2 p) => new(p.X * factor, screenHeight - p.Y * factor);
@@ -329,7 +329,7 @@ public sealed class UiRenderer : IDisposable
     private readonly struct WorldSink(Vector3 origin, Vector3 right, Vector3 up) : IUiTriangleSink, IGlyphSink
     {
         public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
-            Raylib.DrawTriangle3D(Map(a.X, a.Y), Map(b.X, b.Y), Map(c.X, c.Y), ToRaylib(color));
+            DrawCalls.Triangle3D(Map(a.X, a.Y), Map(b.X, b.Y), Map(c.X, c.Y), ToRaylib(color));
 
         public void AddGlyph(Texture2D texture, Rectangle atlas, float left, float top, float width, float height, RColor color)
         {
@@ -341,20 +341,20 @@ public sealed class UiRenderer : IDisposable
             var bottomLeft = Map(left, top - height);
             var bottomRight = Map(left + width, top - height);
             var topRight = Map(left + width, top);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texture.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.TexCoord2f(u0, v0);
-            Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
-            Rlgl.TexCoord2f(u0, v1);
-            Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
-            Rlgl.TexCoord2f(u1, v1);
-            Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
-            Rlgl.TexCoord2f(u1, v0);
-            Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            DrawCalls.Room(4);
+            DrawCalls.Texture(texture.Id);
+            DrawCalls.Begin(DrawMode.Quads);
+            DrawCalls.VertexColor(color);
+            DrawCalls.TexCoord(u0, v0);
+            DrawCalls.Vertex(topLeft);
+            DrawCalls.TexCoord(u0, v1);
+            DrawCalls.Vertex(bottomLeft);
+            DrawCalls.TexCoord(u1, v1);
+            DrawCalls.Vertex(bottomRight);
+            DrawCalls.TexCoord(u1, v0);
+            DrawCalls.Vertex(topRight);
+            DrawCalls.End();
+            DrawCalls.Texture(0);
         }
 
         private Vector3 Map(float x, float y) => origin + right * x + up * y;

@@ -86,7 +86,7 @@ internal sealed class WindowReplay(ReplayPlayer player, string path)
         const int height = 30;
         // Flush with the bottom edge, under every plate: the hint that lay there is left out of a replay.
         int top = Raylib.GetRenderHeight() - height;
-        Raylib.DrawRectangle(0, top, (int)MathF.Ceiling(ui.MeasureLine(bar, fontSize)) + 16, height, new Color(0, 0, 0, 200));
+        DrawCalls.Rectangle(0, top, (int)MathF.Ceiling(ui.MeasureLine(bar, fontSize)) + 16, height, new Color(0, 0, 0, 200));
         ui.DrawLine(bar, new Vector2(8f, top + (height - fontSize) / 2f), fontSize, Color.White);
     }
 

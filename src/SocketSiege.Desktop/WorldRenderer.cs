@@ -60,7 +60,7 @@ internal sealed class WorldRenderer : IDisposable
         var camera = Camera.Main(world);
         if (camera is null)
         {
-            Raylib.ClearBackground(ColorConvert.ToRaylib(NoCameraBackground));
+            DrawCalls.Clear(ColorConvert.ToRaylib(NoCameraBackground));
             if (!warnedNoCamera) world.Log.Warning("No main camera in the scene; nothing to draw.");
             warnedNoCamera = true;
             if (clearDebugLines) world.DebugDraw.Clear();
@@ -68,7 +68,7 @@ internal sealed class WorldRenderer : IDisposable
         }
         warnedNoCamera = false;
 
-        Raylib.ClearBackground(ClearColor is { } clear ? new Raylib_cs.Color(clear.R, clear.G, clear.B, (byte)255) : ColorConvert.ToRaylib(camera.Background));
+        DrawCalls.Clear(ClearColor is { } clear ? new Raylib_cs.Color(clear.R, clear.G, clear.B, (byte)255) : ColorConvert.ToRaylib(camera.Background));
         // Everything is drawn where it stands between its last two physics steps, the camera too.
         var eye = world.Interpolation.DrawnLocalToWorld(camera.Transform);
         var forward = Vector3.Normalize(new Vec3(eye.M31, eye.M32, eye.M33));
@@ -84,26 +84,26 @@ internal sealed class WorldRenderer : IDisposable
         eyeForward = forward;
         focalPixels = world.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
 
-        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.NearClip), Math.Max(camera.NearClip + 0.1f, camera.FarClip));
-        Raylib.BeginMode3D(view);
+        DrawCalls.ClipPlanes(Math.Max(0.01f, camera.NearClip), Math.Max(camera.NearClip + 0.1f, camera.FarClip));
+        DrawCalls.BeginMode3D(view);
         // The z mirror turns every face's winding around; drawing both sides keeps it out of the picture.
-        Rlgl.DisableBackfaceCulling();
+        DrawCalls.Culling(false);
 
         meshRenderers = world.Drawables.Meshes;
         sprites = world.Drawables.Sprites;
         seeThrough.Clear();
         DrawOpaqueParts(world.Interpolation);
 
-        Rlgl.DisableDepthMask();
+        DrawCalls.DepthMask(false);
         DrawSprites(world.Interpolation);
         DrawShadows(world.Interpolation);
         // See-through parts show only their outer faces: after the mirror those wind the other way round.
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        DrawCalls.Culling(true);
+        DrawCalls.CullFace(CullFront);
         DrawSeeThroughParts();
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        DrawCalls.CullFace(CullBack);
+        DrawCalls.Culling(false);
+        DrawCalls.DepthMask(true);
 
         DrawDebugLines(world.DebugDraw);
         if (clearDebugLines) world.DebugDraw.Clear();
@@ -111,9 +111,9 @@ internal sealed class WorldRenderer : IDisposable
         Triangles += ParticleDrawer.Draw(world, view);
         ui.DrawWorldCanvases(world, view);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
+        DrawCalls.Flush();
+        DrawCalls.Culling(true);
+        DrawCalls.EndMode3D();
     }
 
     public void Dispose()
@@ -297,14 +297,14 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            Raylib.DrawLine3D(ZMirror.Point(line.From), ZMirror.Point(line.To), ColorConvert.ToRaylib(line.Color));
+            DrawCalls.Line3D(ZMirror.Point(line.From), ZMirror.Point(line.To), ColorConvert.ToRaylib(line.Color));
         }
     }
 
     private void DrawMesh(RlMesh mesh, Raylib_cs.Material material, in Matrix4x4 gameWorld)
     {
         Triangles += mesh.TriangleCount;
-        Raylib.DrawMesh(mesh, material, ZMirror.ToRaylib(gameWorld));
+        DrawCalls.Mesh(mesh, material, ZMirror.ToRaylib(gameWorld));
     }
 
     private static EngineMaterial? MaterialFor(EngineMaterial[] materials, int index)

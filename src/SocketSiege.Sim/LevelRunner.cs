@@ -82,7 +82,7 @@ public sealed class LevelRunner
         return new SequenceReport(Seed, levels, before, after, host.Log.ErrorCount, exception);
     }
 
-    /// <summary>Nobody looks at a headless run: meshed bones are posed one frame in four, and plates and markers stay put.</summary>
+    /// <summary>Nobody looks at a headless run: meshed bones are posed one frame in four, and what only serves the eye is skipped.</summary>
     internal static void Unwatched(SceneWorld world)
     {
         world.Animators.ShownBoneInterval = ShownBoneInterval;

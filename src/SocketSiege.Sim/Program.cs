@@ -21,6 +21,7 @@ public static class Program
         float frameDelta;
         if (options.Jobs == 1)
         {
+            WarmUp.Run(options, Console.Error);
             var runner = Runner(options, options.Seed);
             frameDelta = runner.Host.FrameDelta;
             sequences = [runner.Run(level => Console.WriteLine(level.Format()))];
@@ -43,6 +44,7 @@ public static class Program
 
     private static int RunWorker(SimOptions options)
     {
+        WarmUp.Run(options, Console.Error);
         var report = Runner(options, options.Seed).Run();
         Console.WriteLine(WorkerPool.Encode(report));
         return 0;

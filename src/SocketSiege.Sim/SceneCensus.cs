@@ -18,7 +18,8 @@ public readonly record struct SceneCensus(int Objects, int Components)
     private static void Count(Transform transform, ref int objects, ref int components)
     {
         var sceneObject = transform.SceneObject;
-        if (!sceneObject.IsAlive) return;
+        // Retired objects wait for their revival: they count, so a pool that keeps growing shows.
+        if (!sceneObject.IsAlive && !sceneObject.IsRetired) return;
         objects++;
         components += sceneObject.Components.Count;
         for (int i = 0; i < transform.ChildCount; i++) Count(transform.GetChild(i), ref objects, ref components);

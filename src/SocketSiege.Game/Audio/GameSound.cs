@@ -15,4 +15,6 @@ public enum GameSound
     TowerHit,
     RivalDown,
     PlayerDown,
+    RivalPlugSeated,
+    TowerUnderAttack,
 }

@@ -131,6 +131,12 @@ public sealed partial class TowerController : Component
         CharactersManager.instance.SetTowerArchersTarget(this, enteredEnamy);
     }
 
+    /// <summary>Drops an intruder that is gone, as a destroyed one would count; the archers are left as they are.</summary>
+    internal void ForgetIntruder(Transform gone)
+    {
+        if (ReferenceEquals(enteredEnamy, gone)) enteredEnamy = null;
+    }
+
     public void OnCharacterExitZone(Collider charCollider)
     {
         // Any intruder leaving clears the target, even with another still inside.

@@ -57,6 +57,14 @@ public sealed class CharacterAnimationController : Component
 
     internal Color BaseColor => baseColor;
 
+    /// <summary>Not carrying and no flash to come back from, as built, for a retired character revived in place of a new one.</summary>
+    internal void StartOver()
+    {
+        isCarring = false;
+        flashedMaterial = null;
+        characterType = CharacterType.MainCharacter;
+    }
+
     /// <summary>Takes the body's colour as the one a flash returns to, resets the animator and says whether it is a soldier.</summary>
     public void PrepareCharacterAnimator(CharacterType characterType)
     {

@@ -163,10 +163,30 @@ public class CharacterController : Component
         if (hasHealthBar && healthBar.Exists()) healthBar.DestroyBar();
         // Gone only at the end of the frame, while the next level's set-up already stands: its contacts end now.
         if (time <= 0f) SceneObject.SetActive(false);
-        World.Destroy(SceneObject, time);
+        Remove(time);
         // The manager keeps the delay: anything on this object would go with it before the update.
         if (CharactersManager.instance.Exists()) CharactersManager.instance.UpdateArmiesIn(time);
     }
+
+    /// <summary>
+    /// Readies a retired character to be revived in place of a new one: full health, no longer engaged or killed, its
+    /// walker as built. <see cref="PrepareCharacter"/> does the rest after the revival, as it does for a new one.
+    /// </summary>
+    internal virtual void StartOver()
+    {
+        health = maxhealth;
+        isInteractable = false;
+        killed = false;
+        characterType = CharacterType.MainCharacter;
+        clan = default;
+        // Retired, the companions count as none: they are reached by reference alone.
+        characterMovementController?.StartOver();
+        characterInteractionController?.StartOver();
+        characterAnimationController?.StartOver();
+    }
+
+    /// <summary>Takes the character out of the scene after <paramref name="time"/> seconds.</summary>
+    protected virtual void Remove(float time) => World.Destroy(SceneObject, time);
 
     /// <summary>Creates the floating bar beside the character on first need and gives it the clan's colour.</summary>
     private void ActivateHealthBar(Material? material)

@@ -28,6 +28,16 @@ public sealed class CharacterInteractionController : ObjectInteractionController
 
     internal Transform? HoldedTransform => holdedTransform;
 
+    /// <summary>Holding nothing and able to be engaged, as built, for a retired character revived in place of a new one.</summary>
+    internal void StartOver()
+    {
+        holdedPlug = null;
+        holdedTransform = null;
+        _MoveObjectToHold = false;
+        IMoveObjectToHoldHelper = null;
+        SetInteractableActive(true);
+    }
+
     public void HoldObject(Collider colliderToHold, Callback? onDone)
     {
         holdedTransform = colliderToHold.Exists() ? colliderToHold.Transform : null;

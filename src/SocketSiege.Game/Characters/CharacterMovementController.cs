@@ -43,6 +43,9 @@ public class CharacterMovementController : ObjectMovementController
     // Slowing to a stop since the last stop, until steered again.
     private bool stopping;
     private Routine? IAccelerateSpeedHelper;
+    // The ramp's body and the last handle it ran in, kept to start the ramp again without allocating.
+    private SpeedRamp? ramp;
+    private Routine? rampRoutine;
     private readonly Callback stopMovingAndTurning;
 
     public CharacterMovementController() => stopMovingAndTurning = StopMovingAndTurning;
@@ -77,6 +80,20 @@ public class CharacterMovementController : ObjectMovementController
         // A speed left from the level before would carry its motion into this one.
         objectMovementSpeed = 0f;
         stopping = false;
+    }
+
+    /// <summary>Back to the speeds and plan it was built with, for a retired character revived in place of a new one.</summary>
+    internal void StartOver()
+    {
+        StartOverMotion();
+        currentAcceleration = 0f;
+        currentMaxSpeed = 2f;
+        prevMaxSpeed = 2f;
+        plannedFor = Vec3.Zero;
+        planned = false;
+        accelerate = false;
+        stopping = false;
+        IAccelerateSpeedHelper = null;
     }
 
     /// <summary>A custom walker starts moving along its heading; an agent is released.</summary>
@@ -211,8 +228,20 @@ public class CharacterMovementController : ObjectMovementController
             IAccelerateSpeedHelper = null;
         }
         accelerate = true;
+        if (ramp is { IsStepping: false } && rampRoutine is not { IsRunning: true })
+        {
+            ramp.Aim(addAcceleration, onDone);
+            rampRoutine = RestartRoutine(rampRoutine, ramp);
+        }
+        else
+        {
+            // The last ramp steps on (completed, it ends only at its next step) or aims this one from inside its step.
+            ramp = new SpeedRamp(this);
+            ramp.Aim(addAcceleration, onDone);
+            rampRoutine = StartRoutine(ramp);
+        }
         // Stored even when the ramp completed in its first step: it ends only at its next one, and a stop must reach it.
-        IAccelerateSpeedHelper = StartRoutine(IAccelerateSpeed(addAcceleration, onDone));
+        IAccelerateSpeedHelper = rampRoutine;
     }
 
     public void StopSpeedAcceleration()
@@ -248,24 +277,71 @@ public class CharacterMovementController : ObjectMovementController
         IAccelerateSpeedHelper = null;
     }
 
-    private IEnumerator<Wait?> IAccelerateSpeed(bool up, Callback? onDone)
+    private void RampStep(bool up, Callback? onDone)
     {
-        currentAcceleration = up ? characterAcceleration : -characterAcceleration;
-        while (accelerate)
+        objectMovementSpeed += currentAcceleration * Time.FixedDeltaTime;
+        onCharacterAccelerate?.Invoke(GetSpeedT());
+        if (up && objectMovementSpeed >= currentMaxSpeed)
         {
-            objectMovementSpeed += currentAcceleration * Time.FixedDeltaTime;
-            onCharacterAccelerate?.Invoke(GetSpeedT());
-            if (up && objectMovementSpeed >= currentMaxSpeed)
+            objectMovementSpeed = currentMaxSpeed;
+            CompleteRamp(onDone);
+        }
+        else if (!up && objectMovementSpeed <= 0f)
+        {
+            objectMovementSpeed = 0f;
+            CompleteRamp(onDone);
+        }
+    }
+
+    /// <summary>
+    /// The ramp's routine: takes the acceleration's sign, then while the ramp lasts one step of speed each physics
+    /// step. A class rather than an iterator so the same body can be aimed and run again.
+    /// </summary>
+    private sealed class SpeedRamp(CharacterMovementController walker) : IEnumerator<Wait?>
+    {
+        private bool up;
+        private Callback? onDone;
+        private bool begun;
+
+        public bool IsStepping { get; private set; }
+
+        public Wait? Current { get; private set; }
+
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public void Aim(bool up, Callback? onDone)
+        {
+            this.up = up;
+            this.onDone = onDone;
+            begun = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (!begun)
             {
-                objectMovementSpeed = currentMaxSpeed;
-                CompleteRamp(onDone);
+                begun = true;
+                walker.currentAcceleration = up ? walker.characterAcceleration : -walker.characterAcceleration;
             }
-            else if (!up && objectMovementSpeed <= 0f)
+            if (!walker.accelerate) return false;
+            IsStepping = true;
+            try
             {
-                objectMovementSpeed = 0f;
-                CompleteRamp(onDone);
+                walker.RampStep(up, onDone);
             }
-            yield return Wait.FixedStep;
+            finally
+            {
+                IsStepping = false;
+            }
+            Current = Wait.FixedStep;
+            return true;
+        }
+
+        public void Reset() => begun = false;
+
+        public void Dispose()
+        {
         }
     }
 }

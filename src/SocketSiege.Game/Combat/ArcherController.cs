@@ -49,10 +49,10 @@ public sealed class ArcherController : CharacterController
     public void PrepareArrowToShoot()
     {
         if (isStoped) return;
-        var arrowObject = World.Instantiate(arrowPrefab, arrowHolder.Position, arrowHolder.Rotation, arrowHolder);
-        currentArrow = arrowObject.GetComponent<ArrowController>()!;
-        currentArrow.PrepareArrow(hitForce);
         var manager = CharactersManager.instance;
+        currentArrow = (manager.Exists() ? manager.ReviveArrow(arrowHolder) : null)
+            ?? World.Instantiate(arrowPrefab, arrowHolder.Position, arrowHolder.Rotation, arrowHolder).GetComponent<ArrowController>()!;
+        currentArrow.PrepareArrow(hitForce);
         if (!manager.Exists()) return;
         if (manager.arrowSpeed is { } speed) currentArrow.arrowSpeed = speed;
         manager.AddArrow(currentArrow);
@@ -139,6 +139,40 @@ public sealed class ArcherController : CharacterController
         DropUnshotArrow();
     }
 
+    internal override void StartOver()
+    {
+        base.StartOver();
+        currentArrow = null;
+        target = null;
+        targetCharacter = null;
+        isStoped = false;
+        pTarget = Vec3.Zero;
+        pArcher = Vec3.Zero;
+        followtarget = false;
+        IFollowTargetHelper = null;
+    }
+
+    /// <summary>A replaced archer is retired into the manager's pool, to be revived on a tower as a new one.</summary>
+    protected override void Remove(float time)
+    {
+        var manager = CharactersManager.instance;
+        if (manager.Exists()) manager.RetireArcher(this, time);
+        else base.Remove(time);
+    }
+
+    /// <summary>Lets go of an arrow that is gone, as a destroyed one would count.</summary>
+    internal void ForgetArrow(ArrowController gone)
+    {
+        if (ReferenceEquals(currentArrow, gone)) currentArrow = null;
+    }
+
+    /// <summary>Drops a target that is gone, as a destroyed one would count: the archer sees none.</summary>
+    internal void ForgetTarget(Transform gone)
+    {
+        if (ReferenceEquals(target, gone)) target = null;
+        if (targetCharacter is not null && ReferenceEquals(targetCharacter.Transform, gone)) targetCharacter = null;
+    }
+
     private void SetTarget(Transform? value)
     {
         target = value;
@@ -147,7 +181,7 @@ public sealed class ArcherController : CharacterController
 
     private void DropUnshotArrow()
     {
-        if (currentArrow.Exists() && currentArrow.IsInHand) World.Destroy(currentArrow.SceneObject);
+        if (currentArrow.Exists() && currentArrow.IsInHand) currentArrow.Remove(0f);
         currentArrow = null;
     }
 }

@@ -32,6 +32,8 @@ public sealed class ArrowController : Component
     private bool loosed;
     private readonly Callback destroyArrow;
 
+    private float builtSpeed;
+
     public ArrowController() => destroyArrow = DestroyArrow;
 
     /// <summary>Still in the archer's hand: not loosed yet.</summary>
@@ -42,6 +44,27 @@ public sealed class ArrowController : Component
     internal Vec3 TargetPosition => targetPosition;
 
     public void PrepareArrow(float damage) => this.damage = damage;
+
+    /// <summary>In no hand, aimed at nothing, at the speed it was built with: a retired arrow revived as a new one.</summary>
+    internal void StartOver()
+    {
+        arrowSpeed = builtSpeed;
+        arrowCollider.Enabled = false;
+        target = null;
+        targetCharacter = null;
+        targetPosition = Vec3.Zero;
+        damage = 0f;
+        shotting = false;
+        IShootHelper = null;
+        loosed = false;
+    }
+
+    /// <summary>Drops a target that is gone, as a destroyed one would count.</summary>
+    internal void ForgetTarget(Transform gone)
+    {
+        if (ReferenceEquals(target, gone)) target = null;
+        if (targetCharacter is not null && ReferenceEquals(targetCharacter.Transform, gone)) targetCharacter = null;
+    }
 
     /// <summary>Aims ahead of the target by a straight flight's time, overshoots up to 2.5 units, and flies; with no target it stays in the hand.</summary>
     public void Shoot(Transform? target)
@@ -66,7 +89,7 @@ public sealed class ArrowController : Component
     public void DestroyArrow()
     {
         StopAllRoutines();
-        World.Destroy(SceneObject, RemovalDelay);
+        Remove(RemovalDelay);
     }
 
     public float GetArrowReachTime() => Vec3.Distance(Transform.Position, targetPosition) / arrowSpeed;
@@ -106,6 +129,16 @@ public sealed class ArrowController : Component
         if (!manager.Exists() || !manager.IsLevelInPlay) return;
         targetCharacter.MakeADamage(damage, targetCharacter is SoldierController soldier ? soldier.OnShotDown : null);
     }
+
+    /// <summary>Out of the scene after <paramref name="delay"/> seconds, into the manager's pool when there is one.</summary>
+    internal void Remove(float delay)
+    {
+        var manager = CharactersManager.instance;
+        if (manager.Exists()) manager.RetireArrow(this, delay);
+        else World.Destroy(SceneObject, delay);
+    }
+
+    protected override void Awake() => builtSpeed = arrowSpeed;
 
     protected override void OnDestroy()
     {

@@ -1,4 +1,5 @@
 using SocketSiege.Game.Board;
+using SocketSiege.Game.Characters;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
@@ -33,6 +34,17 @@ public sealed partial class CharactersManager : Component
     public float? arrowSpeed;
 
     private readonly List<ArrowController> arrows = [];
+    // Fallen soldiers, on their way out or retired, revived in place of new ones; a set-up sends them away for good.
+    private readonly List<SoldierController> soldierPool = [];
+    // Fallen soldiers of the level before: destroyed once their removal has retired them.
+    private readonly List<SoldierController> leaving = [];
+    // Archers a level-up replaced, retired or on their way, revived on the next level-up's places.
+    private readonly List<ArcherController> archerPool = [];
+    private readonly Dictionary<(Clan, int), string> archerNames = [];
+    private bool clearing;
+    private readonly Dictionary<(Clan, int), string> soldierNames = [];
+    // Arrows that stuck or were dropped, retired or on their way, revived in place of new ones.
+    private readonly List<ArrowController> arrowPool = [];
     private readonly List<Army> candidates = [];
     // Game times at which an update of all armies falls due, one per removal still to come.
     private readonly List<float> dueUpdates = [];
@@ -55,6 +67,7 @@ public sealed partial class CharactersManager : Component
 
     protected override void LateUpdate()
     {
+        DestroyLeft();
         float now = Time.Time;
         for (int i = dueUpdates.Count - 1; i >= 0; i--)
         {
@@ -74,6 +87,7 @@ public sealed partial class CharactersManager : Component
     public void Initialize()
     {
         DropDueUpdates();
+        clearing = true;
         foreach (var army in armies)
         {
             foreach (var soldier in army.soldiers)
@@ -85,13 +99,21 @@ public sealed partial class CharactersManager : Component
                 if (archer.Exists()) archer.DestroyArcher(0f);
             }
         }
+        clearing = false;
         armies.Clear();
+        EmptySoldierPool();
+        foreach (var archer in archerPool)
+        {
+            if (archer.SceneObject.IsRetired) World.Destroy(archer.SceneObject);
+        }
+        archerPool.Clear();
         ClearEnemies();
         foreach (var arrow in arrows)
         {
-            if (arrow.Exists()) World.Destroy(arrow.SceneObject);
+            if (arrow.Exists() || arrow.SceneObject.IsRetired) World.Destroy(arrow.SceneObject);
         }
         arrows.Clear();
+        arrowPool.Clear();
         stopped = false;
         armiesToUpdate = false;
     }
@@ -122,14 +144,15 @@ public sealed partial class CharactersManager : Component
         if (stopped) return;
         var army = CheckAndGetArmy(tower);
         var place = tower.Transform;
-        var soldierObject = World.Instantiate(soldierPrefab, place.Position + place.Right * xOffset, place.Rotation, place);
-        var soldier = soldierObject.GetComponent<SoldierController>()!;
+        var soldier = ReviveSoldier(place, place.Position + place.Right * xOffset, place.Rotation)
+            ?? World.Instantiate(soldierPrefab, place.Position + place.Right * xOffset, place.Rotation, place).GetComponent<SoldierController>()!;
+        var soldierObject = soldier.SceneObject;
         var clan = tower.towerClan;
         soldierObject.Tag = clan.Name();
         if (soldier.characterMovementController.Exists()) soldier.characterMovementController.characterMaximumSpeed = soldierMaximumSpeed;
         soldier.PrepareCharacter(clan, CharacterType.Soldier, ClanMaterial(clan), localBatchIndex);
         army.AddSoldier(soldier);
-        soldierObject.Name = string.Format("Soldier of {0} ({1})", clan, army.soldiers.Count + 1);
+        soldierObject.Name = Named(soldierNames, "Soldier of {0} ({1})", clan, army.soldiers.Count + 1);
         soldier.SetDestionation(GetTargetDestinationForSoldier(army));
         army.UpdateArmy();
     }
@@ -138,13 +161,14 @@ public sealed partial class CharactersManager : Component
     public ArcherController AddAnArcher(TowerController tower, Transform transformOfPlace)
     {
         var army = CheckAndGetArmy(tower);
-        var archerObject = World.Instantiate(archerPrefab, transformOfPlace.Position, tower.Transform.Rotation, transformOfPlace);
-        var archer = archerObject.GetComponent<ArcherController>()!;
+        var archer = ReviveArcher(transformOfPlace, transformOfPlace.Position, tower.Transform.Rotation)
+            ?? World.Instantiate(archerPrefab, transformOfPlace.Position, tower.Transform.Rotation, transformOfPlace).GetComponent<ArcherController>()!;
+        var archerObject = archer.SceneObject;
         var clan = tower.towerClan;
         archerObject.Tag = clan.Name();
         archer.PrepareCharacter(clan, CharacterType.Archer, ClanMaterial(clan), 99);
         army.AddAnArcher(archer);
-        archerObject.Name = string.Format("Archer of {0} {1}", clan, army.archers.Count);
+        archerObject.Name = Named(archerNames, "Archer of {0} {1}", clan, army.archers.Count);
         army.UpdateArmy();
         return archer;
     }
@@ -222,6 +246,178 @@ public sealed partial class CharactersManager : Component
             own = army;
         }
         return own is not null && own.soldiers.Count >= soldiers;
+    }
+
+    /// <summary>The fallen soldier leaves the scene after <paramref name="delay"/> seconds and waits in the pool.</summary>
+    internal void RetireSoldier(SoldierController soldier, float delay)
+    {
+        World.Retire(soldier.SceneObject, delay);
+        soldierPool.Add(soldier);
+    }
+
+    /// <summary>A retired soldier brought back at the place as a new one would be built there; null when none is retired.</summary>
+    private SoldierController? ReviveSoldier(Transform parent, Vec3 position, Quat rotation)
+    {
+        var soldier = TakeRetired(soldierPool);
+        if (soldier is null) return null;
+        ForgetSoldier(soldier.Transform);
+        DropStuckArrows(soldier.Transform);
+        Revive(soldier, parent, position, rotation);
+        return soldier;
+    }
+
+    /// <summary>A retired archer brought back on the place as a new one would be built there; null when none is retired.</summary>
+    private ArcherController? ReviveArcher(Transform parent, Vec3 position, Quat rotation)
+    {
+        var archer = TakeRetired(archerPool);
+        if (archer is null) return null;
+        foreach (var army in armies) army.archers.Remove(archer);
+        DropStuckArrows(archer.arrowHolder);
+        Revive(archer, parent, position, rotation);
+        return archer;
+    }
+
+    private static T? TakeRetired<T>(List<T> pool) where T : CharacterController
+    {
+        for (int i = pool.Count - 1; i >= 0; i--)
+        {
+            var character = pool[i];
+            var characterObject = character.SceneObject;
+            if (!characterObject.IsAlive && !characterObject.IsRetired)
+            {
+                pool.RemoveAt(i);
+                continue;
+            }
+            if (!characterObject.IsRetired) continue;
+            pool.RemoveAt(i);
+            return character;
+        }
+        return null;
+    }
+
+    // Where a new character's walker takes its rest in Awake, a revived one's takes it in the same place.
+    private static readonly Action<SceneObject> TakePlacementAsRest = static revived => revived.GetComponent<CharacterMovementController>()?.TakePlacementAsRest();
+
+    private void Revive(CharacterController character, Transform parent, Vec3 position, Quat rotation)
+    {
+        character.StartOver();
+        World.Revive(character.SceneObject, position, rotation, parent, TakePlacementAsRest);
+    }
+
+    /// <summary>A replaced archer leaves the scene after <paramref name="delay"/> seconds and waits in the pool; a set-up's go for good.</summary>
+    internal void RetireArcher(ArcherController archer, float delay)
+    {
+        if (clearing)
+        {
+            World.Destroy(archer.SceneObject, delay);
+            return;
+        }
+        World.Retire(archer.SceneObject, delay);
+        archerPool.Add(archer);
+    }
+
+    // What still points at a retired soldier saw it gone; a revival must not bring it back to them.
+    private void ForgetSoldier(Transform gone)
+    {
+        foreach (var army in armies)
+        {
+            foreach (var archer in army.archers)
+            {
+                if (archer is not null) archer.ForgetTarget(gone);
+            }
+        }
+        if (TowerManager.instance is { } towers && towers.Exists())
+        {
+            foreach (var tower in towers.towerControllers)
+            {
+                if (tower is not null) tower.ForgetIntruder(gone);
+            }
+        }
+        foreach (var arrow in arrows) arrow.ForgetTarget(gone);
+    }
+
+    // Arrows that stuck in the soldier went with it, as they go with a destroyed one; a new soldier carries none.
+    private void DropStuckArrows(Transform retired)
+    {
+        for (int i = retired.ChildCount - 1; i >= 0; i--)
+        {
+            var child = retired.GetChild(i);
+            if (child.SceneObject.GetComponent<ArrowController>() is not { } arrow) continue;
+            arrowPool.Remove(arrow);
+            child.SetParent(null, keepWorld: true);
+            World.Destroy(child.SceneObject);
+        }
+    }
+
+    // Retired soldiers go now; those still falling go as their removal comes due, as a level's own would.
+    private void EmptySoldierPool()
+    {
+        foreach (var soldier in soldierPool)
+        {
+            if (soldier.SceneObject.IsRetired) World.Destroy(soldier.SceneObject);
+            else leaving.Add(soldier);
+        }
+        soldierPool.Clear();
+    }
+
+    private void DestroyLeft()
+    {
+        for (int i = leaving.Count - 1; i >= 0; i--)
+        {
+            var soldierObject = leaving[i].SceneObject;
+            if (soldierObject.IsAlive) continue;
+            if (soldierObject.IsRetired) World.Destroy(soldierObject);
+            leaving.RemoveAt(i);
+        }
+    }
+
+    // Names are made once for each clan and number, not for every character.
+    private static string Named(Dictionary<(Clan, int), string> names, string format, Clan clan, int number)
+    {
+        if (!names.TryGetValue((clan, number), out var name))
+        {
+            name = string.Format(format, clan, number);
+            names[(clan, number)] = name;
+        }
+        return name;
+    }
+
+    /// <summary>The arrow leaves the scene after <paramref name="delay"/> seconds and waits in the pool.</summary>
+    internal void RetireArrow(ArrowController arrow, float delay)
+    {
+        World.Retire(arrow.SceneObject, delay);
+        arrowPool.Add(arrow);
+    }
+
+    /// <summary>A retired arrow brought back in the holder as a new one would be built there; null when none is retired.</summary>
+    internal ArrowController? ReviveArrow(Transform holder)
+    {
+        for (int i = arrowPool.Count - 1; i >= 0; i--)
+        {
+            var arrow = arrowPool[i];
+            var arrowObject = arrow.SceneObject;
+            // Gone with what it stuck in, or retired inside a retired soldier: never coming back from the pool.
+            if (!arrowObject.IsAlive && !arrowObject.IsRetired)
+            {
+                arrowPool.RemoveAt(i);
+                continue;
+            }
+            if (!arrowObject.IsRetired || arrowObject.Transform.Parent is not null) continue;
+            arrowPool.RemoveAt(i);
+            foreach (var army in armies)
+            {
+                foreach (var archer in army.archers)
+                {
+                    if (archer is not null) archer.ForgetArrow(arrow);
+                }
+            }
+            // Filed again as a new one, last.
+            arrows.Remove(arrow);
+            arrow.StartOver();
+            World.Revive(arrowObject, holder.Position, holder.Rotation, holder);
+            return arrow;
+        }
+        return null;
     }
 
     /// <summary>Keeps the arrow with the level, so the next set-up removes it wherever it is.</summary>

@@ -27,6 +27,10 @@ public sealed class SoldierController : CharacterController
     private SoldierController? enamyToFilght;
     private bool checkDestination;
     private Routine? ICheckDestionationHelper;
+    // The chase's body and the last handle it ran in, kept so a new target starts it again without allocating.
+    private readonly Func<bool> checkDestinationStep;
+    private RoutineLoop? checkBody;
+    private Routine? checkRoutine;
     private readonly Callback reachEnemySoldier;
     private readonly Callback reachEnemyTower;
     private readonly Callback onTakeAHit;
@@ -40,6 +44,7 @@ public sealed class SoldierController : CharacterController
         onTakeAHit = OnTakeAHit;
         onDefeated = OnDefeated;
         onShotDown = Fall;
+        checkDestinationStep = CheckDestinationStep;
     }
 
     /// <summary>What a fatal arrow does to a soldier: it falls as in a fight.</summary>
@@ -89,6 +94,16 @@ public sealed class SoldierController : CharacterController
         CharactersManager.instance.RemoveSoldier(this);
     }
 
+    internal override void StartOver()
+    {
+        base.StartOver();
+        soldierDestination.Initialize(SoldierDestionationType.None, null, null);
+        enamyToFilght = null;
+        checkDestination = false;
+        ICheckDestionationHelper = null;
+        if (characterMovementController?.characterNavMeshAgent is { } agent) agent.Enabled = true;
+    }
+
     public void StopSoldier(bool withDeath)
     {
         StopCheckDesstionation();
@@ -122,6 +137,14 @@ public sealed class SoldierController : CharacterController
         else World.Log.Info(NoOpponentOnAttackEnd);
     }
 
+    /// <summary>A fallen soldier's removal retires it into the manager's pool, to be revived as a new one.</summary>
+    protected override void Remove(float time)
+    {
+        var manager = CharactersManager.instance;
+        if (time > 0f && manager.Exists()) manager.RetireSoldier(this, time);
+        else base.Remove(time);
+    }
+
     private static bool IsSameTarget(SoldierDestination current, SoldierTarget target) =>
         current.destionationType == target.destionationType && current.destination is { } from
         && ReferenceEquals(from.DestinationTarget, target.DestinationTarget);
@@ -130,7 +153,18 @@ public sealed class SoldierController : CharacterController
     {
         characterMovementController?.StartCharacterMovement();
         checkDestination = true;
-        if (ICheckDestionationHelper is not { IsRunning: true }) ICheckDestionationHelper = StartRoutine(ICheckDestination());
+        if (ICheckDestionationHelper is { IsRunning: true }) return;
+        if (checkBody is { IsStepping: false } && checkRoutine is not { IsRunning: true })
+        {
+            checkRoutine = RestartRoutine(checkRoutine, checkBody);
+        }
+        else
+        {
+            // The first chase, or one started again from inside its own step: a body of its own.
+            checkBody = new RoutineLoop(checkDestinationStep, Wait.EndOfFrame);
+            checkRoutine = StartRoutine(checkBody);
+        }
+        ICheckDestionationHelper = checkRoutine;
     }
 
     private void StopCheckDesstionation()
@@ -141,32 +175,31 @@ public sealed class SoldierController : CharacterController
         ICheckDestionationHelper = null;
     }
 
-    private IEnumerator<Wait?> ICheckDestination()
+    /// <summary>One frame of the chase, the routine's body: false ends it.</summary>
+    private bool CheckDestinationStep()
     {
-        while (checkDestination)
+        if (!checkDestination) return false;
+        characterAnimationController.SetCharacterSpeed(1f);
+        var destination = soldierDestination.destination;
+        var target = destination?.DestinationTarget;
+        if (!target.Exists())
         {
-            characterAnimationController.SetCharacterSpeed(1f);
-            var destination = soldierDestination.destination;
-            var target = destination?.DestinationTarget;
-            if (!target.Exists())
-            {
-                // Gone since the last army update: stand until the next one, which every removal brings.
-                checkDestination = false;
-                characterMovementController?.StopCharacterMovement();
-                break;
-            }
-            var targetPosition = target.Position;
-            if (Vec3.Distance(targetPosition, Transform.Position) < ReachDistance)
-            {
-                checkDestination = false;
-                destination!.OnDestinationReach?.Invoke();
-            }
-            else
-            {
-                characterMovementController?.ChaseDestination(targetPosition);
-            }
-            yield return Wait.EndOfFrame;
+            // Gone since the last army update: stand until the next one, which every removal brings.
+            checkDestination = false;
+            characterMovementController?.StopCharacterMovement();
+            return false;
         }
+        var targetPosition = target.Position;
+        if (Vec3.Distance(targetPosition, Transform.Position) < ReachDistance)
+        {
+            checkDestination = false;
+            destination!.OnDestinationReach?.Invoke();
+        }
+        else
+        {
+            characterMovementController?.ChaseDestination(targetPosition);
+        }
+        return true;
     }
 
     /// <summary>Out of the fight for good: the agent off, the death pose, out of the army at once and gone in 4 s.</summary>

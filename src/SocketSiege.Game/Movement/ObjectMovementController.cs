@@ -40,7 +40,10 @@ public class ObjectMovementController : Component
 
     public Vec3 Position => Transform.Position;
 
-    protected override void Awake()
+    protected override void Awake() => TakePlacementAsRest();
+
+    /// <summary>Takes the parent and placement it has now as its rest and stands there: a new object's, or a revived one's.</summary>
+    public void TakePlacementAsRest()
     {
         parent = Transform.Parent;
         UpdateTransformMetrics();
@@ -60,6 +63,26 @@ public class ObjectMovementController : Component
         // A parent destroyed since creation cannot take the object back; the root does.
         Transform.SetParent(parent is { SceneObject.IsAlive: true } ? parent : null, keepWorld: true);
         Transform.SetPositionAndRotation(StartPosition, MathX.Euler(StartRotation));
+    }
+
+    /// <summary>No motion, no routine handle and the heading it was built with; the routines themselves are already over.</summary>
+    protected void StartOverMotion()
+    {
+        moveObjectByDirection = false;
+        IMoveObjectByDirectionHelper = null;
+        moveObjectTo = false;
+        IMoveObjectToHelper = null;
+        rotateObject = false;
+        IRotateObjectHelper = null;
+        rotateObjectEndless = false;
+        IRotateObjectEndlessHelper = null;
+        isJumping = false;
+        IObjectJumpHelper = null;
+        isJumpingTo = false;
+        IObjectJumpToHelper = null;
+        targetPosition = Vec3.Zero;
+        movementDirection = Vec3.UnitZ;
+        movementTargetDirection = Vec3.UnitZ;
     }
 
     public void UpdateTransformMetrics()

@@ -13,6 +13,9 @@ public static class Feedback
     public const int PopCount = 8;
     public const float PopSize = 64f;
 
+    // Canvas units between a pop and the HUD's plates.
+    private const float BandRoom = 10f;
+
     /// <summary>Dark round every pop's letters, so gold and red read on grass, road and tower alike.</summary>
     public static readonly Color Outline = new(0.06f, 0.07f, 0.1f, 1f);
 
@@ -38,6 +41,10 @@ public static class Feedback
             rect.SizeDelta = new Vec2(600f, PopSize * 1.3f);
             view.pops.Add(pop);
         }
+        view.clanColors.AddRange([Palette.ClanColor(Clan.Player), Palette.ClanColor(Clan.Enemy1), Palette.ClanColor(Clan.Enemy2), Palette.ClanColor(Clan.Enemy3)]);
+        view.tallTopBand = Hud.TallBandDepth + BandRoom;
+        view.wideTopBand = Hud.WideBandDepth + BandRoom;
+        view.wideCornerButton = SoundButton.WideCorner + new Vec2(BandRoom, BandRoom);
         events.onBoardEvent.AddListener(view.OnBoardEvent);
         return (events, view);
     }

@@ -24,6 +24,10 @@ public static class GameSounds
         (Tone(180f, 130f, 0.12f, ToneWaveform.Triangle, 0.5f), 0.6f),
         (Tone(880f, 1760f, 0.3f, ToneWaveform.Sine, 0.5f), 0.9f),
         (Tone(700f, 260f, 0.35f, ToneWaveform.Sine, 0.5f), 0.9f),
+        // A rival's seat: short, high and quiet, under the player's own.
+        (Tone(2600f, 3200f, 0.1f, ToneWaveform.Sine, 0.5f), 0.4f),
+        // The alarm of a tower under attack: a falling call above every other band.
+        (Tone(2100f, 1500f, 0.32f, ToneWaveform.Triangle, 0.5f), 0.85f),
     ];
 
     public static AudioManager Build(SceneWorld world)

@@ -1,4 +1,5 @@
 using SocketSiege.Game.Appearance;
+using SocketSiege.Game.Screens;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
@@ -13,6 +14,9 @@ public static class HealthBarTemplate
 {
     public static readonly Vec2 BarSize = new(100f, 16f);
     public const float CaptionSize = 40f;
+
+    /// <summary>A tower's caption on the screen, in the screen canvas's units: as tall as the HUD's buttons' text.</summary>
+    public const float ShownCaptionSize = 44f;
 
     /// <summary>World units per canvas unit of the bar.</summary>
     public const float WorldScale = 0.01f;
@@ -56,6 +60,12 @@ public static class HealthBarTemplate
         bar.fillImage = fill;
         bar.backgroundImage = background;
         bar.lvlText = caption;
+
+        var sized = root.AddComponent<ScreenSizedBar>();
+        sized.captionSize = CaptionSize;
+        sized.captionHeight = captionRect.AnchoredPosition.Y;
+        sized.shownSize = ShownCaptionSize;
+        sized.group = root.AddComponent<CanvasGroup>();
     });
 
     private static RectTransform RectTransform(this Slider slider) => slider.SceneObject.GetComponent<RectTransform>()!;

@@ -31,12 +31,17 @@ public static class Hud
     private const float BarInset = 12f;
     // Dark enough that every clan's fill keeps 3:1 over it, light enough to show on the plate what is missing.
     private static readonly Color Track = new(0.12f, 0.13f, 0.16f, 1f);
+    // Deep enough that the chip's white text keeps 4.5:1 on it at the pulse's height.
+    private static readonly Color AlarmColor = new(0.72f, 0.08f, 0.08f, 0.92f);
 
     public static HudView Build(SceneWorld world, GameView gameView, PauseView pause, BoardEvents events)
     {
         var root = UiFactory.CreateRect(world, "HUD", gameView.Transform);
         root.Stretch();
         var view = root.SceneObject.AddComponent<HudView>();
+        // Before the content, so the plates lie over it, and apart from it, so the edge markers need not keep off it.
+        var attackEdge = UiFactory.CreateImage(world, "Attack Edge", root.Transform, AlarmColor);
+        attackEdge.RaycastTarget = false;
         var content = UiFactory.CreateRect(world, "HUD Content", root.Transform);
         content.Stretch();
 
@@ -71,7 +76,22 @@ public static class Hud
         view.rivalStep = RivalChipSize.X + ChipGap;
         view.chipGap = ChipGap;
         events.onBoardEvent.AddListener(view.OnBoardEvent);
+        events.onBoardEvent.AddListener(AttackCue(content, attackEdge, view.ownChip).OnBoardEvent);
         return view;
+    }
+
+    /// <summary>The cue of an attack on the player's tower: its chip pulses red, and the edge on its side while it is out of view.</summary>
+    private static AttackCue AttackCue(RectTransform content, Image edge, TowerChip ownChip)
+    {
+        var cue = content.Transform.Parent!.SceneObject.AddComponent<AttackCue>();
+        cue.shownWith = content.SceneObject;
+        cue.chipPlate = ownChip.GetComponent<Image>()!;
+        cue.chipColor = cue.chipPlate.Color;
+        cue.alarmColor = AlarmColor;
+        cue.edge = edge;
+        cue.edgeThickness = 36f;
+        cue.edgeAlpha = 0.6f;
+        return cue;
     }
 
     private static TowerChip Chip(SceneWorld world, Transform parent, string name, Vec2 size, bool withPlugs)

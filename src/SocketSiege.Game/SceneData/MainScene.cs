@@ -136,6 +136,9 @@ public static class MainScene
         framing.referenceDistance = 2f + CameraHeightOffset;
         framing.tallHudBand = Hud.TallBandDepth + HudBandRoom;
         framing.wideHudBand = Hud.WideBandDepth + HudBandRoom;
+        framing.tallMenuTop = Screens.TallMenuTop;
+        framing.tallMenuBottom = Screens.TallMenuBottom;
+        framing.tallMenuBottomShare = Screens.StartAnchor;
         // Looking along the world's forward axis, so that the joystick's up runs up the screen; the rig keeps the
         // camera 2 units out along this line plus the height offset, which each level-up of the tower widens.
         float pitch = CameraPitch * MathX.Deg2Rad;

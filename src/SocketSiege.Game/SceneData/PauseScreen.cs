@@ -10,6 +10,8 @@ public static class PauseScreen
 {
     public const int SortOrder = 100;
 
+    private static readonly Color CardColor = new(0.06f, 0.07f, 0.1f, 0.94f);
+
     public static PauseView Build(SceneWorld world)
     {
         var canvas = UiFactory.CreateCanvas(world, "Pause Canvas", sortOrder: SortOrder);
@@ -21,6 +23,16 @@ public static class PauseScreen
         // The whole overlay is one big button: a tap anywhere resumes.
         var anywhere = panel.SceneObject.AddComponent<Button>();
         anywhere.OnClick.AddListener(view.Resume);
+
+        // A card under the title, the button and the hint: whatever of the board shows through the panel, a
+        // caption or the HUD's own hint, never runs into them.
+        var card = UiFactory.CreateImage(world, "Pause Card", panel.Transform, CardColor, ImageShape.RoundedRect);
+        card.RaycastTarget = false;
+        card.CornerRadius = 24f;
+        var cardRect = card.RectTransform!;
+        cardRect.AnchorMin = new Vec2(0.5f, 0.31f);
+        cardRect.AnchorMax = new Vec2(0.5f, 0.7f);
+        cardRect.SizeDelta = new Vec2(1040f, 0f);
 
         var title = UiFactory.CreateText(world, "Paused", panel.Transform, "Paused", 120f);
         title.Color = Color.White;

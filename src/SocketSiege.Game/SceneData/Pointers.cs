@@ -17,7 +17,7 @@ public static class Pointers
     public const float CoveringAlpha = FadeOverFootprints.ReadableAlpha;
 
     private static readonly Vec2 TowerBadge = new(136f, 72f);
-    private static readonly Vec2 RivalBadge = new(56f, 56f);
+    private static readonly Vec2 RivalBadge = new(64f, 64f);
     private const float ArrowSize = 48f;
     private const float LabelSize = 36f;
     private static readonly Color LabelOutline = new(0.05f, 0.05f, 0.08f);
@@ -66,9 +66,33 @@ public static class Pointers
         label.RaycastTarget = false;
         label.RectTransform!.Stretch();
 
+        var figure = Figure(world, badge.Transform);
         var group = root.SceneObject.AddComponent<CanvasGroup>();
         root.SceneObject.SetActive(false);
-        return new PointerMarker(root, badge, arrow, label, group, TowerBadge, RivalBadge);
+        return new PointerMarker(root, badge, arrow, label, figure, group, TowerBadge, RivalBadge);
+    }
+
+    /// <summary>A rival's glyph on its round badge: a head over shoulders, white edged in near-black, as the labels.</summary>
+    private static SceneObject Figure(SceneWorld world, Transform badge)
+    {
+        var figure = UiFactory.CreateRect(world, "Figure", badge);
+        Centre(figure, RivalBadge);
+        foreach (var (name, shape, at, size) in new[]
+        {
+            ("Shoulders Edge", ImageShape.RoundedRect, new Vec2(0f, -12f), new Vec2(40f, 24f)),
+            ("Head Edge", ImageShape.Circle, new Vec2(0f, 9f), new Vec2(26f, 26f)),
+            ("Shoulders", ImageShape.RoundedRect, new Vec2(0f, -12f), new Vec2(34f, 18f)),
+            ("Head", ImageShape.Circle, new Vec2(0f, 9f), new Vec2(20f, 20f)),
+        })
+        {
+            var part = UiFactory.CreateImage(world, name, figure.Transform, name.EndsWith("Edge") ? LabelOutline : Color.White, shape);
+            part.RaycastTarget = false;
+            part.CornerRadius = size.Y * 0.45f;
+            Centre(part.RectTransform!, size);
+            part.RectTransform!.AnchoredPosition = at;
+        }
+        figure.SceneObject.SetActive(false);
+        return figure.SceneObject;
     }
 
     private static void Centre(RectTransform rect, Vec2 size)

@@ -16,6 +16,20 @@ public static class Screens
     private static readonly Color Completed = new(0.45f, 0.9f, 0.45f);
     private static readonly Color Failed = new(1f, 0.45f, 0.4f);
 
+    private static readonly Vec2 TitleSize = new(900f, 300f);
+    private static readonly Vec2 StartSize = new(440f, 140f);
+    public const float StartAnchor = 0.09f;
+    private const float MenuGap = 20f;
+    // How far down the corner buttons reach on a tall screen.
+    private const float CornerButtonsDepth = 230f;
+
+    /// <summary>
+    /// A tall screen's room for the menu, in canvas units: down to the title's foot under the corner buttons, and
+    /// up from Start's anchor, at its share of the height, to its top.
+    /// </summary>
+    public const float TallMenuTop = CornerButtonsDepth + MenuGap + 300f + MenuGap;
+    public const float TallMenuBottom = 70f + MenuGap;
+
     /// <summary>The end screen's figures: capitals at least 14 pixels tall on a 432 × 768 screen.</summary>
     public const float TallySize = 56f;
 
@@ -37,10 +51,11 @@ public static class Screens
         var menu = UiFactory.CreateRect(world, "Menu", canvas);
         menu.Stretch();
         var menuView = menu.SceneObject.AddComponent<MenuView>();
+        menu.SceneObject.AddComponent<OverviewTowers>();
 
         // Title and level sit on a plate: the arena behind them may be bright grass or a tower. The plate takes the
         // first of its places that hides no socket, tower caption or the player.
-        var plate = Plates.Plate(world, "Title Plate", menu.Transform, new Vec2(0.5f, 0.785f), Vec2.Zero, new Vec2(900f, 300f), centred: true);
+        var plate = Plates.Plate(world, "Title Plate", menu.Transform, new Vec2(0.5f, 0.785f), Vec2.Zero, TitleSize, centred: true);
         plate.RaycastTarget = false;
         var title = UiFactory.CreateText(world, "Title", plate.Transform, "SocketSiege", 120f);
         title.Color = Color.White;
@@ -55,10 +70,14 @@ public static class Screens
             new Vec2(0.5f, 0.785f), new Vec2(0.5f, 0.6f), new Vec2(0.5f, 0.42f), new Vec2(0.5f, 0.26f),
             new Vec2(0.3f, 0.75f), new Vec2(0.7f, 0.3f), new Vec2(0.3f, 0.45f), new Vec2(0.7f, 0.6f),
         ]);
+        // On a tall screen the overview leaves the title room under the corner buttons.
+        var underButtons = plate.SceneObject.GetComponent<ClearPlacement>()!;
+        underButtons.anchors.Insert(0, new Vec2(0.5f, 1f));
+        underButtons.offsets.Insert(0, new Vec2(0f, -(TallMenuTop - MenuGap - TitleSize.Y * 0.5f)));
 
         var start = UiFactory.CreateButton(world, "Start", menu.Transform, "Start", 64f);
-        Place(start.RectTransform(), anchor: new Vec2(0.5f, 0.09f), size: new Vec2(440f, 140f));
-        KeepClear(start.RectTransform(), [new Vec2(0.5f, 0.09f), new Vec2(0.25f, 0.09f), new Vec2(0.75f, 0.09f), new Vec2(0.5f, 0.2f)]);
+        Place(start.RectTransform(), anchor: new Vec2(0.5f, StartAnchor), size: StartSize);
+        KeepClear(start.RectTransform(), [new Vec2(0.5f, StartAnchor), new Vec2(0.25f, 0.09f), new Vec2(0.75f, 0.09f), new Vec2(0.5f, 0.2f)]);
         start.OnClick.AddListener(game.StartGame);
         start.SceneObject.AddComponent<DefaultButton>();
         game.menuView = menuView;

@@ -13,6 +13,9 @@ public static class SoundButton
     public const string OnText = "Sound on";
     public const string OffText = "Sound off";
 
+    /// <summary>How far the button reaches in from a wide screen's bottom left corner, in canvas units: across and up.</summary>
+    public static readonly Vec2 WideCorner = new(20f + 240f, 12f + 70f);
+
     public static SceneObject Build(SceneWorld world, GameView gameView, AudioManager audio, SettingsHotkeys hotkeys, SettingsItemScript soundSetting)
     {
         var container = UiFactory.CreateRect(world, "Sound Button Container", gameView.Transform);
@@ -26,7 +29,7 @@ public static class SoundButton
         place.wideCorner = Vec2.Zero;
         place.widePosition = new Vec2(20f, 12f);
         place.tallSize = new Vec2(240f, 90f);
-        place.wideSize = new Vec2(240f, 70f);
+        place.wideSize = WideCorner - place.widePosition;
         container.SceneObject.AddComponent<SoundSettingBtnContainer>();
 
         var button = UiFactory.CreateButton(world, "Sound Button", container.Transform, OnText, 40f);

@@ -10,16 +10,21 @@ namespace SocketSiege.Game.Screens;
 
 /// <summary>
 /// Answers every board event that matters to the player with a short pop over the place it happened and its
-/// sound: a seat, a level-up, a plug knocked off, a socket taken off, a fallen main character. A tower's hits
-/// are heard here (the HUD flashes its bar), at most one a tower every <see cref="HitSoundGap"/> seconds so a
-/// siege does not drown the rest. A tower's level-up rises above its caption, or, while the tower is out of view,
-/// beside its edge marker, which pulses. Once the level's end screen shows, the pops go: it has its own caption.
+/// sound: a seat, a level-up, a plug knocked off, a socket taken off, a fallen main character. A rival's seat in
+/// view pops smaller, in its colour, and sounds quieter. A tower's hits are heard here (the HUD flashes its bar),
+/// at most one a tower every <see cref="HitSoundGap"/> seconds so a siege does not drown the rest. A tower's
+/// level-up rises above its caption, or, while the tower is out of view, beside its edge marker, which pulses.
+/// Pops keep off the HUD's top band and its bottom corner button. Once the level's end screen shows, the pops go:
+/// it has its own caption.
 /// </summary>
 public sealed class FeedbackView : Component
 {
     public const float PopSeconds = 1.1f;
     public const float HitSoundGap = 0.3f;
     public const float RiseUnits = 90f;
+
+    /// <summary>A rival's pops are this much of the player's own.</summary>
+    public const float RivalPopScale = 0.7f;
     private const int TowerHitSlots = 8;
     // A generous width of a letter, as a share of the font size.
     private const float TextWidthPerLetter = 0.62f;
@@ -41,10 +46,22 @@ public sealed class FeedbackView : Component
     /// <summary>Scene data: the end screen, over which no pop shows.</summary>
     public SceneObject? endScreen;
 
+    /// <summary>Each clan's colour, by clan.</summary>
+    public List<Color> clanColors = [];
+
+    /// <summary>
+    /// The HUD's plates, in canvas units, that pops keep off: how far its top band reaches down on a tall screen
+    /// and on a wide one, and on a wide one the button in its bottom left corner.
+    /// </summary>
+    public float tallTopBand;
+    public float wideTopBand;
+    public Vec2 wideCornerButton;
+
     private readonly List<Vec3> popPlaces = [];
     private readonly List<TowerController?> popTowers = [];
     private readonly List<bool> popPulsed = [];
     private readonly List<float> popAges = [];
+    private readonly List<float> popScales = [];
     private readonly Vec3[] hitTowers = new Vec3[TowerHitSlots];
     private readonly float[] hitTimes = new float[TowerHitSlots];
     private Camera? mainCamera;
@@ -57,6 +74,7 @@ public sealed class FeedbackView : Component
         {
             case BoardEventKind.PlugSeated:
                 if (boardEvent.ToPlayer) Pop(boardEvent.Position, "+1", Good, GameSound.PlugSeated);
+                else RivalSeated(boardEvent);
                 break;
             case BoardEventKind.TowerLevelUp:
                 Pop(boardEvent.Position, TowerLevelText.Of(boardEvent.Level), boardEvent.ToPlayer ? Good : Bad,
@@ -89,6 +107,7 @@ public sealed class FeedbackView : Component
             popTowers.Add(null);
             popPulsed.Add(false);
             popAges.Add(PopSeconds);
+            popScales.Add(1f);
         }
         Array.Fill(hitTimes, float.NegativeInfinity);
         Array.Fill(hitTowers, new Vec3(float.NaN));
@@ -109,11 +128,24 @@ public sealed class FeedbackView : Component
                 pop.SceneObject.SetActive(false);
                 continue;
             }
-            Place(i, camera, popAges[i] / PopSeconds);
+            if (World.Screen.Watched) Place(i, camera, popAges[i] / PopSeconds);
         }
     }
 
-    private void Pop(Vec3 place, string text, Color color, GameSound? sound, TowerController? tower = null)
+    /// <summary>A rival's seat: heard quietly wherever it is, and seen, smaller, only while its socket is in view.</summary>
+    private void RivalSeated(BoardEvent seat)
+    {
+        AudioManager.PlayInScene(World, GameSound.RivalPlugSeated);
+        var camera = MainCamera();
+        if (camera is null) return;
+        int width = World.Screen.Width, height = World.Screen.Height;
+        var seen = camera.WorldToScreenPoint(seat.Position, width, height);
+        if (seen.Z <= 0f || seen.X < 0f || seen.X > width || seen.Y < 0f || seen.Y > height) return;
+        int clan = (int)seat.Clan;
+        Pop(seat.Position, "+1", clan < clanColors.Count ? clanColors[clan] : Bad, null, scale: RivalPopScale);
+    }
+
+    private void Pop(Vec3 place, string text, Color color, GameSound? sound, TowerController? tower = null, float scale = 1f)
     {
         if (sound is { } heard) AudioManager.PlayInScene(World, heard);
         if (pops.Count == 0) return;
@@ -127,6 +159,7 @@ public sealed class FeedbackView : Component
         popTowers[index] = tower;
         popPulsed[index] = false;
         popAges[index] = 0f;
+        popScales[index] = scale;
         pop.SceneObject.SetActive(true);
         if (MainCamera() is { } camera) Place(index, camera, 0f);
     }
@@ -140,8 +173,9 @@ public sealed class FeedbackView : Component
         float scale = canvas.ScaleFactor;
         float eased = 1f - (1f - progress) * (1f - progress);
         var size = canvas.Size;
-        float half = MathF.Min(size.X * 0.5f, pop.FontSize * TextWidthPerLetter * pop.Value.Length * 0.5f);
-        float height = pop.FontSize * 1.3f;
+        float shown = popScales[index];
+        float half = MathF.Min(size.X * 0.5f, pop.FontSize * shown * TextWidthPerLetter * pop.Value.Length * 0.5f);
+        float height = pop.FontSize * shown * 1.3f;
         var marker = tower.Exists() && pointers.Exists() ? pointers!.ShownFor(tower!.Transform) : null;
         Vec2 at;
         bool inFront = true;
@@ -161,10 +195,15 @@ public sealed class FeedbackView : Component
             inFront = screen.Z > 0f;
             at = new Vec2(screen.X / scale, screen.Y / scale + (tower.Exists() ? BesideGap : 0f) + RiseUnits * eased);
         }
-        // Over a tower at the screen's edge the pop keeps whole on the screen, as near its place as it can.
-        rect.AnchoredPosition = new Vec2(Math.Clamp(at.X, half, size.X - half), Math.Clamp(at.Y, 0f, size.Y - height));
+        // Over a tower at the screen's edge the pop keeps whole on the screen, as near its place as it can, and
+        // off the HUD's plates.
+        bool wide = size.X > size.Y;
+        float x = Math.Clamp(at.X, half, size.X - half);
+        float floor = wide && x - half < wideCornerButton.X ? wideCornerButton.Y : 0f;
+        float ceiling = size.Y - (wide ? wideTopBand : tallTopBand) - height;
+        rect.AnchoredPosition = new Vec2(x, Math.Clamp(at.Y, floor, MathF.Max(floor, ceiling)));
         float grow = progress < 0.15f ? 0.8f + progress / 0.15f * 0.2f : 1f;
-        rect.Scale = new Vec2(grow);
+        rect.Scale = new Vec2(grow * shown);
         pop.Color = pop.Color.WithAlpha(Math.Clamp((1f - progress) * 3f, 0f, 1f));
         pop.SceneObject.SetActive(inFront);
     }

@@ -59,6 +59,7 @@ public sealed class HudView : Component
 
     protected override void Update()
     {
+        if (!World.Screen.Watched) return;
         var game = GameManager.instance;
         bool playing = game.Exists() && game.isStarted && !game.isCompleted && !game.isFailed;
         if (playing != shown) Show(playing);
@@ -74,7 +75,7 @@ public sealed class HudView : Component
             levelText.Value = level == PracticeLevel ? PracticeText : "Level " + level;
         }
         ShowTowers();
-        if (World.Screen.Watched) LayOut();
+        LayOut();
         var joystick = JoyStickManager.instance;
         if (joystick.Exists() && joystick.isTouchDown) hintFading = true;
         if (hintFading && hint.Alpha > 0f) hint.Alpha = MathF.Max(0f, hint.Alpha - Time.DeltaTime / HintFadeSeconds);

@@ -7,9 +7,9 @@ namespace SocketSiege.Game.Screens;
 
 /// <summary>
 /// One off-screen marker: a badge in its target's colour, a tower's level on it (a rival's badge is a round
-/// one without), and an arrow against the badge's edge pointing at the target.
+/// one with a figure's glyph instead), and an arrow against the badge's edge pointing at the target.
 /// </summary>
-public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, Text label, CanvasGroup group, Vec2 towerBadge, Vec2 rivalBadge)
+public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, Text label, SceneObject figure, CanvasGroup group, Vec2 towerBadge, Vec2 rivalBadge)
 {
     /// <summary>Seconds a pulse of the badge lasts, and how much it grows at its height.</summary>
     internal const float PulseSeconds = 0.6f;
@@ -22,6 +22,7 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
     internal Image Badge => badge;
     internal Image Arrow => arrow;
     internal Text Label => label;
+    internal SceneObject Figure => figure;
     internal CanvasGroup Group => group;
 
     /// <summary>What the marker points at while shown.</summary>
@@ -73,6 +74,7 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
         {
             shownLevel = level;
             label.Value = level > 0 ? TowerLevelText.Of(level) : "";
+            figure.SetActive(level == 0);
         }
         float pulse = (now - pulseStart) / PulseSeconds;
         root.Scale = new Vec2(pulse is >= 0f and < 1f ? 1f + PulseGrowth * MathF.Sin(pulse * MathF.PI) : 1f);

@@ -16,6 +16,9 @@ public sealed class ScreenFootprints
     public const float FigureHalfWidth = 0.4f;
     private const float PlugHalfSize = 0.35f;
 
+    // Half a tower's width at its widest level, in world units: its body is at least this wide whatever its caption's size.
+    private const float TowerHalfWidth = 2.5f;
+
     private static readonly WorldLocal<ScreenFootprints> shared = new();
 
     private readonly SceneWorld world;
@@ -120,13 +123,14 @@ public sealed class ScreenFootprints
                 var bar = tower.Exists() ? tower.HealthBar : null;
                 if (!bar.Exists() || !bar!.lvlText.SceneObject.ActiveInHierarchy) continue;
                 var caption = bar.lvlText.RectTransform!;
-                float scale = bar.GetComponent<Canvas>()?.WorldScale ?? 0.01f;
+                float scale = (bar.GetComponent<Canvas>()?.WorldScale ?? 0.01f) * bar.Transform.LossyScale.X;
                 var centre = bar.Transform.Position + bar.Transform.Up * (caption.AnchoredPosition.Y * scale);
                 var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * scale);
                 var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * scale);
                 Add(into, camera, width, height, centre - right - up, centre + right - up, centre - right + up, centre + right + up);
                 var foot = tower.Transform.Position;
-                Add(towers, camera, width, height, foot - right, foot + right, centre - right + up, centre + right + up);
+                var body = bar.Transform.Right * MathF.Max(TowerHalfWidth, caption.SizeDelta.X * 0.5f * scale);
+                Add(towers, camera, width, height, foot - body, foot + body, centre - body + up, centre + body + up);
             }
         }
         var figure = PlayerController.instance;

@@ -23,6 +23,8 @@ public sealed class Animator : Component
     private int[] childCounts = [];
     private int shownClock;
     private bool holding;
+    // The world's hierarchy version when the bones' carriers were last looked at; nothing hung anywhere since means nothing changed.
+    private int carriersCheckedAt = -1;
     private AnimatorPose target = new(0);
     private AnimatorPose fadeFrom = new(0);
     private AnimatorPose output = new(0);
@@ -36,6 +38,8 @@ public sealed class Animator : Component
     private bool bonesFound;
     private int boundVersion = -1;
     private AnimatorBinding.State[] bound = [];
+    private int boundClipVersions;
+    private AnimatorController? boundController;
 
     private int current = -1;
     private float clipTime;
@@ -191,7 +195,36 @@ public sealed class Animator : Component
     {
         started = true;
         shownClock = World.Animators.NextPhase();
-        Bind();
+        if (IsBoundAsIs()) FindBones();
+        else Bind();
+    }
+
+    internal override void StartOver()
+    {
+        RestoreRest();
+        bonesFound = false;
+        ResetParameters();
+        current = -1;
+        clipTime = 0f;
+        stateTime = 0f;
+        loops = 0;
+        finished = false;
+        fadeElapsed = 0f;
+        fadeDuration = 0f;
+        hasShownPose = false;
+        holding = false;
+        target.Reset();
+        fadeFrom.Reset();
+        output.Reset();
+        generation++;
+        started = false;
+        Speed = 1f;
+        foreach (var state in bound) state.PoseFailed = false;
+        for (int s = 0; s < bound.Length; s++)
+        {
+            var events = bound[s].Events;
+            for (int e = 0; e < events.Length; e++) events[e].Reported = false;
+        }
     }
 
     protected override void OnDisable() => World.Animators.Remove(this);
@@ -215,21 +248,27 @@ public sealed class Animator : Component
         ShowPose(state, delta);
     }
 
+    // A revived animator with the controller and clips it was bound to keeps its binding: the same object, the same receivers.
+    private bool IsBoundAsIs() =>
+        controller is not null && bound.Length > 0 && boundVersion == controller.Version && ReferenceEquals(boundController, controller) && !ClipsChanged();
+
+    // Clip versions only grow, so their sum moves whenever one does. The controller's own states are the bound
+    // ones' sources (its version was checked first) and shared by every animator, so this reads nothing of its own.
     private bool ClipsChanged()
     {
-        foreach (var state in bound)
-        {
-            if (state.ClipVersion != state.Source.Clip.Version) return true;
-        }
-        return false;
+        var states = controller!.States;
+        int sum = 0;
+        for (int i = 0; i < states.Count; i++) sum = unchecked(sum + states[i].Clip.Version);
+        return sum != boundClipVersions;
     }
 
     private void SelectState()
     {
         int match = -1;
+        var choice = controller!.Choice;
         for (int i = 0; i < bound.Length; i++)
         {
-            if (Matches(bound[i]))
+            if (choice.Matches(i, floats, flags))
             {
                 match = i;
                 break;
@@ -245,31 +284,6 @@ public sealed class Animator : Component
             if (match == current && !playing.HasTrigger) return;
         }
         if (match >= 0) Enter(match);
-    }
-
-    private bool Matches(AnimatorBinding.State state)
-    {
-        var conditions = state.Source.Conditions;
-        for (int c = 0; c < state.ConditionParameters.Length; c++)
-        {
-            int p = state.ConditionParameters[c];
-            if (p < 0) return false;
-            var condition = conditions[c];
-            var type = controller!.Parameters[p].Type;
-            float value = type == AnimatorParameterType.Float ? floats[p] : flags[p];
-            bool holds = condition.Mode switch
-            {
-                AnimatorConditionMode.If => value != 0f,
-                AnimatorConditionMode.IfNot => value == 0f,
-                AnimatorConditionMode.Greater => value > condition.Threshold,
-                AnimatorConditionMode.Less => value < condition.Threshold,
-                AnimatorConditionMode.Equals => value == condition.Threshold,
-                AnimatorConditionMode.NotEqual => value != condition.Threshold,
-                _ => false,
-            };
-            if (!holds) return false;
-        }
-        return true;
     }
 
     private void Enter(int index)
@@ -411,8 +425,7 @@ public sealed class Animator : Component
         {
             var bone = bones[i];
             if (bone is null || output.IsHeld(i) || !bone.SceneObject.IsAlive) continue;
-            bone.LocalRotation = restRotations[i] * output.GetRotation(i);
-            bone.LocalPosition = restPositions[i] + output.GetOffset(i);
+            bone.SetLocalPositionAndRotation(restPositions[i] + output.GetOffset(i), restRotations[i] * output.GetRotation(i));
         }
     }
 
@@ -422,26 +435,37 @@ public sealed class Animator : Component
         int interval = World.Animators.ShownBoneInterval;
         bool hold = interval > 1 && ++shownClock % interval != 0;
         if (!hold && !holding) return;
+        bool carriersChanged = hold && LookAtCarriers();
+        if (hold == holding && !carriersChanged) return;
         holding = hold;
         for (int i = 0; i < bones.Length; i++)
         {
-            bool held = hold && IsOnlyShown(i);
+            bool held = hold && onlyShown[i];
             target.Hold(i, held);
             output.Hold(i, held);
         }
     }
 
-    // Anything hung on a bone later (a plug put in a hand, say) makes it a carrier from then on.
-    private bool IsOnlyShown(int index)
+    /// <summary>
+    /// Anything hung on a bone later (a plug put in a hand, say) makes it a carrier from then on: the bones are looked
+    /// at again when something anywhere gained or lost a child. True when a bone's answer changed.
+    /// </summary>
+    private bool LookAtCarriers()
     {
-        var bone = bones[index];
-        if (bone is null) return false;
-        if (bone.ChildCount != childCounts[index])
+        int hierarchy = World.HierarchyVersion;
+        if (hierarchy == carriersCheckedAt) return false;
+        carriersCheckedAt = hierarchy;
+        bool changed = false;
+        for (int i = 0; i < bones.Length; i++)
         {
-            childCounts[index] = bone.ChildCount;
-            onlyShown[index] = CarriesOnlyMeshes(bone);
+            var bone = bones[i];
+            if (bone is null || bone.ChildCount == childCounts[i]) continue;
+            childCounts[i] = bone.ChildCount;
+            bool shown = CarriesOnlyMeshes(bone);
+            changed |= shown != onlyShown[i];
+            onlyShown[i] = shown;
         }
-        return onlyShown[index];
+        return changed;
     }
 
     /// <summary>Whether the bone and whatever hangs from it are meshes and nothing else: no collider, no holder, no further bone.</summary>
@@ -481,6 +505,9 @@ public sealed class Animator : Component
         }
         EnsureParameters();
         bound = AnimatorBinding.Bind(controller, SceneObject, World.Log);
+        boundController = controller;
+        boundClipVersions = 0;
+        foreach (var state in bound) boundClipVersions = unchecked(boundClipVersions + state.ClipVersion);
         current = -1;
         if (playing is null) return;
         for (int i = 0; i < bound.Length; i++)
@@ -517,6 +544,7 @@ public sealed class Animator : Component
             output.Hold(i, false);
         }
         holding = false;
+        carriersCheckedAt = World.HierarchyVersion;
     }
 
     // Index loops: a foreach over the read-only list would box its enumerator for every bone of every new figure.
@@ -542,16 +570,15 @@ public sealed class Animator : Component
         {
             var bone = bones[i];
             if (bone is null || !bone.SceneObject.IsAlive) continue;
-            bone.LocalRotation = restRotations[i];
-            bone.LocalPosition = restPositions[i];
+            bone.SetLocalPositionAndRotation(restPositions[i], restRotations[i]);
         }
     }
 
     private void ResetParameters()
     {
         int count = controller?.Parameters.Count ?? 0;
-        floats = new float[count];
-        flags = new int[count];
+        if (floats.Length != count) floats = new float[count];
+        if (flags.Length != count) flags = new int[count];
         for (int i = 0; i < count; i++) SetDefault(i);
     }
 

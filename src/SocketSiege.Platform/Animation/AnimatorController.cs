@@ -9,6 +9,7 @@ public sealed class AnimatorController
     private readonly List<AnimatorParameter> parameters = [];
     private readonly List<AnimatorState> states = [];
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
+    private StateChoice? choice;
 
     public AnimatorController(string name = "Controller", IReadOnlyList<string>? bones = null)
     {
@@ -31,6 +32,22 @@ public sealed class AnimatorController
 
     /// <summary>Bumped by every change to the parameters, the states or their conditions, so animators bind again.</summary>
     internal int Version { get; private set; }
+
+    /// <summary>
+    /// The states' conditions as of this version, made once and shared by every animator of the controller (and by
+    /// worlds on other threads: each makes the same one, so which is kept does not matter).
+    /// </summary>
+    internal StateChoice Choice
+    {
+        get
+        {
+            var made = Volatile.Read(ref choice);
+            if (made is not null && made.Version == Version) return made;
+            made = new StateChoice(this);
+            Volatile.Write(ref choice, made);
+            return made;
+        }
+    }
 
     public AnimatorController AddBool(string name, bool defaultValue = false) =>
         AddParameter(new AnimatorParameter(name, AnimatorParameterType.Bool, defaultValue ? 1f : 0f));

@@ -8,8 +8,8 @@ public sealed class Screen
     public int Height { get; set; } = 1920;
 
     /// <summary>
-    /// Whether anything shows the screen. A run nobody watches says no, and what only keeps plates and markers
-    /// readable for the eye skips its work.
+    /// Whether anything shows the screen. A run nobody watches says no, and what only serves the eye (the view's
+    /// framing, the HUD, edge markers, pops, button tints) skips its work.
     /// </summary>
     public bool Watched { get; set; } = true;
 }

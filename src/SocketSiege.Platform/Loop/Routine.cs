@@ -24,7 +24,14 @@ public sealed class Routine : Wait
 
     internal int QueuedInPhase { get; set; }
 
-    internal void Begin() => IsRunning = true;
+    /// <summary>Counts the starts of this handle, so a queue's entry from an earlier start is passed over.</summary>
+    internal int Starts { get; private set; }
+
+    internal void Begin()
+    {
+        IsRunning = true;
+        Starts++;
+    }
 
     internal void Halt() => IsRunning = false;
 }

@@ -8,10 +8,11 @@ namespace SocketSiege.Platform.Loop;
 /// </summary>
 internal sealed class RoutineScheduler(GameTime time, Log log)
 {
-    private List<Routine> fixedStep = [];
-    private List<Routine> frame = [];
-    private List<Routine> endOfFrame = [];
-    private List<Routine> spare = [];
+    // Each entry holds the start it was queued in: a handle started again is queued anew and its old entry passed over.
+    private List<(Routine Routine, int Start)> fixedStep = [];
+    private List<(Routine Routine, int Start)> frame = [];
+    private List<(Routine Routine, int Start)> endOfFrame = [];
+    private List<(Routine Routine, int Start)> spare = [];
 
     // Counts frame phases so that a routine queued during this frame's update waits for the next frame.
     private int framePhase;
@@ -35,22 +36,23 @@ internal sealed class RoutineScheduler(GameTime time, Log log)
     {
         foreach (var queue in new[] { fixedStep, frame, endOfFrame })
         {
-            foreach (var routine in queue) routine.Halt();
+            foreach (var (routine, _) in queue) routine.Halt();
             queue.Clear();
         }
     }
 
-    private void Run(ref List<Routine> queue, bool checkFrame)
+    private void Run(ref List<(Routine Routine, int Start)> queue, bool checkFrame)
     {
         if (queue.Count == 0) return;
         var running = queue;
         queue = spare;
-        foreach (var routine in running)
+        foreach (var entry in running)
         {
-            if (!routine.IsRunning) continue;
+            var routine = entry.Routine;
+            if (!routine.IsRunning || routine.Starts != entry.Start) continue;
             if (checkFrame && !IsDueOrEnded(routine))
             {
-                queue.Add(routine);
+                queue.Add(entry);
                 continue;
             }
             if (routine.IsRunning) Advance(routine);
@@ -110,21 +112,21 @@ internal sealed class RoutineScheduler(GameTime time, Log log)
         switch (wait?.Kind)
         {
             case WaitKind.FixedStep:
-                fixedStep.Add(routine);
+                fixedStep.Add((routine, routine.Starts));
                 break;
             case WaitKind.EndOfFrame:
-                endOfFrame.Add(routine);
+                endOfFrame.Add((routine, routine.Starts));
                 break;
             case WaitKind.Seconds:
                 routine.ResumeAt = time.PreciseTime + wait.Duration;
-                frame.Add(routine);
+                frame.Add((routine, routine.Starts));
                 break;
             case WaitKind.RealSeconds:
                 routine.ResumeAt = time.PreciseUnscaledTime + wait.Duration;
-                frame.Add(routine);
+                frame.Add((routine, routine.Starts));
                 break;
             default:
-                frame.Add(routine);
+                frame.Add((routine, routine.Starts));
                 break;
         }
     }

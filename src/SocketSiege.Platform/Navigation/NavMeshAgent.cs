@@ -154,6 +154,18 @@ public sealed class NavMeshAgent : Component
 
     protected override void OnEnable() => World.Navigation.Add(this);
 
+    internal override void StartOver()
+    {
+        ResetPath();
+        speed = 0f;
+        heading = Vec2.Zero;
+        warned = false;
+        replan = false;
+        drift = 0f;
+        Velocity = Vec3.Zero;
+        WalkLeft = 0f;
+    }
+
     protected override void OnDisable()
     {
         World.Navigation.Remove(this);
@@ -249,9 +261,10 @@ public sealed class NavMeshAgent : Component
         var moved = new Vec3(target.X - position.X, 0f, target.Z - position.Z);
         Velocity = moved / deltaTime;
         if (moved == Vec3.Zero) return;
-        Transform.Position = target;
         if (speed > 0f && AngularSpeed > 0f && Velocity.LengthSquared() > 1e-4f)
-            Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(Velocity), AngularSpeed * deltaTime);
+            Transform.SetPositionAndRotation(target, MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(Velocity), AngularSpeed * deltaTime));
+        else
+            Transform.Position = target;
     }
 
     private void Follow()

@@ -12,8 +12,10 @@ public sealed class NavigationSystem
 {
     private readonly List<NavMeshAgent> agents = [];
 
-    // Per-step scratch, indexed like agents; grown only when there are more agents than ever before.
+    // Per-step scratch, indexed like agents; grown only when there are more agents than ever before. What pushing
+    // apart reads of an agent is copied out as it steps, so that pass reads no agent again.
     private Vec2[] moved = new Vec2[64];
+    private Walker[] walkers = new Walker[64];
     private Vec2[] push = new Vec2[64];
     private int[] next = new int[64];
     private int[] cellX = new int[64];
@@ -67,7 +69,8 @@ public sealed class NavigationSystem
         {
             var agent = agents[i];
             moved[i] = agent.Advance(mesh, deltaTime);
-            maxRadius = MathF.Max(maxRadius, agent.SafeRadius);
+            walkers[i] = new Walker(agent.SafeRadius, agent.SafeSpeed, agent.Heading, agent.WalkLeft);
+            maxRadius = MathF.Max(maxRadius, walkers[i].Radius);
         }
 
         Separate(count, maxRadius, deltaTime);
@@ -100,11 +103,11 @@ public sealed class NavigationSystem
 
         for (int i = 0; i < count; i++)
         {
-            var agent = agents[i];
-            float radius = agent.SafeRadius;
+            ref readonly var walker = ref walkers[i];
+            float radius = walker.Radius;
             Vec2 p = moved[i], total = Vec2.Zero;
-            var heading = agent.Heading;
-            float walkLeft = agent.WalkLeft;
+            var heading = walker.Heading;
+            float walkLeft = walker.WalkLeft;
             for (int dz = -1; dz <= 1; dz++)
             {
                 for (int dx = -1; dx <= 1; dx++)
@@ -113,7 +116,7 @@ public sealed class NavigationSystem
                     for (int j = buckets[Hash(cx, cz) & mask]; j >= 0; j = next[j])
                     {
                         if (j == i || cellX[j] != cx || cellZ[j] != cz) continue;
-                        float reach = radius + agents[j].SafeRadius;
+                        float reach = radius + walkers[j].Radius;
                         var away = p - moved[j];
                         float distanceSquared = away.LengthSquared();
                         if (distanceSquared >= reach * reach) continue;
@@ -129,11 +132,13 @@ public sealed class NavigationSystem
                 }
             }
             // A crowd spawned on one spot spreads out over a few frames instead of bursting apart.
-            float limit = (2f * agent.SafeSpeed + 1f) * deltaTime;
+            float limit = (2f * walker.Speed + 1f) * deltaTime;
             float length = total.Length();
             push[i] = length > limit ? total * (limit / length) : total;
         }
     }
+
+    private readonly record struct Walker(float Radius, float Speed, Vec2 Heading, float WalkLeft);
 
     private static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
 
@@ -143,6 +148,7 @@ public sealed class NavigationSystem
         {
             int size = Math.Max(count, moved.Length * 2);
             moved = new Vec2[size];
+            walkers = new Walker[size];
             push = new Vec2[size];
             next = new int[size];
             cellX = new int[size];

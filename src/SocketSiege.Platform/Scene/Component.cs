@@ -37,6 +37,9 @@ public abstract class Component
 
     public bool IsAlive => !removed && sceneObject is { IsAlive: true };
 
+    /// <summary>Taken off its object, or its object destroyed: a retired one is kept, for its revival.</summary>
+    internal bool IsGone => removed || sceneObject is null || (!sceneObject.IsAlive && !sceneObject.IsRetired);
+
     public bool Enabled
     {
         get => enabled;
@@ -58,6 +61,9 @@ public abstract class Component
     internal bool Awoken { get; set; }
 
     internal HookSet Hooks { get; private set; }
+
+    /// <summary>Marks the components of an object being revived while the registry moves them last.</summary>
+    internal bool Reviving { get; set; }
 
     protected virtual void Awake() { }
 
@@ -107,6 +113,25 @@ public abstract class Component
         return routine;
     }
 
+    /// <summary>
+    /// Stops <paramref name="previous"/> and starts <paramref name="body"/> as <see cref="StartRoutine"/> would, queued
+    /// in the same place, but keeps the handle when it is this component's and ran this same body: a routine started
+    /// over and over (a ramp aimed anew while steering) then allocates nothing. The caller puts the body back at its
+    /// beginning first.
+    /// </summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator<Wait?> body)
+    {
+        if (previous is null || previous.Owner != this || !ReferenceEquals(previous.Body, body) || !IsAlive || !SceneObject.ActiveInHierarchy)
+        {
+            StopRoutine(previous);
+            return StartRoutine(body);
+        }
+        if (!previous.IsRunning) (routines ??= []).Add(previous);
+        previous.Halt();
+        World.Routines.Start(previous);
+        return previous;
+    }
+
     /// <summary>Stops a routine of this component; the rest of its body never runs.</summary>
     public void StopRoutine(Routine? routine)
     {
@@ -139,6 +164,12 @@ public abstract class Component
     internal void CallOnDestroy() => OnDestroy();
 
     internal void CallOnApplicationQuit() => OnApplicationQuit();
+
+    /// <summary>
+    /// Puts the engine's own state back as it was when built, for an object that <see cref="SceneWorld.Revive"/>
+    /// takes back; the game's components are prepared again by the game.
+    /// </summary>
+    internal virtual void StartOver() { }
 
     internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
 

@@ -15,6 +15,7 @@ internal sealed class ComponentRegistry(Log log)
     private readonly List<Component> lateUpdates = [];
     private readonly List<Component> startQueue = [];
     private readonly List<SceneObject> suspended = [];
+    private readonly List<Component> moved = [];
     private int suspendDepth;
     private bool anyDestroyed;
 
@@ -128,7 +129,7 @@ internal sealed class ComponentRegistry(Log log)
 
     public void Destroy(SceneObject sceneObject)
     {
-        if (!sceneObject.IsAlive) return;
+        if (!sceneObject.IsAlive && !sceneObject.IsRetired) return;
         var transform = sceneObject.Transform;
         // Index loops throughout: a hook may add components or children, and those go with the object too.
         for (int i = 0; i < transform.ChildCount; i++) Destroy(transform.GetChild(i).SceneObject);
@@ -153,6 +154,54 @@ internal sealed class ComponentRegistry(Log log)
         anyDestroyed = true;
     }
 
+    /// <summary>
+    /// Takes the object and everything below it out of play as <see cref="Destroy"/> does, in the same order
+    /// (OnDisable, then its routines stop), but leaves them alive and without OnDestroy.
+    /// </summary>
+    public void Retire(SceneObject sceneObject)
+    {
+        var transform = sceneObject.Transform;
+        for (int i = 0; i < transform.ChildCount; i++) Retire(transform.GetChild(i).SceneObject);
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsActiveAndEnabled) continue;
+            component.IsActiveAndEnabled = false;
+            Call(component, static c => c.CallOnDisable());
+        }
+        for (int i = 0; i < components.Count; i++) components[i].StopAllRoutines();
+    }
+
+    /// <summary>
+    /// Readies a retired tree, given in creation order, to be enabled by the next <see cref="Resume"/> as if just
+    /// built: its components go last in every list, in the order they were made, and will start again.
+    /// </summary>
+    public void Revive(List<SceneObject> tree)
+    {
+        for (int i = 0; i < tree.Count; i++)
+        {
+            var components = tree[i].Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                var component = components[c];
+                component.Reviving = true;
+                component.Started = false;
+                component.StartOver();
+            }
+        }
+        MoveRevivedLast(all);
+        MoveRevivedLast(fixedUpdates);
+        MoveRevivedLast(updates);
+        MoveRevivedLast(lateUpdates);
+        for (int i = 0; i < tree.Count; i++)
+        {
+            var components = tree[i].Components;
+            for (int c = 0; c < components.Count; c++) components[c].Reviving = false;
+            suspended.Add(tree[i]);
+        }
+    }
+
     /// <summary>Takes one component off its object, which lives on.</summary>
     public void DestroyComponent(Component component)
     {
@@ -174,10 +223,10 @@ internal sealed class ComponentRegistry(Log log)
     {
         if (!anyDestroyed) return;
         anyDestroyed = false;
-        all.RemoveAll(static c => !c.IsAlive);
-        fixedUpdates.RemoveAll(static c => !c.IsAlive);
-        updates.RemoveAll(static c => !c.IsAlive);
-        lateUpdates.RemoveAll(static c => !c.IsAlive);
+        all.RemoveAll(static c => c.IsGone);
+        fixedUpdates.RemoveAll(static c => c.IsGone);
+        updates.RemoveAll(static c => c.IsGone);
+        lateUpdates.RemoveAll(static c => c.IsGone);
     }
 
     public void ApplicationQuit()
@@ -186,6 +235,21 @@ internal sealed class ComponentRegistry(Log log)
         {
             if (component.IsAlive && component.Awoken) Call(component, static c => c.CallOnApplicationQuit());
         }
+    }
+
+    // Stable: the others keep their order, and so do the revived among themselves.
+    private void MoveRevivedLast(List<Component> list)
+    {
+        moved.Clear();
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var component = list[i];
+            if (component.Reviving) moved.Add(component);
+            else list[kept++] = component;
+        }
+        for (int i = 0; i < moved.Count; i++) list[kept + i] = moved[i];
+        moved.Clear();
     }
 
     // Hooks may add or remove components of the object, so each walk goes over a copy.

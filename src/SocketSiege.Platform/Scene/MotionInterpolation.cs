@@ -19,12 +19,13 @@ public sealed class MotionInterpolation
     /// <summary>The transform's local-to-world matrix as it should be drawn this frame.</summary>
     public Matrix4x4 DrawnLocalToWorld(Transform transform)
     {
-        if (!transform.Interpolated)
+        if (!transform.Interpolated || transform.DrawnMotionRestarted)
         {
+            if (!transform.Interpolated) followed.Add(transform);
             transform.Interpolated = true;
+            transform.ClearDrawnMotionRestart();
             transform.CaptureStepPose();
             transform.CaptureStepPose();
-            followed.Add(transform);
         }
         return transform.BlendedLocalToWorld(Fraction, JumpDistance);
     }

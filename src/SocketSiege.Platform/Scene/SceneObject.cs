@@ -6,11 +6,13 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
     private int layer;
+    private bool destroyed;
 
-    internal SceneObject(SceneWorld world, string name)
+    internal SceneObject(SceneWorld world, string name, long sequence)
     {
         World = world;
         Name = name;
+        Sequence = sequence;
         Transform = new Transform(this);
         ActiveInHierarchy = true;
     }
@@ -33,8 +35,17 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
-    /// <summary>False once the object has been destroyed; a destroyed object counts as none.</summary>
-    public bool IsAlive { get; private set; } = true;
+    /// <summary>Its own scale when it was made, which a revival gives back (a parent taken with its world pose changes it).</summary>
+    internal Vec3 BuiltScale { get; set; } = Vec3.One;
+
+    /// <summary>The world's count of objects created before this one: the creation order.</summary>
+    internal long Sequence { get; }
+
+    /// <summary>False once the object has been destroyed, and while it is retired; either counts as none.</summary>
+    public bool IsAlive => !destroyed && !IsRetired;
+
+    /// <summary>Taken out of the scene by <see cref="SceneWorld.Retire"/> and kept for <see cref="SceneWorld.Revive"/>.</summary>
+    public bool IsRetired { get; private set; }
 
     public bool ActiveSelf => activeSelf;
 
@@ -136,9 +147,25 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
+    /// <summary>Retires or revives the tree without running hooks, which the caller runs.</summary>
+    internal void SetRetired(bool retired)
+    {
+        activeSelf = !retired;
+        SetTreeFlags(Transform, retired);
+    }
+
     internal void MarkDestroyed()
     {
-        IsAlive = false;
+        destroyed = true;
+        IsRetired = false;
         ActiveInHierarchy = false;
+    }
+
+    private static void SetTreeFlags(Transform transform, bool retired)
+    {
+        var sceneObject = transform.SceneObject;
+        sceneObject.IsRetired = retired;
+        sceneObject.UpdateActiveInHierarchy();
+        for (int i = 0; i < transform.ChildCount; i++) SetTreeFlags(transform.GetChild(i), retired);
     }
 }

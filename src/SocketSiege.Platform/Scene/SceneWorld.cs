@@ -18,8 +18,10 @@ namespace SocketSiege.Platform.Scene;
 /// </summary>
 public sealed class SceneWorld
 {
-    private readonly List<(SceneObject Target, double DueAt)> pendingDestroys = [];
-    private readonly List<SceneObject> dueNow = [];
+    private readonly List<(SceneObject Target, double DueAt, bool Retire)> pendingDestroys = [];
+    private readonly List<(SceneObject Target, bool Retire)> dueNow = [];
+    private readonly List<SceneObject> revived = [];
+    private long createdObjects;
     private readonly List<Component> componentsToDestroy = [];
     private readonly List<SceneObject> roots = [];
     private readonly Dictionary<int, Action<SceneWorld>> sceneBuilders = [];
@@ -111,12 +113,15 @@ public sealed class SceneWorld
     /// <summary>Bumped by every move, turn, scale, re-parenting, layer or collider change, so caches of world shapes know when to look again.</summary>
     internal int PlacementVersion { get; set; }
 
+    /// <summary>Bumped whenever a transform gains or loses a child, so a cache of what hangs where can tell it is out of date.</summary>
+    internal int HierarchyVersion { get; set; }
+
     public void RegisterScene(int index, Action<SceneWorld> builder) => sceneBuilders[index] = builder;
 
     /// <summary>An empty object, active at once.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
-        var sceneObject = new SceneObject(this, name);
+        var sceneObject = new SceneObject(this, name, createdObjects++);
         Registry.Track(sceneObject);
         if (parent is null) roots.Add(sceneObject);
         else sceneObject.Transform.SetParent(parent, keepWorld: false);
@@ -137,6 +142,7 @@ public sealed class SceneWorld
             root = CreateObject(template.Name, parent);
             template.Build(root);
             root.Transform.SetPositionAndRotation(position, rotation);
+            root.BuiltScale = root.Transform.LocalScale;
         }
         finally
         {
@@ -151,10 +157,56 @@ public sealed class SceneWorld
     /// <summary>Removes the object and its children at the end of the frame once the delay of game time has passed.</summary>
     public void Destroy(SceneObject? sceneObject, float delay = 0f)
     {
-        if (!sceneObject.Exists()) return;
-        pendingDestroys.Add((sceneObject, Time.PreciseTime + MathF.Max(0f, delay)));
+        if (sceneObject is null || !(sceneObject.IsAlive || sceneObject.IsRetired)) return;
+        pendingDestroys.Add((sceneObject, Time.PreciseTime + MathF.Max(0f, delay), false));
     }
 
+    /// <summary>
+    /// Takes the object out of the scene at the end of the frame once the delay of game time has passed, as
+    /// <see cref="Destroy(SceneObject?, float)"/> would (OnDisable, its routines stop, colliders leave silently, off
+    /// its parent), but keeps it, inactive and without OnDestroy, for <see cref="Revive"/>: a pool of like objects
+    /// uses the pair in place of Destroy and Instantiate. While retired it counts as none (<see cref="SceneObject.IsAlive"/>
+    /// is false), so whatever still holds it sees it gone; <see cref="Destroy(SceneObject?, float)"/> still takes it,
+    /// and so does the scene's unloading.
+    /// </summary>
+    public void Retire(SceneObject? sceneObject, float delay = 0f)
+    {
+        if (!sceneObject.Exists()) return;
+        pendingDestroys.Add((sceneObject, Time.PreciseTime + MathF.Max(0f, delay), true));
+    }
+
+    /// <summary>
+    /// Brings a retired object back as <see cref="Instantiate(Template, Vec3, Quat, Transform?)"/> brings a new one: placed
+    /// and parented at the scale it was built with, then <paramref name="placed"/> where a new one's Awake would run, its
+    /// components last in creation order, OnEnable for every component depth first in creation
+    /// order, Start at the next frame. Awake does not run again, and the game prepares its own components; the
+    /// engine's (animator, agent, …) start over as built. It comes back active, whatever it was when retired. False, and
+    /// nothing done, for an object not retired.
+    /// </summary>
+    public bool Revive(SceneObject sceneObject, Vec3 position, Quat rotation, Transform? parent = null, Action<SceneObject>? placed = null)
+    {
+        if (!sceneObject.IsRetired || sceneObject.Transform.Parent is not null) return false;
+        Locals.Enter();
+        revived.Clear();
+        CollectInCreationOrder(sceneObject.Transform);
+        Registry.Suspend();
+        try
+        {
+            sceneObject.SetRetired(false);
+            Registry.Revive(revived);
+            if (parent is not null) sceneObject.Transform.SetParent(parent, keepWorld: false);
+            sceneObject.Transform.LocalScale = sceneObject.BuiltScale;
+            sceneObject.Transform.SetPositionAndRotation(position, rotation);
+            placed?.Invoke(sceneObject);
+            for (int i = 0; i < revived.Count; i++) revived[i].Transform.RestartDrawnMotion();
+        }
+        finally
+        {
+            Registry.Resume();
+            revived.Clear();
+        }
+        return true;
+    }
     public void Destroy(Component? component, float delay = 0f) => Destroy(component?.SceneObject, delay);
 
     /// <summary>Takes one component off its object at the end of the frame; the object stays.</summary>
@@ -304,22 +356,46 @@ public sealed class SceneWorld
         double now = Time.PreciseTime;
         for (int i = pendingDestroys.Count - 1; i >= 0; i--)
         {
-            var (target, dueAt) = pendingDestroys[i];
+            var (target, dueAt, retire) = pendingDestroys[i];
             if (dueAt > now) continue;
-            dueNow.Add(target);
+            dueNow.Add((target, retire));
             pendingDestroys.RemoveAt(i);
         }
-        for (int i = dueNow.Count - 1; i >= 0; i--) DestroyNow(dueNow[i]);
+        for (int i = dueNow.Count - 1; i >= 0; i--)
+        {
+            var (target, retire) = dueNow[i];
+            if (retire) RetireNow(target);
+            else DestroyNow(target);
+        }
         dueNow.Clear();
         Registry.Sweep();
     }
 
     private void DestroyNow(SceneObject sceneObject)
     {
-        if (!sceneObject.IsAlive) return;
+        if (!sceneObject.IsAlive && !sceneObject.IsRetired) return;
         Registry.Destroy(sceneObject);
         sceneObject.Transform.DetachFromParent();
         roots.Remove(sceneObject);
+    }
+
+    private void RetireNow(SceneObject sceneObject)
+    {
+        if (!sceneObject.IsAlive) return;
+        Registry.Retire(sceneObject);
+        sceneObject.SetRetired(true);
+        sceneObject.Transform.DetachFromParent();
+        if (!roots.Contains(sceneObject)) roots.Add(sceneObject);
+    }
+
+    // Insertion by creation order into the short list: a tree's children need not have been made in the order they hang.
+    private void CollectInCreationOrder(Transform transform)
+    {
+        var sceneObject = transform.SceneObject;
+        int at = revived.Count;
+        while (at > 0 && revived[at - 1].Sequence > sceneObject.Sequence) at--;
+        revived.Insert(at, sceneObject);
+        for (int i = 0; i < transform.ChildCount; i++) CollectInCreationOrder(transform.GetChild(i));
     }
 
     private void UnloadScene()

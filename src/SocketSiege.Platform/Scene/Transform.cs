@@ -4,11 +4,13 @@ namespace SocketSiege.Platform.Scene;
 
 /// <summary>
 /// Local placement relative to a parent, with the world placement derived and cached until something
-/// above or at this node changes.
+/// above or at this node changes. A change marks only its own node; a read finds out from the parents' world
+/// versions whether anything above moved, so moving a figure does not walk all its parts.
 /// </summary>
 public sealed class Transform
 {
     private readonly List<Transform> children = [];
+    private readonly SceneWorld world;
     private Transform? parent;
     private Vec3 localPosition;
     private Quat localRotation = Quat.Identity;
@@ -17,6 +19,14 @@ public sealed class Transform
     private Quat worldRotation = Quat.Identity;
     private bool dirty = true;
     private int version;
+    // Counts the world placements computed here; a child compares it with the one it was computed from.
+    private int worldVersion;
+    private int parentWorldVersion;
+    // The inverse of the world placement, kept while that placement stands: children placed in world terms under a
+    // parent that keeps still (a figure under its group, say) need it every frame.
+    private Matrix4x4 worldToLocal;
+    private bool invertible;
+    private int invertedAt = -1;
     // The world poses after the last two physics steps, for drawing in between.
     private Vec3 previousStepPosition;
     private Quat previousStepRotation = Quat.Identity;
@@ -27,6 +37,7 @@ public sealed class Transform
     internal Transform(SceneObject sceneObject)
     {
         SceneObject = sceneObject;
+        world = sceneObject.World;
     }
 
     public SceneObject SceneObject { get; }
@@ -69,7 +80,7 @@ public sealed class Transform
     {
         get
         {
-            if (dirty) Recompute();
+            Refresh();
             return localToWorld;
         }
     }
@@ -84,7 +95,7 @@ public sealed class Transform
     {
         get
         {
-            if (dirty) Recompute();
+            Refresh();
             return worldRotation;
         }
         set => LocalRotation = parent is null ? value : Quat.Inverse(parent.Rotation) * value;
@@ -113,18 +124,33 @@ public sealed class Transform
 
     public Vec3 InverseTransformPoint(Vec3 world)
     {
-        if (!MatrixX.Invert(LocalToWorld, out var worldToLocal)) return Vec3.Zero;
-        return MatrixX.TransformPoint(world, worldToLocal);
+        Refresh();
+        if (invertedAt != worldVersion)
+        {
+            invertible = MatrixX.Invert(localToWorld, out worldToLocal);
+            invertedAt = worldVersion;
+        }
+        return invertible ? MatrixX.TransformPoint(world, worldToLocal) : Vec3.Zero;
     }
 
     public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);
 
     public Vec3 InverseTransformDirection(Vec3 world) => Vec3.Transform(world, Quat.Inverse(Rotation));
 
+    /// <summary>Both at once, as setting the position and then the rotation would, with one change mark for the two.</summary>
     public void SetPositionAndRotation(Vec3 position, Quat rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        localPosition = parent is null ? position : parent.InverseTransformPoint(position);
+        localRotation = Quat.Normalize(parent is null ? rotation : Quat.Inverse(parent.Rotation) * rotation);
+        MarkDirty();
+    }
+
+    /// <summary>Both local values at once, as setting each would, with one change mark for the two.</summary>
+    public void SetLocalPositionAndRotation(Vec3 position, Quat rotation)
+    {
+        localPosition = position;
+        localRotation = Quat.Normalize(rotation);
+        MarkDirty();
     }
 
     public void LookAt(Vec3 target) => LookAt(target, Vec3.UnitY);
@@ -153,6 +179,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        world.HierarchyVersion++;
         if (keepWorld)
         {
             localPosition = parent is null ? position : parent.InverseTransformPoint(position);
@@ -189,6 +216,7 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
+        world.HierarchyVersion++;
     }
 
     /// <summary>Followed by the world's motion interpolation.</summary>
@@ -207,6 +235,13 @@ public sealed class Transform
     }
 
     internal bool Interpolated { get; set; }
+
+    /// <summary>Set by a revive: the next draw takes the pose as it is, as it does for a new transform.</summary>
+    internal bool DrawnMotionRestarted { get; private set; }
+
+    internal void RestartDrawnMotion() => DrawnMotionRestarted = Interpolated;
+
+    internal void ClearDrawnMotionRestart() => DrawnMotionRestarted = false;
 
     internal void CaptureStepPose()
     {
@@ -243,14 +278,21 @@ public sealed class Transform
 
     private static float Divide(float a, float b) => MathF.Abs(b) < MathX.Epsilon ? a : a / b;
 
-    // If a node is dirty all its descendants are too, so marking can stop at the first dirty node.
     private void MarkDirty()
     {
         version++;
-        SceneObject.World.PlacementVersion++;
-        if (dirty) return;
+        world.PlacementVersion++;
         dirty = true;
-        foreach (var child in children) child.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (parent is not null)
+        {
+            parent.Refresh();
+            if (parent.worldVersion != parentWorldVersion) dirty = true;
+        }
+        if (dirty) Recompute();
     }
 
     private void Recompute()
@@ -263,9 +305,11 @@ public sealed class Transform
         }
         else
         {
-            localToWorld = MatrixX.Multiply(local, parent.LocalToWorld);
-            worldRotation = Quat.Normalize(parent.Rotation * localRotation);
+            localToWorld = MatrixX.Multiply(local, parent.localToWorld);
+            worldRotation = Quat.Normalize(parent.worldRotation * localRotation);
+            parentWorldVersion = parent.worldVersion;
         }
+        worldVersion = unchecked(worldVersion + 1);
         dirty = false;
     }
 }

@@ -42,7 +42,7 @@ public abstract class Selectable : Component
 
     protected override void LateUpdate()
     {
-        if (TargetGraphic is null) return;
+        if (TargetGraphic is null || !World.Screen.Watched) return;
         TargetGraphic.Tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
     }
 

@@ -135,7 +135,8 @@ public sealed class UiSystem
     /// <summary>Lays out what changed, then sends this frame's pointer press, drag and release to the handlers under the pointer.</summary>
     internal void ProcessInput()
     {
-        UpdateLayout();
+        // Unwatched, nothing but a hit test reads the layout, and that lays out for itself.
+        if (world.Screen.Watched) UpdateLayout();
         Presses.Run();
         var pointer = world.Pointer;
         if (!pointer.IsPressed && !pointer.IsHeld && !pointer.IsReleased) return;

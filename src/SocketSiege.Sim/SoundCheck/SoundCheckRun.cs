@@ -22,7 +22,10 @@ public static class SoundCheckRun
 
     private static readonly HashSet<string> LeftOut = [nameof(GameSound.SoldierFalls), nameof(GameSound.ArrowHits), "Click"];
 
-    /// <summary>The sounds the scripted run must have played for the check to mean anything: its two levels end one each way.</summary>
+    /// <summary>
+    /// The sounds the scripted run must have played for the check to mean anything: its two levels end one each way.
+    /// A rival's seat, a siege's alarm and a knock-off are matched whenever they sound, but the run need not reach them.
+    /// </summary>
     private static readonly string[] Required =
     [
         nameof(GameSound.PlugSeated), nameof(GameSound.TowerLevelUp), nameof(GameSound.RivalDown), nameof(GameSound.PlayerDown),

@@ -110,6 +110,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--autoplay=yes")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--frames", "10", "--screenshot", "")]
+    [InlineData("--bench-draw-list", "0")]
+    [InlineData("--bench-draw-list", "600", "--frames", "2400")]
+    [InlineData("--bench-draw-list", "600", "--replay", "level.replay")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         Assert.False(LaunchOptions.TryParse(args, out var options, out string error));
@@ -130,6 +133,17 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--bench-draw-list", "600" }, null)]
+    [InlineData(new[] { "--bench-draw-list=1200", "--autoplay", "--screenshot", "shot.png" }, "shot.png")]
+    public void TheDrawListBenchTakesAFrameAndMayTakeAScreenshot(string[] args, string? screenshot)
+    {
+        Assert.True(LaunchOptions.TryParse(args, out var options, out string error), error);
+        Assert.True(options.BenchDrawListFrame > 0);
+        Assert.Null(options.Frames);
+        Assert.Equal(screenshot, options.ScreenshotPath);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void HelpIsAsked(string flag)
@@ -141,7 +155,7 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void UsageNamesEveryFlag()
     {
-        foreach (string flag in new[] { "--level", "--enemies", "--seed", "--autoplay", "--frames", "--screenshot", "--size", "--data-dir", "--help" })
+        foreach (string flag in new[] { "--level", "--enemies", "--seed", "--autoplay", "--frames", "--screenshot", "--size", "--data-dir", "--bench-draw-list", "--help" })
             Assert.Contains(flag, LaunchOptions.Usage, StringComparison.Ordinal);
     }
 }

@@ -23,6 +23,21 @@ public sealed class SimRunTests
     }
 
     [Fact]
+    public void AWarmUpBeforeASeedLeavesItsLevelsAsTheyWere()
+    {
+        var options = new SimOptions(Levels: 1, Seed: 7, MaxLevelSeconds: 20f, Enemies: 1);
+
+        var errors = new StringWriter();
+
+        var cold = new LevelRunner(options, options.Seed).Run();
+        WarmUp.Run(options, errors);
+        var warmed = new LevelRunner(options, options.Seed).Run();
+
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(Deterministic(cold), Deterministic(warmed));
+    }
+
+    [Fact]
     public void TheHumanBotReplaysItsSeedAndARepeatedLevelIsPlayedAgainWonOrLost()
     {
         var options = new SimOptions(Levels: 3, Seed: 3, MaxLevelSeconds: 40f, Enemies: 1, Bot: SimBot.Human, RepeatLevel: 4);

@@ -12,8 +12,9 @@ public class SoundCheckTests
 
     private static readonly (double Time, GameSound Sound)[] Script =
     [
-        (1002.0, GameSound.PlugSeated), (1003.0, GameSound.SoldierFalls), (1004.0, GameSound.TowerLevelUp),
-        (1005.0, GameSound.RivalDown), (1005.0, GameSound.LevelWon), (1007.0, GameSound.PlayerDown), (1007.0, GameSound.LevelLost),
+        (1002.0, GameSound.PlugSeated), (1002.5, GameSound.RivalPlugSeated), (1003.0, GameSound.SoldierFalls), (1004.0, GameSound.TowerLevelUp),
+        (1005.0, GameSound.RivalDown), (1005.0, GameSound.LevelWon), (1006.0, GameSound.TowerUnderAttack), (1007.0, GameSound.PlayerDown),
+        (1007.0, GameSound.LevelLost),
     ];
 
     private static float[] Recording(double delay, GameSound? left = null, double seconds = 10.0)
@@ -42,7 +43,7 @@ public class SoundCheckTests
         var report = SoundCheckRun.Check(Recording(delay), Log(), Start);
 
         Assert.True(report.Passed, string.Join("\n", report.Lines));
-        Assert.Equal(6, report.Lines.Count(l => l.StartsWith("heard", StringComparison.Ordinal)));
+        Assert.Equal(Script.Length - 1, report.Lines.Count(l => l.StartsWith("heard", StringComparison.Ordinal)));
         Assert.DoesNotContain(report.Lines, l => l.Contains("SoldierFalls", StringComparison.Ordinal));
     }
 

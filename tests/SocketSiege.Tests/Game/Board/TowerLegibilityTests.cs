@@ -48,6 +48,33 @@ public class TowerLegibilityTests
         Assert.Contains(bars, b => b.fillImage.Color == Palette.PlayerColor);
     }
 
+    /// <summary>Near or far, on the menu and in play, a tower's caption reads as tall as the HUD's buttons' text does in this window.</summary>
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1366, 768, false)]
+    [InlineData(1366, 768, true)]
+    [InlineData(1920, 1080, true)]
+    public void ATowersCaptionIsAsTallOnTheScreenAsTheHudsText(int width, int height, bool play)
+    {
+        var host = GameScene.Start();
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        if (play) GameManager.instance.StartGame();
+        host.StepSeconds(3f);
+        var camera = Camera.Main(host.World)!;
+        float hud = HealthBarTemplate.ShownCaptionSize * Canvas.ComputeScaleFactor(CanvasScaleMode.ScaleWithScreenSize, Canvas.DefaultReferenceResolution, width, height);
+
+        foreach (var tower in TowerManager.instance.towerControllers)
+        {
+            var caption = tower.HealthBar!.lvlText;
+            float tall = caption.FontSize * caption.SceneObject.GetComponentInParent<Canvas>()!.WorldScale * caption.Transform.LossyScale.Y;
+            var at = caption.Transform.Position;
+            float pixels = camera.WorldToScreenPoint(at + camera.Transform.Up * tall, width, height).Y - camera.WorldToScreenPoint(at, width, height).Y;
+            Assert.InRange(pixels, 0.9f * hud, 1.1f * hud);
+        }
+    }
+
     /// <summary>The captions over the towers face the camera: their letters' height on the screen is their size in the world, seen at their distance.</summary>
     [Theory]
     [InlineData(false)]

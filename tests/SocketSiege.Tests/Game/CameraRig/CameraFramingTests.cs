@@ -86,22 +86,35 @@ public class CameraFramingTests
         return span / host.World.Screen.Height;
     }
 
+    /// <summary>
+    /// Both towers whole come first: a screen too narrow or too wide for the arena's square shows more past the
+    /// walls to show them.
+    /// </summary>
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(432, 768)]
-    [InlineData(1366, 768)]
-    [InlineData(960, 540)]
-    [InlineData(800, 800)]
-    [InlineData(2560, 1080)]
-    [InlineData(360, 960)]
-    public void BeforeTheLevelStartsTheOverviewShowsMoreOfTheArenaWithLittleGroundPastTheWalls(int width, int height)
+    [InlineData(540, 960, 0.36f)]
+    [InlineData(432, 768, 0.36f)]
+    [InlineData(1366, 768, 0.1f)]
+    [InlineData(960, 540, 0.1f)]
+    [InlineData(800, 800, 0.1f)]
+    [InlineData(2560, 1080, 0.35f)]
+    [InlineData(360, 960, 0.6f)]
+    public void BeforeTheLevelStartsTheOverviewShowsBothTowersWholeAndMoreOfTheArenaWithLittleGroundPastTheWalls(int width, int height, float mostBeyond)
     {
         var (host, camera) = Start(width, height, play: false);
         float overview = camera.FieldOfView;
 
         AssertNoSky(host, camera);
         float beyond = ShareBeyondTheArena(host, camera);
-        Assert.True(beyond <= 0.1f, $"{beyond:P1} of the overview looks past the walls");
+        Assert.True(beyond <= mostBeyond, $"{beyond:P1} of the overview looks past the walls");
+        foreach (var tower in TowerManager.instance.towerControllers)
+        {
+            var foot = tower.Transform.Position;
+            foreach (var point in new[] { foot - new Vec3(1.2f, 0f, 1.2f), foot + new Vec3(1.2f, 0f, -1.2f), tower.HealthBar!.Transform.Position })
+            {
+                var seen = Screen(host, camera, point);
+                Assert.True(seen.X >= 0f && seen.X <= width && seen.Y >= 0f && seen.Y <= height, $"{tower.Name} at {point} shows at {seen}, off the {width}x{height} screen");
+            }
+        }
         GameManager.instance.StartGame();
         host.StepSeconds(2f);
         Assert.True(overview > 1.1f * camera.FieldOfView, $"overview {overview:F1}°, play {camera.FieldOfView:F1}°");

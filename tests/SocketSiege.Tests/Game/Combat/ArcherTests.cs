@@ -1,5 +1,6 @@
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.Services;
@@ -50,6 +51,50 @@ public class ArcherTests
         Assert.True(archers.Count > 1);
         Assert.All(archers, a => Assert.Same(intruder.Transform, a.target));
         Assert.Equal(warnings, scene.Host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AnArcherRevivedAtALevelUpTurnsAndShootsAsANewOneOnItsPlace()
+    {
+        var (revived, first, revivedTrace) = ShootingAfterTwoLevelUps(reuse: true);
+        var (fresh, _, freshTrace) = ShootingAfterTwoLevelUps(reuse: false);
+
+        Assert.Same(first, revived);
+        Assert.NotSame(first, fresh);
+        Assert.Equal(freshTrace, revivedTrace);
+        Assert.Contains(CharacterAnimation.ShootState, freshTrace);
+    }
+
+    // The first archer is replaced at a level-up and retired; the next level-up puts an archer on the first place again.
+    private static (ArcherController Archer, ArcherController First, string Trace) ShootingAfterTwoLevelUps(bool reuse)
+    {
+        var (scene, first, intruder) = Guarding();
+        GameManager.instance.isStarted = true;
+        scene.Host.StepSeconds(1f);
+        scene.Player.UpGradeTower(2);
+        scene.Host.Step();
+        if (!reuse) scene.Host.World.Destroy(first.SceneObject);
+        scene.Host.Step();
+
+        scene.Player.UpGradeTower(3);
+        var archer = scene.Player.archers![0];
+        var trace = new System.Text.StringBuilder();
+        for (int frame = 0; frame < 180; frame++)
+        {
+            scene.Host.Step();
+            var animator = archer.characterAnimationController.characterAnimator!;
+            trace.Append(animator.CurrentStateName).Append(' ').Append(animator.StateTime).Append(' ').Append(intruder.health)
+                .Append(' ').Append(archer.CurrentArrow?.Transform.Position);
+            Pose(trace, archer.Transform);
+            trace.Append(';');
+        }
+        return (archer, first, trace.ToString());
+    }
+
+    private static void Pose(System.Text.StringBuilder trace, Transform transform)
+    {
+        trace.Append(' ').Append(transform.Position).Append(transform.Rotation);
+        for (int i = 0; i < transform.ChildCount; i++) Pose(trace, transform.GetChild(i));
     }
 
     [Fact]

@@ -154,6 +154,49 @@ public class ArrowTests
         Assert.False(arrow.Exists());
     }
 
+    [Fact]
+    public void AnArrowRevivedAfterItStuckIsInTheHandAndFliesAsANewOneDoes()
+    {
+        var (revived, first, revivedFlight) = ShotAfterAMiss(reuse: true);
+        var (fresh, _, freshFlight) = ShotAfterAMiss(reuse: false);
+
+        Assert.Same(first, revived);
+        Assert.NotSame(first, fresh);
+        Assert.Equal(freshFlight, revivedFlight);
+        Assert.Contains("79", freshFlight);
+    }
+
+    // A first arrow misses and is retired; then an arrow in a hand at the same place is shot at a standing soldier.
+    private static (ArrowController Arrow, ArrowController First, string Flight) ShotAfterAMiss(bool reuse)
+    {
+        var scene = new CombatScene();
+        var target = Standing(scene, scene.Enemy, Field);
+        var first = Arrow(scene, Field + new Vec3(0f, 1f, -5f), speed: 6f);
+        first.Shoot(target.Transform);
+        target.characterMovementController!.characterNavMeshAgent!.Warp(Field + new Vec3(5f, 0f, 0f));
+        scene.Host.StepUntil(() => !first.IsFlying, 5f);
+        target.characterMovementController.characterNavMeshAgent.Warp(Field);
+        scene.Host.StepSeconds(3.1f);
+        if (!reuse) scene.Host.World.Destroy(first.SceneObject);
+        scene.Host.Step();
+
+        var hand = scene.Host.World.CreateObject("Hand");
+        hand.Transform.Position = Field + new Vec3(0f, 1f, -5f);
+        var arrow = (reuse ? CombatScene.Manager.ReviveArrow(hand.Transform) : null)
+            ?? scene.Host.World.Instantiate(ArrowTemplate.Template, hand.Transform.Position, hand.Transform.Rotation, hand.Transform).GetComponent<ArrowController>()!;
+        Assert.True(arrow.IsInHand);
+        Assert.False(arrow.arrowCollider.Enabled);
+        arrow.PrepareArrow(21f);
+        arrow.Shoot(target.Transform);
+        var flight = new System.Text.StringBuilder();
+        for (int frame = 0; frame < 240 && target.health > 78f; frame++)
+        {
+            scene.Host.Step();
+            flight.Append(arrow.Transform.Position).Append(arrow.Transform.Rotation).Append(' ').Append(target.health).Append(';');
+        }
+        return (arrow, first, flight.ToString());
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

@@ -26,12 +26,22 @@ public class FeedbackTests
         backend.Clear();
     }
 
+    /// <summary>The level goes on in a window of this size, settled.</summary>
+    private void PlayIn(int width, int height)
+    {
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        GameScene.KeepTheLevelGoing();
+        host.StepSeconds(2f);
+    }
+
     private List<string?> Played() => backend.Calls.Where(c => c.Kind == AudioCallKind.Play).Select(c => c.Clip).ToList();
 
     private List<string> PopsShowing() => view.pops.Where(p => p.SceneObject.ActiveSelf).Select(p => p.Value).ToList();
 
     [Theory]
     [InlineData(BoardEventKind.PlugSeated, Clan.Player, Clan.None, "+1", "PlugSeated")]
+    [InlineData(BoardEventKind.PlugSeated, Clan.Enemy1, Clan.None, "+1", "RivalPlugSeated")]
     [InlineData(BoardEventKind.TowerLevelUp, Clan.Player, Clan.None, "lvl 2", "TowerLevelUp")]
     [InlineData(BoardEventKind.TowerLevelUp, Clan.Enemy1, Clan.None, "lvl 2", null)]
     [InlineData(BoardEventKind.PlugKnockedOff, Clan.Player, Clan.Enemy1, "Knocked off!", "PlugKnockedOff")]
@@ -55,7 +65,6 @@ public class FeedbackTests
     }
 
     [Theory]
-    [InlineData(BoardEventKind.PlugSeated, Clan.Enemy1, Clan.None)]
     [InlineData(BoardEventKind.PlugKnockedOff, Clan.Enemy1, Clan.Enemy2)]
     [InlineData(BoardEventKind.SocketTakenOff, Clan.Enemy1, Clan.None)]
     public void RivalsAmongThemselvesPassUnremarked(BoardEventKind kind, Clan clan, Clan by)
@@ -74,12 +83,92 @@ public class FeedbackTests
         host.Step();
         BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.TowerHit, Clan.Player, tower));
         BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.TowerHit, Clan.Enemy1, -tower));
-        Assert.Equal(["TowerHit", "TowerHit"], Played());
+        Assert.Equal(2, Played().Count(c => c == "TowerHit"));
 
         host.StepSeconds(FeedbackView.HitSoundGap);
         BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.TowerHit, Clan.Player, tower));
-        Assert.Equal(3, Played().Count);
+        Assert.Equal(3, Played().Count(c => c == "TowerHit"));
         Assert.Empty(PopsShowing());
+    }
+
+    [Fact]
+    public void ARivalsSeatInViewPopsSmallerInItsColourAndOutOfViewIsOnlyHeard()
+    {
+        var camera = SocketSiege.Platform.Rendering.Camera.Main(host.World)!;
+        var inView = camera.Transform.Position + camera.Transform.Forward * 30f;
+        inView.Y = 0f;
+        BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.PlugSeated, Clan.Enemy1, inView));
+        BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.PlugSeated, Clan.Player, inView));
+        host.Step();
+        var shown = view.pops.Where(p => p.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(2, shown.Count);
+        var (rival, own) = (shown[0], shown[1]);
+        Assert.Equal(Palette.ClanColor(Clan.Enemy1).WithAlpha(1f), rival.Color.WithAlpha(1f));
+        Assert.True(rival.RectTransform!.Scale.X < own.RectTransform!.Scale.X, "the rival's pop is not the smaller");
+
+        host.StepSeconds(FeedbackView.PopSeconds + 0.1f);
+        backend.Clear();
+        BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.PlugSeated, Clan.Enemy1, camera.Transform.Position - camera.Transform.Forward * 30f));
+        host.Step();
+        Assert.Empty(PopsShowing());
+        Assert.Equal(["RivalPlugSeated"], Played());
+    }
+
+    [Fact]
+    public void AnAttackOnThePlayersTowerPulsesItsChipAndSoundsTheAlarmAtMostOnceAGap()
+    {
+        var cue = host.World.FindFirst<AttackCue>()!;
+        var own = TowerManager.instance.towerControllers.First(t => t.towerClan == Clan.Player).Transform.Position;
+        var rival = TowerManager.instance.towerControllers.First(t => t.towerClan != Clan.Player).Transform.Position;
+        GameScene.KeepTheLevelGoing();
+        int alarms = 0;
+        // A hit every half second for two gaps and a little: the first hit and each gap after sound, no more.
+        for (float at = 0f; at < 2f * AttackCue.SoundGap + 0.25f; at += 0.5f)
+        {
+            BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.TowerHit, Clan.Player, own));
+            BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.TowerHit, Clan.Enemy1, rival));
+            alarms += Played().Count(c => c == "TowerUnderAttack");
+            backend.Clear();
+            host.StepSeconds(0.5f);
+            Assert.True(cue.UnderAttack);
+        }
+        Assert.Equal(3, alarms);
+        host.StepSeconds(AttackCue.CueSeconds * 0.3f);
+        Assert.NotEqual(cue.chipColor, cue.chipPlate.Color);
+
+        host.StepSeconds(AttackCue.CueSeconds);
+        Assert.False(cue.UnderAttack);
+        Assert.Equal(cue.chipColor, cue.chipPlate.Color);
+        BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.TowerHit, Clan.Enemy1, rival));
+        Assert.False(cue.UnderAttack);
+        Assert.DoesNotContain("TowerUnderAttack", Played());
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    public void PopsAtTheScreensEdgesKeepOffTheHudsPlatesAndButtons(int width, int height)
+    {
+        PlayIn(width, height);
+        var camera = SocketSiege.Platform.Rendering.Camera.Main(host.World)!;
+        string[] names = ["Level Plate", "Pause Button", "Own Tower", "Rival Tower 1", "Debug Button", "Sound Button"];
+        var plates = host.World.Ui.Canvases.Where(c => c.IsScreenSpace).SelectMany(c => c.Nodes)
+            .Where(n => n.SceneObject.ActiveInHierarchy && names.Contains(n.Name)).Select(n => (n.Name, n.ScreenRect)).ToList();
+        Assert.Equal(names.Length, plates.Count);
+        foreach (var (x, y) in new[] { (0.05f, 0.97f), (0.5f, 0.97f), (0.95f, 0.97f), (0.05f, 0.03f) })
+        {
+            var (origin, direction) = camera.ScreenPointToRay(new Vec2(x * width, y * height), width, height);
+            var place = origin + direction * (-origin.Y / direction.Y);
+            BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.CharacterDown, Clan.Enemy1, place));
+            for (float age = 0f; age < FeedbackView.PopSeconds * 0.9f; age += 0.1f)
+            {
+                host.StepSeconds(0.1f);
+                foreach (var pop in view.pops.Where(p => p.SceneObject.ActiveSelf))
+                    foreach (var (name, rect) in plates)
+                        Assert.False(HudProgressTests.Overlap(pop.RectTransform!.ScreenRect, rect), $"the pop {pop.RectTransform!.ScreenRect} over {name} {rect} at {age:0.0} s, from ({x}, {y})");
+            }
+        }
     }
 
     [Fact]
@@ -111,10 +200,7 @@ public class FeedbackTests
     [InlineData(1366, 768)]
     public void ATowersLevelUpRisesAboveItsCaptionAndNeverOverIt(int width, int height)
     {
-        host.World.Screen.Width = width;
-        host.World.Screen.Height = height;
-        GameScene.KeepTheLevelGoing();
-        host.StepSeconds(2f);
+        PlayIn(width, height);
         var tower = TowerManager.instance.towerControllers.First(t => t.towerClan == Clan.Player);
         tower.UpGradeTower(2);
         for (float age = 0f; age < FeedbackView.PopSeconds * 0.9f; age += 0.1f)
@@ -186,9 +272,10 @@ public class FeedbackTests
         var camera = SocketSiege.Platform.Rendering.Camera.Main(host.World)!;
         var bar = tower.HealthBar!;
         var caption = bar.lvlText.RectTransform!;
-        var centre = bar.Transform.Position + bar.Transform.Up * (caption.AnchoredPosition.Y * HealthBarTemplate.WorldScale);
-        var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * HealthBarTemplate.WorldScale);
-        var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * HealthBarTemplate.WorldScale);
+        float scale = bar.GetComponent<Canvas>()!.WorldScale * bar.Transform.LossyScale.X;
+        var centre = bar.Transform.Position + bar.Transform.Up * (caption.AnchoredPosition.Y * scale);
+        var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * scale);
+        var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * scale);
         var corners = new[] { centre - right - up, centre + right - up, centre - right + up, centre + right + up }
             .Select(p => camera.WorldToScreenPoint(p, host.World.Screen.Width, host.World.Screen.Height)).ToList();
         Assert.All(corners, c => Assert.True(c.Z > 0f));

@@ -1,7 +1,9 @@
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
 using SocketSiege.Game.Shared;
+using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
@@ -106,5 +108,29 @@ public class HudAndPauseTests
         Assert.False(host.World.Paused);
         Assert.False(view.panel.ActiveSelf);
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    /// <summary>The pause's title, button and hint lie on one card, so nothing of the board under the panel runs into them.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    public void ThePausesTitleButtonAndHintLieOnOneCard(int width, int height)
+    {
+        var host = GameScene.Replace(new HeadlessHost(width: width, height: height));
+        host.Load(MainScene.Builder(new GameOptions(1, false)));
+        host.Step();
+        GameManager.instance.StartGame();
+        host.Step();
+        host.World.FindFirst<PauseView>()!.Pause();
+        host.Step(2);
+
+        var nodes = host.World.Ui.Canvases.SelectMany(c => c.Nodes).ToList();
+        var card = nodes.Single(n => n.Name == "Pause Card").ScreenRect;
+        foreach (var name in new[] { "Paused", "Resume", "Resume Hint" })
+        {
+            var rect = nodes.Single(n => n.Name == name).ScreenRect;
+            Assert.True(rect.X >= card.X && rect.Y >= card.Y && rect.Max.X <= card.Max.X && rect.Max.Y <= card.Max.Y, $"{name} {rect} is not on the card {card}");
+        }
     }
 }

@@ -113,6 +113,8 @@ public class OffScreenPointersTests
             AssertPointsAt(host, marker!, aim, clan);
             Assert.Equal(label, marker!.Label.Value);
             Assert.Equal(badge, marker.Badge.Shape);
+            // A rival's badge says what it marks with a figure; a tower's with its level.
+            Assert.Equal(label.Length == 0, marker.Figure.ActiveSelf);
         }
         foreach (var tower in TowerManager.instance.towerControllers)
             Check(tower.Transform, pointers.towerAimHeight, tower.towerClan, "lvl " + tower.TowerLevel, ImageShape.RoundedRect, OffScreenPointers.CaptionPoint(tower, Camera.Main(host.World)!));

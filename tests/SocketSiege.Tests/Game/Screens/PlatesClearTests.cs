@@ -15,7 +15,7 @@ namespace SocketSiege.Tests.Game.Screens;
 /// <summary>
 /// In any window shape, what the player must see is projected through the main camera onto the screen and tested
 /// against the plates, buttons and chips: on the menu and under the first hint nothing lies under a plate; in play
-/// nothing ever lies over the player's own figure, every plate still reads and no button ever fades.
+/// nothing ever lies over the player's own figure or a tower's caption, every plate still reads and no button ever fades.
 /// </summary>
 public class PlatesClearTests
 {
@@ -68,7 +68,7 @@ public class PlatesClearTests
             bool placedClear = !playing || plate.Name == "Hint";
             foreach (var (name, box) in watched)
             {
-                if (!placedClear && name != "the player") continue;
+                if (!placedClear && name != "the player" && !name.StartsWith("caption")) continue;
                 Assert.False(HudProgressTests.Overlap(box, plate.Rect), $"{plate.Name} {plate.Rect} at alpha {plate.Alpha} over {name} {box} {where}");
             }
         }
@@ -151,12 +151,14 @@ public class PlatesClearTests
             float r = socket.plateRadius;
             Add(socket.Name, Box(at + new Vec3(-r, 0f, -r), at + new Vec3(r, 0f, -r), at + new Vec3(-r, 0f, r), at + new Vec3(r, 0f, r)));
         }
-        foreach (var bar in world.FindAll<HealthBar>().Where(b => b.lvlText.SceneObject.ActiveInHierarchy))
+        // A caption that hides under the HUD's band is not seen, and the tower's chip shows the same.
+        foreach (var bar in world.FindAll<HealthBar>().Where(b => b.lvlText.SceneObject.ActiveInHierarchy && b.GetComponent<CanvasGroup>()!.Alpha > 0.5f))
         {
             var caption = bar.lvlText.RectTransform!;
-            var centre = bar.Transform.Position + (bar.Transform.Up * caption.AnchoredPosition.Y) * HealthBarTemplate.WorldScale;
-            var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * HealthBarTemplate.WorldScale);
-            var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * HealthBarTemplate.WorldScale);
+            float scale = bar.GetComponent<Canvas>()!.WorldScale * bar.Transform.LossyScale.X;
+            var centre = bar.Transform.Position + (bar.Transform.Up * caption.AnchoredPosition.Y) * scale;
+            var right = bar.Transform.Right * (caption.SizeDelta.X * 0.5f * scale);
+            var up = bar.Transform.Up * (caption.SizeDelta.Y * 0.5f * scale);
             Add("caption of " + bar.Name, Box(centre - right - up, centre + right - up, centre - right + up, centre + right + up));
         }
         var player = PlayerController.instance.Transform.Position;

@@ -87,4 +87,23 @@ public class AnimatorShownBoneTests
             Assert.Equal(everyFrame.Arm.LocalRotation, spaced.Arm.LocalRotation);
         }
     }
+
+    [Fact]
+    public void ALimbWhoseHeldThingIsTakenAwayWaitsItsTurnAgain()
+    {
+        var spaced = new Model(3);
+        var grip = spaced.Host.World.CreateObject("Grip", spaced.Arm);
+        spaced.Host.Step(5);
+        grip.Transform.SetParent(null);
+        spaced.Host.Step();
+
+        int limbMoves = 0;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            var limbBefore = spaced.Arm.LocalRotation;
+            spaced.Host.Step();
+            if (spaced.Arm.LocalRotation != limbBefore) limbMoves++;
+        }
+        Assert.InRange(limbMoves, 9, 11);
+    }
 }

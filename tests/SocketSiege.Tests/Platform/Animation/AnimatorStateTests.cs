@@ -23,6 +23,11 @@ public class AnimatorStateTests
         controller.AddState("Run", new AnimationClip("Run", 1f)).When("speed", AnimatorConditionMode.Greater, 0.5f);
         controller.AddState("Walk", new AnimationClip("Walk", 1f)).When("speed", AnimatorConditionMode.Greater, 0.1f);
         controller.AddState("Tier", new AnimationClip("Tier", 1f)).When("level", AnimatorConditionMode.Equals, 2f);
+        controller.AddState("Back", new AnimationClip("Back", 1f)).When("speed", AnimatorConditionMode.Less, -0.1f);
+        controller.AddState("Calm", new AnimationClip("Calm", 1f)).IfNot("attack").When("level", AnimatorConditionMode.Equals, 5f);
+        controller.AddState("Odd", new AnimationClip("Odd", 1f))
+            .When("level", AnimatorConditionMode.NotEqual, 0f)
+            .When("level", AnimatorConditionMode.NotEqual, 2f);
         controller.AddState("Idle", new AnimationClip("Idle", 1f));
         animator = host.World.CreateObject("Model").AddComponent<Animator>();
         animator.Controller = controller;
@@ -53,6 +58,9 @@ public class AnimatorStateTests
     [InlineData(false, false, 0f, 2, "Tier")]
     [InlineData(false, true, 0.9f, 2, "Attack")]
     [InlineData(true, true, 0.9f, 2, "Death")]
+    [InlineData(false, false, -0.5f, 0, "Back")]
+    [InlineData(false, false, 0f, 5, "Calm")]
+    [InlineData(false, false, 0f, 3, "Odd")]
     public void FirstStateWhoseConditionsHoldIsPlayed(bool death, bool attack, float speed, int level, string expected)
     {
         host.Step();
