@@ -24,7 +24,11 @@ public sealed class ArcherController : CharacterController
     private Vec3 pArcher;
     private bool followtarget;
     private Routine? IFollowTargetHelper;
+    // Started again for every intruder.
+    private readonly RepeatingRoutine follow;
     private CharacterController? targetCharacter;
+
+    public ArcherController() => follow = new RepeatingRoutine(this, FollowTargetStep, Wait.FixedStep);
 
     internal bool IsStoped => isStoped;
 
@@ -89,7 +93,7 @@ public sealed class ArcherController : CharacterController
     {
         characterAnimationController.PrepareArcherToShoot(World.Random.Range(ShootDelayMin, ShootDelayMax));
         followtarget = true;
-        if (IFollowTargetHelper is not { IsRunning: true }) IFollowTargetHelper = StartRoutine(IFollowTarget());
+        if (IFollowTargetHelper is not { IsRunning: true }) IFollowTargetHelper = follow.Start();
     }
 
     private void StopFollowTarget()
@@ -109,25 +113,28 @@ public sealed class ArcherController : CharacterController
         return MathX.Normalized(pTarget - pArcher);
     }
 
-    private IEnumerator<Wait?> IFollowTarget()
+    /// <summary>One physics step of turning on the target, the routine's body: false ends it.</summary>
+    private bool FollowTargetStep()
     {
-        while (followtarget)
+        if (!followtarget)
         {
-            if (!target.Exists() || targetCharacter is { health: <= 0f })
-            {
-                // Fallen or gone: a fallen soldier sends no zone exit, so the archer stands down by itself.
-                StandDown();
-                break;
-            }
-            var forward = GetFollowingForward();
-            if (forward != Vec3.Zero)
-            {
-                var look = MathX.LookRotation(forward, Vec3.UnitY);
-                Transform.Rotation = MathX.Lerp(Transform.Rotation, look, MathX.Clamp01(Time.FixedDeltaTime * followElasticity));
-            }
-            yield return Wait.FixedStep;
+            IFollowTargetHelper = null;
+            return false;
         }
-        IFollowTargetHelper = null;
+        if (!target.Exists() || targetCharacter is { health: <= 0f })
+        {
+            // Fallen or gone: a fallen soldier sends no zone exit, so the archer stands down by itself.
+            StandDown();
+            IFollowTargetHelper = null;
+            return false;
+        }
+        var forward = GetFollowingForward();
+        if (forward != Vec3.Zero)
+        {
+            var look = MathX.LookRotation(forward, Vec3.UnitY);
+            Transform.Rotation = MathX.Lerp(Transform.Rotation, look, MathX.Clamp01(Time.FixedDeltaTime * followElasticity));
+        }
+        return true;
     }
 
     private void StandDown()

@@ -31,10 +31,25 @@ public sealed class ArrowController : Component
     private CharacterController? targetCharacter;
     private bool loosed;
     private readonly Callback destroyArrow;
+    // The flight: its arc and clock, taken when it is loosed, and its routine, started again for every flight.
+    private readonly RepeatingRoutine flight;
+    private Callback? flightDone;
+    private float flightTime;
+    private float flightDuration;
+    private Quat flightStartRotation;
+    private Vec3 p0;
+    private Vec3 p1;
+    private Vec3 p2;
+    private Vec3 p3;
+    private bool landsAtOnce;
 
     private float builtSpeed;
 
-    public ArrowController() => destroyArrow = DestroyArrow;
+    public ArrowController()
+    {
+        destroyArrow = DestroyArrow;
+        flight = new RepeatingRoutine(this, FlightStep, Wait.FixedStep);
+    }
 
     /// <summary>Still in the archer's hand: not loosed yet.</summary>
     internal bool IsInHand => !loosed;
@@ -149,7 +164,18 @@ public sealed class ArrowController : Component
     {
         arrowCollider.Enabled = true;
         shotting = true;
-        if (IShootHelper is not { IsRunning: true }) IShootHelper = StartRoutine(IShoot(onDone));
+        if (IShootHelper is { IsRunning: true }) return;
+        flightDone = onDone;
+        flightTime = 0f;
+        flightStartRotation = Transform.Rotation;
+        flightDuration = GetArrowReachTime();
+        p0 = Transform.Position;
+        p3 = targetPosition;
+        p1 = GetMidleFirstPoint(p0, p3);
+        p2 = GetMidleSecondPoint(p0, p3);
+        // Already at its aim point: one physics step there, no division by a zero duration.
+        landsAtOnce = !(flightDuration > 0f);
+        IShootHelper = flight.Start();
     }
 
     private void StopArrow(Callback? onDone)
@@ -161,36 +187,31 @@ public sealed class ArrowController : Component
         onDone?.Invoke();
     }
 
-    private IEnumerator<Wait?> IShoot(Callback? onDone)
+    /// <summary>One physics step along the arc, the flight routine's body: false once it has landed.</summary>
+    private bool FlightStep()
     {
-        float t = 0f;
-        var startRotation = Transform.Rotation;
-        float duration = GetArrowReachTime();
-        var p0 = Transform.Position;
-        var p3 = targetPosition;
-        var p1 = GetMidleFirstPoint(p0, p3);
-        var p2 = GetMidleSecondPoint(p0, p3);
-        if (!(duration > 0f))
+        if (landsAtOnce)
         {
-            // Already at its aim point: one physics step there, no division by a zero duration.
+            landsAtOnce = false;
             Transform.Position = p3;
             shotting = false;
-            yield return Wait.FixedStep;
+            return true;
         }
-        while (shotting)
+        if (!shotting)
         {
-            float fraction = t / duration;
-            var position = GetBezierPoint(p0, p1, p2, p3, fraction);
-            Transform.Position = position;
-            var ahead = p3 - position;
-            if (ahead.LengthSquared() > 1e-8f)
-                Transform.Rotation = MathX.Lerp(startRotation, MathX.LookRotation(Vec3.Normalize(ahead), Vec3.UnitY), fraction);
-            t += Time.FixedDeltaTime;
-            if (t / duration > 1f) shotting = false;
-            yield return Wait.FixedStep;
+            arrowCollider.Enabled = false;
+            flightDone?.Invoke();
+            IShootHelper = null;
+            return false;
         }
-        arrowCollider.Enabled = false;
-        onDone?.Invoke();
-        IShootHelper = null;
+        float fraction = flightTime / flightDuration;
+        var position = GetBezierPoint(p0, p1, p2, p3, fraction);
+        Transform.Position = position;
+        var ahead = p3 - position;
+        if (ahead.LengthSquared() > 1e-8f)
+            Transform.Rotation = MathX.Lerp(flightStartRotation, MathX.LookRotation(Vec3.Normalize(ahead), Vec3.UnitY), fraction);
+        flightTime += Time.FixedDeltaTime;
+        if (flightTime / flightDuration > 1f) shotting = false;
+        return true;
     }
 }

@@ -27,10 +27,8 @@ public sealed class SoldierController : CharacterController
     private SoldierController? enamyToFilght;
     private bool checkDestination;
     private Routine? ICheckDestionationHelper;
-    // The chase's body and the last handle it ran in, kept so a new target starts it again without allocating.
-    private readonly Func<bool> checkDestinationStep;
-    private RoutineLoop? checkBody;
-    private Routine? checkRoutine;
+    // Started again for every new target.
+    private readonly RepeatingRoutine chase;
     private readonly Callback reachEnemySoldier;
     private readonly Callback reachEnemyTower;
     private readonly Callback onTakeAHit;
@@ -44,7 +42,7 @@ public sealed class SoldierController : CharacterController
         onTakeAHit = OnTakeAHit;
         onDefeated = OnDefeated;
         onShotDown = Fall;
-        checkDestinationStep = CheckDestinationStep;
+        chase = new RepeatingRoutine(this, CheckDestinationStep, Wait.EndOfFrame);
     }
 
     /// <summary>What a fatal arrow does to a soldier: it falls as in a fight.</summary>
@@ -153,18 +151,7 @@ public sealed class SoldierController : CharacterController
     {
         characterMovementController?.StartCharacterMovement();
         checkDestination = true;
-        if (ICheckDestionationHelper is { IsRunning: true }) return;
-        if (checkBody is { IsStepping: false } && checkRoutine is not { IsRunning: true })
-        {
-            checkRoutine = RestartRoutine(checkRoutine, checkBody);
-        }
-        else
-        {
-            // The first chase, or one started again from inside its own step: a body of its own.
-            checkBody = new RoutineLoop(checkDestinationStep, Wait.EndOfFrame);
-            checkRoutine = StartRoutine(checkBody);
-        }
-        ICheckDestionationHelper = checkRoutine;
+        if (ICheckDestionationHelper is not { IsRunning: true }) ICheckDestionationHelper = chase.Start();
     }
 
     private void StopCheckDesstionation()

@@ -74,6 +74,27 @@ public class RoutineRestartTests
         Assert.True(handle.IsRunning);
     }
 
+    [Fact]
+    public void ARepeatingRoutineStartedWhileItRunsLeavesTheFirstRunningAndReusesAHandleOnceItIsOver()
+    {
+        int left = 2;
+        var repeating = new RepeatingRoutine(runner, () =>
+        {
+            steps.Add("r");
+            return left-- > 0;
+        }, Wait.FixedStep);
+
+        var first = repeating.Start();
+        var second = repeating.Start();
+        Assert.NotSame(first, second);
+        Assert.True(first.IsRunning && second.IsRunning);
+        host.Step(3);
+        Assert.False(first.IsRunning || second.IsRunning);
+
+        left = 1;
+        Assert.Same(second, repeating.Start());
+    }
+
     private RoutineLoop Loop(string name) => new(() =>
     {
         steps.Add(name);
