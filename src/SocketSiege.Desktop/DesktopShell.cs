@@ -211,12 +211,18 @@ internal sealed unsafe class DesktopShell
     {
         bool wasFocused = Raylib.IsWindowFocused();
         long previousStart = 0;
+        // A frame's time is known at the next one's start; what it did is noted meanwhile.
+        double previousWork = 0;
+        double previousSwap = 0;
+        int previousTriangles = 0;
+        bool previousCollected = false;
         int frames = 0;
         // Ctrl+C or a polite kill closes the window the normal way, so the settings are saved.
         while (!Raylib.WindowShouldClose() && !signals.QuitRequested)
         {
             long start = Stopwatch.GetTimestamp();
             long startBytes = GC.GetAllocatedBytesForCurrentThread();
+            int startCollections = GC.CollectionCount(0);
 
             input.Poll();
             HandleShellKeys();
@@ -253,6 +259,7 @@ internal sealed unsafe class DesktopShell
             long workEnd = Stopwatch.GetTimestamp();
             DrawCalls.Capture = null;
             Raylib.EndDrawing();
+            long swapEnd = Stopwatch.GetTimestamp();
             if (timed)
             {
                 bench!.AfterGameFrame(start, workEnd, options.ScreenshotPath is { } replayShot ? () => SaveReplayScreenshot(replayShot) : null);
@@ -262,9 +269,14 @@ internal sealed unsafe class DesktopShell
 
             if (previousStart != 0)
             {
-                frameTimes.Add(Stopwatch.GetElapsedTime(previousStart, start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds, renderer?.Triangles ?? 0);
+                frameTimes.Add(
+                    Stopwatch.GetElapsedTime(previousStart, start).TotalMilliseconds, previousWork, previousTriangles, previousSwap, previousCollected);
             }
             previousStart = start;
+            previousWork = Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds;
+            previousSwap = Stopwatch.GetElapsedTime(workEnd, swapEnd).TotalMilliseconds;
+            previousTriangles = renderer?.Triangles ?? 0;
+            previousCollected = GC.CollectionCount(0) != startCollections;
             if (frames > WarmUpFrames)
             {
                 measuredFrames++;

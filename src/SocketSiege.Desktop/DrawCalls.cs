@@ -69,6 +69,13 @@ internal static unsafe class DrawCalls
         Raylib.DrawMesh(mesh, material, transform);
     }
 
+    /// <summary>Draws <paramref name="count"/> copies of a mesh, one for each matrix, in one call.</summary>
+    public static void MeshInstanced(RlMesh mesh, Material material, Matrix4x4* transforms, int count)
+    {
+        Capture?.AddInstanced(mesh, material, transforms, count);
+        Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+    }
+
     /// <summary>Rewrites the start of one of a dynamic mesh's buffers.</summary>
     public static void UpdateMeshBuffer(RlMesh mesh, int buffer, void* data, int bytes)
     {

@@ -17,6 +17,7 @@ internal enum DrawOp : byte
     DepthMaskOff,
     Flush,
     Mesh,
+    MeshInstanced,
     Upload,
     Line3D,
     Triangle3D,
@@ -36,7 +37,7 @@ internal enum DrawOp : byte
 internal struct DrawCommand
 {
     public DrawOp Op;
-    // Cull face, mode, vertex room, texture id, or the index of the mesh or upload.
+    // Cull face, mode, vertex room, texture id, or the index of the mesh, instances or upload.
     public int Value;
     public Vector3 A;
     public Vector3 B;
@@ -60,12 +61,16 @@ internal sealed unsafe class DrawList : IDisposable
     private readonly List<DrawCommand> commands = new(16_384);
     private readonly List<RlMesh> meshes = [];
     private readonly List<(int Mesh, int Buffer, byte[] Data)> uploads = [];
+    private readonly List<(int Mesh, Matrix4x4[] Transforms)> instances = [];
     private readonly Dictionary<uint, int> ownMeshByVao = [];
     private readonly List<RlMesh> ownMeshes = [];
 
     public int Count => commands.Count;
 
     public int MeshDraws { get; private set; }
+
+    /// <summary>Calls that drew meshes, an instanced one counting once.</summary>
+    public int MeshCalls { get; private set; }
 
     public long MeshTriangles { get; private set; }
 
@@ -94,8 +99,19 @@ internal sealed unsafe class DrawList : IDisposable
         }
         meshes.Add(mesh);
         MeshDraws++;
+        MeshCalls++;
         MeshTriangles += mesh.TriangleCount;
         commands.Add(new DrawCommand { Op = DrawOp.Mesh, Value = meshes.Count - 1, Material = material, Color = color, Matrix = transform });
+    }
+
+    public void AddInstanced(RlMesh mesh, Material material, Matrix4x4* transforms, int count)
+    {
+        meshes.Add(mesh);
+        MeshDraws += count;
+        MeshCalls++;
+        MeshTriangles += (long)mesh.TriangleCount * count;
+        instances.Add((meshes.Count - 1, new ReadOnlySpan<Matrix4x4>(transforms, count).ToArray()));
+        commands.Add(new DrawCommand { Op = DrawOp.MeshInstanced, Value = instances.Count - 1, Material = material });
     }
 
     public void AddUpload(RlMesh mesh, int buffer, void* data, int bytes)
@@ -133,6 +149,10 @@ internal sealed unsafe class DrawList : IDisposable
                 case DrawOp.Mesh:
                     c.Material.Maps[(int)MaterialMapIndex.Albedo].Color = c.Color;
                     Raylib.DrawMesh(meshes[c.Value], c.Material, c.Matrix);
+                    break;
+                case DrawOp.MeshInstanced:
+                    var (instanced, transforms) = instances[c.Value];
+                    fixed (Matrix4x4* matrices = transforms) Raylib.DrawMeshInstanced(meshes[instanced], c.Material, matrices, transforms.Length);
                     break;
                 case DrawOp.Upload:
                     var (mesh, buffer, data) = uploads[c.Value];

@@ -62,7 +62,7 @@ internal sealed class DrawListBench : IDisposable
         double replay = Median(replayMs);
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"Draw list of frame {captureFrame}: {List.Count} calls, {List.MeshDraws} meshes ({List.MeshTriangles} triangles), " +
+            $"Draw list of frame {captureFrame}: {List.Count} calls, {List.MeshDraws} meshes ({List.MeshTriangles} triangles) in {List.MeshCalls} draws, " +
             $"{List.UploadBytes} bytes of rope uploads, {List.LooseVertices} loose vertices, {List.UiShapes} UI shapes. " +
             $"Over {timed} turns without the frame limiter: game frame median {game:0.00} ms (work {Median(gameWorkMs):0.00} ms), " +
             $"bare replay median {replay:0.00} ms (calls {Median(replayWorkMs):0.00} ms); game / replay {(replay > 0 ? game / replay : 0):0.000}x.");

@@ -30,6 +30,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly PrimitiveMeshes meshes = new();
     private readonly FlatShader shader = new();
     private readonly RopeDrawer ropes = new();
+    private readonly InstanceBatches batches = new();
     private ComponentList<MeshRenderer> meshRenderers = new();
     private ComponentList<SpriteRenderer> sprites = new();
     private readonly List<SeeThroughDraw> seeThrough = new(64);
@@ -93,10 +94,12 @@ internal sealed class WorldRenderer : IDisposable
         sprites = world.Drawables.Sprites;
         seeThrough.Clear();
         DrawOpaqueParts(world.Interpolation);
+        Triangles += batches.Draw(shader.Instanced);
 
         DrawCalls.DepthMask(false);
         DrawSprites(world.Interpolation);
         DrawShadows(world.Interpolation);
+        Triangles += batches.Draw(shader.Instanced);
         // See-through parts show only their outer faces: after the mirror those wind the other way round.
         DrawCalls.Culling(true);
         DrawCalls.CullFace(CullFront);
@@ -143,7 +146,7 @@ internal sealed class WorldRenderer : IDisposable
                     seeThrough.Add(new SeeThroughDraw(part, material, color, toWorld));
                     continue;
                 }
-                DrawPart(part, material, color, toWorld);
+                DrawPart(part, material, color, toWorld, batched: true);
             }
         }
     }
@@ -153,25 +156,26 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < seeThrough.Count; i++)
         {
             var draw = seeThrough[i];
-            DrawPart(draw.Part, draw.Material, draw.Color, draw.ToWorld);
+            DrawPart(draw.Part, draw.Material, draw.Color, draw.ToWorld, batched: false);
         }
     }
 
-    private void DrawPart(in MeshPart part, EngineMaterial? material, EngineColor color, in Matrix4x4 toWorld)
+    /// <param name="batched">Whether the draw may wait for its mesh's instanced draw (an opaque one's order does not show).</param>
+    private void DrawPart(in MeshPart part, EngineMaterial? material, EngineColor color, in Matrix4x4 toWorld, bool batched)
     {
         var partMatrix = Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Offset);
-        var tint = shader.With(ColorConvert.ToRaylib(color));
+        var tint = ColorConvert.ToRaylib(color);
         switch (part.Shape)
         {
             case Shape.Capsule:
-                DrawCapsule(part.Size, partMatrix * toWorld, tint);
+                DrawCapsule(part.Size, partMatrix * toWorld, tint, batched);
                 return;
             case Shape.Ring:
-                DrawMesh(meshes.Ring(PrimitiveMeshes.RingWidth(material)), tint, Matrix4x4.CreateScale(part.Size) * partMatrix * toWorld);
+                DrawMesh(meshes.Ring(PrimitiveMeshes.RingWidth(material)), tint, Matrix4x4.CreateScale(part.Size) * partMatrix * toWorld, batched);
                 return;
             default:
                 var partToWorld = Matrix4x4.CreateScale(part.Size) * partMatrix * toWorld;
-                DrawMesh(meshes.For(part.Shape, Level(partToWorld, roundOnly: part.Shape != Shape.Sphere)), tint, partToWorld);
+                DrawMesh(meshes.For(part.Shape, Level(partToWorld, roundOnly: part.Shape != Shape.Sphere)), tint, partToWorld, batched);
                 return;
         }
     }
@@ -180,7 +184,7 @@ internal sealed class WorldRenderer : IDisposable
     /// A capsule keeps round ends however tall it is: a cylinder between two half spheres of its radius, the lower
     /// one the upper turned over; one short enough to have no straight part is a whole sphere.
     /// </summary>
-    private void DrawCapsule(Vec3 size, in Matrix4x4 partToWorld, Raylib_cs.Material tint)
+    private void DrawCapsule(Vec3 size, in Matrix4x4 partToWorld, Raylib_cs.Color tint, bool batched)
     {
         float diameter = MathF.Max(size.X, size.Z);
         float straight = MathF.Max(0f, size.Y - diameter);
@@ -188,13 +192,13 @@ internal sealed class WorldRenderer : IDisposable
         int level = Level(sphereScale * partToWorld, roundOnly: false);
         if (straight <= 0f)
         {
-            DrawMesh(meshes.Sphere(level), tint, sphereScale * partToWorld);
+            DrawMesh(meshes.Sphere(level), tint, sphereScale * partToWorld, batched);
             return;
         }
         float end = straight * 0.5f;
-        DrawMesh(meshes.Cylinder(level), tint, Matrix4x4.CreateScale(size.X, straight, size.Z) * partToWorld);
-        DrawMesh(meshes.Dome(level), tint, sphereScale * Matrix4x4.CreateTranslation(0f, end, 0f) * partToWorld);
-        DrawMesh(meshes.Dome(level), tint, Matrix4x4.CreateScale(size.X, -diameter, size.Z) * Matrix4x4.CreateTranslation(0f, -end, 0f) * partToWorld);
+        DrawMesh(meshes.Cylinder(level), tint, Matrix4x4.CreateScale(size.X, straight, size.Z) * partToWorld, batched);
+        DrawMesh(meshes.Dome(level), tint, sphereScale * Matrix4x4.CreateTranslation(0f, end, 0f) * partToWorld, batched);
+        DrawMesh(meshes.Dome(level), tint, Matrix4x4.CreateScale(size.X, -diameter, size.Z) * Matrix4x4.CreateTranslation(0f, -end, 0f) * partToWorld, batched);
     }
 
     /// <summary>
@@ -230,7 +234,7 @@ internal sealed class WorldRenderer : IDisposable
                 SpriteKind.Square => meshes.Plane,
                 _ => meshes.Disc(Level(toWorld, roundOnly: true)),
             };
-            DrawMesh(mesh, shader.With(ColorConvert.ToRaylib(color)), toWorld);
+            DrawMesh(mesh, ColorConvert.ToRaylib(color), toWorld, batched: false);
         }
     }
 
@@ -273,7 +277,8 @@ internal sealed class WorldRenderer : IDisposable
             shadow.M22 = 0f;
             shadow.M32 = 0f;
             shadow.M42 = ShadowHeight;
-            DrawMesh(meshes.Disc(Level(shadow, roundOnly: true)), shader.With(new Raylib_cs.Color(0, 0, 0, (int)(alpha * 255f))), shadow);
+            // Black over black blends the same in any order, so the blobs may wait for one instanced draw.
+            DrawMesh(meshes.Disc(Level(shadow, roundOnly: true)), new Raylib_cs.Color(0, 0, 0, (int)(alpha * 255f)), shadow, batched: true);
         }
     }
 
@@ -301,10 +306,15 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(RlMesh mesh, Raylib_cs.Material material, in Matrix4x4 gameWorld)
+    private void DrawMesh(RlMesh mesh, Raylib_cs.Color tint, in Matrix4x4 gameWorld, bool batched)
     {
+        if (batched && shader.IsInstancingReady)
+        {
+            batches.Add(mesh, tint, ZMirror.ToRaylib(gameWorld));
+            return;
+        }
         Triangles += mesh.TriangleCount;
-        DrawCalls.Mesh(mesh, material, ZMirror.ToRaylib(gameWorld));
+        DrawCalls.Mesh(mesh, shader.With(tint), ZMirror.ToRaylib(gameWorld));
     }
 
     private static EngineMaterial? MaterialFor(EngineMaterial[] materials, int index)

@@ -1,5 +1,6 @@
 using SocketSiege.Game.Audio;
 using SocketSiege.Game.Debug;
+using SocketSiege.Game.Screens;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
@@ -17,9 +18,11 @@ public static class DebugPanel
     /// <summary>The tab bar above the rows and the margin under them; the panel grows by a row's height per row.</summary>
     public const float PanelChrome = 160f;
 
-    // Nearly opaque: the end screen's big captions must not show through the rows.
-    private static readonly Color PanelColor = new(0.06f, 0.07f, 0.1f, 0.96f);
+    // Opaque: neither the board nor the end screen's big captions show through the rows.
+    private static readonly Color PanelColor = new(0.06f, 0.07f, 0.1f, 1f);
     private static readonly Color TabColor = new(0.2f, 0.23f, 0.32f);
+    private static readonly Color OpenTabColor = new(0.92f, 0.93f, 0.96f);
+    private static readonly Color OpenTabText = new(0.06f, 0.07f, 0.1f);
 
     public static DebugManager Build(SceneWorld world, AudioManager audio)
     {
@@ -45,7 +48,12 @@ public static class DebugPanel
         panelRect.AnchorMin = new Vec2(0f, 1f);
         panelRect.AnchorMax = Vec2.One;
         panelRect.Pivot = new Vec2(0.5f, 1f);
-        panelRect.AnchoredPosition = new Vec2(0f, -250f);
+        // Under the chips' row on a tall screen; just under the top row on a wide one, clear of the sound button
+        // in its bottom corner.
+        var drop = panel.SceneObject.AddComponent<OrientedDrop>();
+        drop.rect = panelRect;
+        drop.tallDrop = 275f;
+        drop.wideDrop = 160f;
         panelRect.SizeDelta = new Vec2(-60f, PanelChrome + manager.rowHeight * 4f);
         controller.settingsPanel = panel.SceneObject;
         manager.settingsPanel = panelRect;
@@ -56,18 +64,26 @@ public static class DebugPanel
         manager.frameCounter.Alignment = TextAlignment.MiddleRight;
         Place(manager.frameCounter.RectTransform!, new Vec2(1f, 1f), new Vec2(-130f, -60f), new Vec2(220f, 80f));
 
+        var tabs = panel.SceneObject.AddComponent<DebugTabs>();
+        tabs.idleColor = TabColor;
+        tabs.idleText = Color.White;
+        tabs.openColor = OpenTabColor;
+        tabs.openText = OpenTabText;
         for (int i = 0; i < PageNames.Length; i++)
         {
             int page = i;
             var tab = UiFactory.CreateButton(world, PageNames[i] + " Tab", panel.Transform, PageNames[i], DebugRowTemplate.TitleFontSize + 2f);
             tab.SceneObject.GetComponent<Image>()!.Color = TabColor;
             tab.SceneObject.GetComponentInChildren<Text>()!.Color = Color.White;
+            tabs.tabs.Add(tab.SceneObject.GetComponent<Image>()!);
+            tabs.labels.Add(tab.SceneObject.GetComponentInChildren<Text>()!);
             Place(tab.SceneObject.GetComponent<RectTransform>()!, new Vec2(0f, 1f), new Vec2(130f + 235f * i, -60f), new Vec2(220f, 84f));
             tab.OnClick.AddListener(() => controller.OpenView(page));
 
             var view = UiFactory.CreateRect(world, PageNames[i] + " Page", panel.Transform);
             view.Stretch(left: 10f, bottom: 20f, right: 10f, top: 120f);
             controller.settingsViews.Add(view.SceneObject);
+            tabs.pages.Add(view.SceneObject);
             var rows = UiFactory.CreateRect(world, "Rows", view.Transform);
             rows.Stretch();
             manager.settingsRowLists.Add(rows);

@@ -77,6 +77,14 @@ public static class DebugRowTemplate
         dropdown.CaptionText!.FontSize = TitleFontSize;
         dropdown.ItemHeight = 100f;
         dropdown.FontSize = TitleFontSize;
+        // A caret at the right end says the field opens into a list.
+        var caret = UiFactory.CreateImage(world, "Caret", dropdown.Transform, new Color(0.2f, 0.22f, 0.28f), ImageShape.Arrow);
+        caret.RaycastTarget = false;
+        caret.PointAngle = 180f;
+        var caretRect = caret.RectTransform!;
+        caretRect.AnchorMin = caretRect.AnchorMax = caretRect.Pivot = new Vec2(1f, 0.5f);
+        caretRect.AnchoredPosition = new Vec2(-20f, 0f);
+        caretRect.SizeDelta = new Vec2(44f, 44f);
         dropdown.OnValueChanged.AddListener(_ => row.OnDropdownValueChange());
         dropdown.OnShow.AddListener(row.VisibleDelay);
         row.dropdown = dropdown;

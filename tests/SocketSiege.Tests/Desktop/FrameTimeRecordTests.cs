@@ -36,6 +36,19 @@ public sealed class FrameTimeRecordTests
         Assert.Equal(0, record.FramePercentile(50));
         Assert.Equal(0, record.FramesPerSecond);
         Assert.Contains("0 frames", record.Summary(), StringComparison.Ordinal);
+        Assert.EndsWith("No frame over 25 ms.", record.Summary(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SlowFramesTellWhereTheirTimeWent()
+    {
+        var record = new FrameTimeRecord();
+        record.Add(16, 3, swapMilliseconds: 13);
+        record.Add(40, 3, swapMilliseconds: 37, garbageCollected: true);
+        record.Add(30, 24, swapMilliseconds: 6);
+        record.Add(16, 2, swapMilliseconds: 14, garbageCollected: true);
+
+        Assert.Equal("Frames over 25 ms: 2; in them work p50 3.00 ms, swap p50 6.00 ms, 1 with a garbage collection.", record.SlowFrames());
     }
 
     [Fact]

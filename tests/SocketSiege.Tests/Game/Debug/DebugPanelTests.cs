@@ -1,3 +1,4 @@
+using SocketSiege.Game.Debug;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Services;
@@ -139,11 +140,16 @@ public class DebugPanelTests
     [InlineData(2, new[] { false, false, true })]
     [InlineData(5, new[] { false, false, false })]
     [InlineData(-1, new[] { false, false, false })]
-    public void OpenViewShowsOnlyThatPage(int page, bool[] expected)
+    public void OpenViewShowsOnlyThatPageAndLightsOnlyItsTab(int page, bool[] expected)
     {
         var scene = new PanelScene();
+        scene.Canvas.OpenPanel();
         scene.Canvas.OpenView(page);
+        scene.Host.Step();
         Assert.Equal(expected, scene.Canvas.settingsViews.Select(v => v.ActiveSelf));
+        var tabs = scene.Host.World.FindFirst<DebugTabs>()!;
+        Assert.Equal(expected, tabs.tabs.Select(t => t.Color == tabs.openColor));
+        Assert.Equal(expected, tabs.labels.Select(l => l.Color == tabs.openText));
     }
 
     [Fact]
