@@ -15,8 +15,8 @@ public static class HealthBarTemplate
     public static readonly Vec2 BarSize = new(100f, 16f);
     public const float CaptionSize = 40f;
 
-    /// <summary>A tower's caption on the screen, in the screen canvas's units: as tall as the HUD's buttons' text.</summary>
-    public const float ShownCaptionSize = 44f;
+    /// <summary>A tower's caption on the screen, in the screen canvas's units: between the HUD's buttons' text and its chips'.</summary>
+    public const float ShownCaptionSize = 48f;
 
     /// <summary>World units per canvas unit of the bar.</summary>
     public const float WorldScale = 0.01f;

@@ -54,9 +54,12 @@ public sealed class AttackCue : Component
 
     protected override void Update()
     {
+        // The alarm is heard in any run; what it shows, only a watched one draws.
+        if (!World.Screen.Watched) return;
         bool attacked = UnderAttack && shownWith.ActiveSelf;
         float pulse = attacked ? 0.5f - 0.5f * MathF.Cos(Time.Time * MathF.Tau * PulsesPerSecond) : 0f;
-        chipPlate.Color = Color.Lerp(chipColor, alarmColor, pulse);
+        var plate = Color.Lerp(chipColor, alarmColor, pulse);
+        if (chipPlate.Color != plate) chipPlate.Color = plate;
         Light(attacked ? SideOfOwnTower() : -1, pulse);
     }
 

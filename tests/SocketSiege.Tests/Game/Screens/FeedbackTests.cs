@@ -1,5 +1,6 @@
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Screens;
 using SocketSiege.Game.Shared;
@@ -142,6 +143,31 @@ public class FeedbackTests
         BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.TowerHit, Clan.Enemy1, rival));
         Assert.False(cue.UnderAttack);
         Assert.DoesNotContain("TowerUnderAttack", Played());
+    }
+
+    [Fact]
+    public void AnAttackOnThePlayersTowerOutOfViewLightsTheEdgeOnItsSideOnlyWhileItLasts()
+    {
+        var cue = host.World.FindFirst<AttackCue>()!;
+        var own = TowerManager.instance.towerControllers.First(t => t.towerClan == Clan.Player).Transform.Position;
+        GameScene.KeepTheLevelGoing();
+        PlayerController.instance.Transform.Position = new Vec3(-own.X, 0f, -own.Z);
+        host.StepSeconds(3f);
+        var camera = SocketSiege.Platform.Rendering.Camera.Main(host.World)!;
+        var seen = camera.WorldToScreenPoint(own, host.World.Screen.Width, host.World.Screen.Height);
+        Assert.True(seen.X < 0f || seen.Y < 0f, $"the tower shows at {seen}");
+        Assert.False(cue.edge.SceneObject.ActiveSelf);
+
+        BoardEvents.Raise(host.World, new BoardEvent(BoardEventKind.TowerHit, Clan.Player, own));
+        host.StepSeconds(0.2f);
+        Assert.True(cue.edge.SceneObject.ActiveSelf);
+        var edge = cue.edge.RectTransform!.ScreenRect;
+        // The tower lies down and to the left: the edge lit is the left or the bottom one.
+        Assert.True(edge.X <= 0.5f || edge.Y <= 0.5f, $"the edge lit is {edge}");
+        Assert.True(edge.Width < 0.2f * host.World.Screen.Width || edge.Height < 0.2f * host.World.Screen.Height);
+
+        host.StepSeconds(AttackCue.CueSeconds + 0.1f);
+        Assert.False(cue.edge.SceneObject.ActiveSelf);
     }
 
     [Theory]
