@@ -43,9 +43,9 @@ public sealed record SimOptions(
         "share of levels, 0 to 1, that may time out before the run fails (default 0)", "a number from 0 to 1",
         token => float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f ? share : null);
     private static readonly Option<int?> JobsFlag = Flag.Int("--jobs", "N", $"processes that share the levels, one seed each; at most twice the cores, {MaxJobs} here (default 1)", 1, MaxJobs);
-    private static readonly Option<SimBot?> BotFlag = Flag.Value<SimBot>("--bot", "normal|human",
-        "who plays the player: the quick autoplay bot, or one with a newcomer's handicap (default normal)", "normal or human",
-        token => token switch { "normal" => SimBot.Normal, "human" => SimBot.Human, _ => null });
+    private static readonly Option<SimBot?> BotFlag = Flag.Value<SimBot>("--bot", "normal|human|slow",
+        "who plays the player: the quick autoplay bot, one with a newcomer's handicap, or a slow newcomer (default normal)", "normal, human or slow",
+        token => token switch { "normal" => SimBot.Normal, "human" => SimBot.Human, "slow" => SimBot.Slow, _ => null });
     private static readonly Option<int?> RepeatLevelFlag = Flag.Int("--repeat-level", "N", "play every level as level N, winning or not (default: a win moves on, as in the game)", 1, LevelManager.MaxLevelNumber);
     private static readonly Option<string?> RecordFlag = Flag.Text("--record", "DIR", "write each level's replay into DIR");
     private static readonly Option<string?> ReplayFlag = Flag.Text("--replay", "FILE",
@@ -81,10 +81,20 @@ public sealed record SimOptions(
     }
 
     /// <summary>The bot's handicap: none for the quick bot.</summary>
-    public BotHandicap? Handicap => Bot == SimBot.Human ? BotHandicap.Human : null;
+    public BotHandicap? Handicap => Bot switch
+    {
+        SimBot.Human => BotHandicap.Human,
+        SimBot.Slow => BotHandicap.Slow,
+        _ => null,
+    };
 
     /// <summary>The bot's name as the flag takes it.</summary>
-    public string BotName => Bot == SimBot.Human ? "human" : "normal";
+    public string BotName => Bot switch
+    {
+        SimBot.Human => "human",
+        SimBot.Slow => "slow",
+        _ => "normal",
+    };
 
     /// <summary>Reads the flags; null with the reasons for anything it does not understand.</summary>
     public static SimOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -108,4 +118,5 @@ public enum SimBot
 {
     Normal,
     Human,
+    Slow,
 }

@@ -15,8 +15,9 @@ namespace SocketSiege.Game.Autoplay;
 /// fetch a resting plug, raid a rival's socket), steering through the joystick's signals as a person would.
 /// With nothing to do it runs at the enemy tower and about the arena; pressed against a pillar or a wall it
 /// sidesteps for a moment. It lets go of the stick to stand on its goal and to turn round, as a thumb would.
-/// With a <see cref="BotHandicap"/> it plays as a newcomer: slower to act on a new goal, a little off the line,
-/// pausing after each seated plug, never raiding.
+/// With a <see cref="BotHandicap"/> it plays as a newcomer: reading the board before the first move of a level,
+/// slower to act on a new goal, a little off the line, dragging the stick round at a thumb's pace, pausing after
+/// each seated plug, never raiding.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -50,6 +51,11 @@ public sealed class AutoplayBot : Component
     private Vec3 detour;
     private Vec3? decidedGoal;
     private float reactionTimer;
+    private float reactionSeconds;
+    private float readingTimer;
+    private bool hasRead;
+    private bool stickHeld;
+    private Vec2 stickDirection;
     private float noiseTimer;
     private float noiseDegrees;
     private float seatPauseTimer;
@@ -95,6 +101,10 @@ public sealed class AutoplayBot : Component
         turningRound = false;
         decidedGoal = null;
         reactionTimer = 0f;
+        reactionSeconds = 0f;
+        readingTimer = 0f;
+        hasRead = false;
+        stickHeld = false;
         noiseTimer = 0f;
         noiseDegrees = 0f;
         seatPauseTimer = 0f;
@@ -107,7 +117,7 @@ public sealed class AutoplayBot : Component
         var plan = BotPlan.Goal(player, handicap is null || handicap.Raids);
         if (handicap is not null)
         {
-            if (PausesAfterSeating(handicap))
+            if (Reads(handicap) || PausesAfterSeating(handicap))
             {
                 LetGo(position);
                 return;
@@ -150,7 +160,7 @@ public sealed class AutoplayBot : Component
         float length = direction.Length();
         if (length <= 0f) return;
         direction /= length;
-        if (handicap is not null) direction = Rotate(direction, StickNoise(handicap));
+        if (handicap is not null) direction = Drag(Rotate(direction, StickNoise(handicap)), handicap);
         joystick.SteerByKeys(direction);
     }
 
@@ -165,13 +175,28 @@ public sealed class AutoplayBot : Component
             reactionTimer = 0f;
             return decidedGoal;
         }
+        // Each change is noticed after its own delay, drawn when it is first seen.
+        if (reactionTimer <= 0f) reactionSeconds = random.Range(figures.ReactionMinSeconds, figures.ReactionMaxSeconds);
         reactionTimer += Time.DeltaTime;
-        if (reactionTimer >= figures.ReactionSeconds)
+        if (reactionTimer >= reactionSeconds)
         {
             decidedGoal = plan;
             reactionTimer = 0f;
         }
         return decidedGoal;
+    }
+
+    /// <summary>True while the bot, the level just started, still takes in the board and the hint.</summary>
+    private bool Reads(BotHandicap figures)
+    {
+        if (!hasRead)
+        {
+            hasRead = true;
+            readingTimer = random.Range(figures.ReadingMinSeconds, figures.ReadingMaxSeconds);
+        }
+        if (readingTimer <= 0f) return false;
+        readingTimer -= Time.DeltaTime;
+        return true;
     }
 
     /// <summary>True while the bot stands looking at a plug it has just seated.</summary>
@@ -200,6 +225,24 @@ public sealed class AutoplayBot : Component
         return noiseDegrees;
     }
 
+    /// <summary>
+    /// Where the thumb holds the stick: a fresh press lands on the wanted heading, a held one swings towards it
+    /// no faster than a thumb drags.
+    /// </summary>
+    private Vec2 Drag(Vec2 wanted, BotHandicap figures)
+    {
+        if (!stickHeld)
+        {
+            stickHeld = true;
+            stickDirection = wanted;
+            return wanted;
+        }
+        float off = MathF.Atan2(stickDirection.X * wanted.Y - stickDirection.Y * wanted.X, Vec2.Dot(stickDirection, wanted)) * MathX.Rad2Deg;
+        float most = figures.ThumbTurnDegreesPerSecond * Time.DeltaTime;
+        stickDirection = Rotate(stickDirection, Math.Clamp(off, -most, most));
+        return stickDirection;
+    }
+
     private static Vec2 Rotate(Vec2 v, float degrees)
     {
         float radians = degrees * MathX.Deg2Rad;
@@ -211,6 +254,7 @@ public sealed class AutoplayBot : Component
     // Standing by choice is not being stuck against a pillar.
     private void LetGo(Vec3 position)
     {
+        stickHeld = false;
         stuckTimer = 0f;
         stuckFrom = position;
     }

@@ -38,6 +38,7 @@ public sealed class CharacterAnimationController : Component
     internal int soldierDefenseCount = 4;
 
     private CharacterType characterType = CharacterType.MainCharacter;
+    // Every timer this character's delays have used; the idle ones wait for the next delay.
     private List<Timer>? timers;
     private Color baseColor = Color.White;
     private Material? flashedMaterial;
@@ -96,9 +97,8 @@ public sealed class CharacterAnimationController : Component
         }
         foreach (var timer in timers)
         {
-            if (timer.Exists()) timer.StopTimer();
+            if (timer.Exists() && timer.IsRunning) timer.StopTimer();
         }
-        timers.Clear();
     }
 
     public void SetCharacterCarriing(bool value)
@@ -191,11 +191,24 @@ public sealed class CharacterAnimationController : Component
         SetFloat(RandomSoldierDefense, RandomizeTForBlendTree(soldierDefenseCount));
     }
 
+    // The delays' timers stay on the character: one that is over starts the next delay, so a new one is added only
+    // while every other still counts.
     private void StartTimer(float time, Callback onDone)
     {
-        var timer = SceneObject.AddComponent<Timer>();
-        (timers ??= []).Add(timer);
-        timer.StartTimer(time, onDone);
+        timers ??= [];
+        Timer? idle = null;
+        for (int i = timers.Count - 1; i >= 0; i--)
+        {
+            if (!timers[i].Exists()) timers.RemoveAt(i);
+            else if (!timers[i].IsRunning) idle = timers[i];
+        }
+        if (idle is null)
+        {
+            idle = SceneObject.AddComponent<Timer>();
+            idle.kept = true;
+            timers.Add(idle);
+        }
+        idle.StartTimer(time, onDone);
     }
 
     private void FlashBack()

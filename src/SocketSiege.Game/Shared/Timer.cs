@@ -4,12 +4,19 @@ using SocketSiege.Platform.Scene;
 namespace SocketSiege.Game.Shared;
 
 /// <summary>
-/// A one-shot delay: counts game time in physics steps, calls back once, then takes itself off its object.
+/// A one-shot delay: counts game time in physics steps, calls back once, then takes itself off its object, unless it
+/// is <see cref="kept"/> for its owner to start again.
 /// </summary>
 public sealed class Timer : Component
 {
+    /// <summary>Stays on its object when it is over or stopped, so an owner that starts delays often reuses it.</summary>
+    internal bool kept;
+
     private bool isTimer;
     private Routine? ITimerHelper;
+
+    /// <summary>Counting, or one step past its callback.</summary>
+    internal bool IsRunning => ITimerHelper is { IsRunning: true };
 
     /// <summary>A start while the timer runs keeps the first duration and callback.</summary>
     public void StartTimer(float value, Callback? onDone)
@@ -25,7 +32,7 @@ public sealed class Timer : Component
         isTimer = false;
         StopRoutine(ITimerHelper);
         ITimerHelper = null;
-        World.DestroyComponent(this);
+        if (!kept) World.DestroyComponent(this);
     }
 
     private IEnumerator<Wait?> ITimer(float time, Callback? onDone)
@@ -42,6 +49,6 @@ public sealed class Timer : Component
         onDone?.Invoke();
         yield return Wait.FixedStep;
         ITimerHelper = null;
-        World.DestroyComponent(this);
+        if (!kept) World.DestroyComponent(this);
     }
 }

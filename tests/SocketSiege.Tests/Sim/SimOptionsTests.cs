@@ -1,3 +1,4 @@
+using SocketSiege.Game.Autoplay;
 using SocketSiege.Sim;
 
 namespace SocketSiege.Tests.Sim;
@@ -27,6 +28,7 @@ public sealed class SimOptionsTests
         Assert.Equal(new SimOptions(200, Enemies: 3, MaxTimeouts: 0.05f, Jobs: 8), options);
         Assert.Equal(new SimOptions(Bot: SimBot.Human, RepeatLevel: 5), SimOptions.Parse(["--bot", "human", "--repeat-level", "5"], out _));
         Assert.Equal(new SimOptions(), SimOptions.Parse(["--bot=normal"], out _));
+        Assert.Equal(BotHandicap.Slow, SimOptions.Parse(["--bot", "slow"], out _)!.Handicap);
         Assert.True(SimOptions.Parse(["--worker"], out _)!.Worker);
         Assert.DoesNotContain("--worker", SimOptions.Usage, StringComparison.Ordinal);
     }

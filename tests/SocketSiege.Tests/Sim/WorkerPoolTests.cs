@@ -10,10 +10,11 @@ public sealed class WorkerPoolTests
     [Theory]
     [InlineData(SimBot.Normal, null)]
     [InlineData(SimBot.Human, 7)]
+    [InlineData(SimBot.Slow, null)]
     public void EachJobsSequencePlaysAsAOneCoreRunOfItsSeed(SimBot bot, int? repeatLevel)
     {
         List<string> flags = ["--levels", "3", "--seed", "5", "--jobs", "2", "--max-seconds", "6", "--max-timeouts", "1", "--enemies", "1"];
-        if (bot == SimBot.Human) flags.AddRange(["--bot", "human"]);
+        if (bot != SimBot.Normal) flags.AddRange(["--bot", bot.ToString().ToLowerInvariant()]);
         if (repeatLevel is { } level) flags.AddRange(["--repeat-level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         var (exitCode, output) = RunSim(flags);
 

@@ -102,6 +102,39 @@ public class AutoplayBotTests
         }
     }
 
+    public static TheoryData<string> Newcomers => ["human", "slow"];
+
+    [Theory]
+    [MemberData(nameof(Newcomers))]
+    public void TheHumanLikeBotReadsTheBoardAfterEachStartThenSwingsTheStickNoFasterThanAThumbDrags(string newcomer)
+    {
+        var handicap = newcomer == "slow" ? BotHandicap.Slow : BotHandicap.Human;
+        var host = GameScene.Start(enemies: 1, autoplay: true, handicap: handicap);
+        var game = GameManager.instance;
+        var joystick = JoyStickManager.instance;
+        float mostPerFrame = handicap.ThumbTurnDegreesPerSecond * host.FrameDelta + 0.01f;
+        for (int start = 1; start <= 2; start++)
+        {
+            Assert.True(host.StepUntil(() => game.isStarted, 3f), $"start {start} was never pressed");
+            Assert.False(host.StepUntil(() => joystick.steerTaken != Vec2.Zero, handicap.ReadingMinSeconds - 0.1f), $"start {start}: the bot steered before reading the board");
+            Assert.True(host.StepUntil(() => joystick.steerTaken != Vec2.Zero, handicap.ReadingMaxSeconds - handicap.ReadingMinSeconds + 0.3f), $"start {start}: the bot read on");
+
+            var before = Vec2.Zero;
+            for (int frame = 0; frame < 600; frame++)
+            {
+                host.Step();
+                var now = joystick.steerTaken;
+                if (before != Vec2.Zero && now != Vec2.Zero)
+                {
+                    float degrees = MathF.Acos(Math.Clamp(Vec2.Dot(before, now), -1f, 1f)) * MathX.Rad2Deg;
+                    Assert.True(degrees <= mostPerFrame, $"the stick swung {degrees:F1} degrees in a frame");
+                }
+                before = now;
+            }
+            game.RestartGame();
+        }
+    }
+
     [Fact]
     public void WithoutAutoplayNothingPressesStart()
     {

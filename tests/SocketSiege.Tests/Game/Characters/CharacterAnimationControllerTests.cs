@@ -5,6 +5,7 @@ using SocketSiege.Platform.Animation;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Maths;
 using SocketSiege.Platform.Rendering;
+using Timer = SocketSiege.Game.Shared.Timer;
 
 namespace SocketSiege.Tests.Game.Characters;
 
@@ -105,6 +106,29 @@ public class CharacterAnimationControllerTests
         host.StepSeconds(0.2f);
         Assert.Equal(1, hits);
         Assert.True(animator.GetBool("defense"));
+    }
+
+    [Fact]
+    public void ADelayReusesATimerThatIsOverAndAddsOneOnlyWhileTheOthersStillCount()
+    {
+        var character = animation.SceneObject;
+        animation.PrepareArcherToShoot(0.1f);
+        animation.PrepareArcherToShoot(0.3f);
+        host.Step();
+        var timers = new List<Timer>();
+        character.GetComponents(timers);
+        Assert.Equal(2, timers.Count);
+
+        host.StepSeconds(1f);
+        animation.TurnOffTimers();
+        animation.PrepareArcherToShoot(0.1f);
+        animation.StopShooting();
+        host.StepSeconds(0.5f);
+
+        var after = new List<Timer>();
+        character.GetComponents(after);
+        Assert.Equal(timers, after);
+        Assert.True(animator.GetBool("shoot"));
     }
 
     [Fact]

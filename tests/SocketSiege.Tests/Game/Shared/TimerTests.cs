@@ -90,6 +90,25 @@ public class TimerTests
     }
 
     [Fact]
+    public void AKeptTimerStaysOnItsObjectWhenOverOrStoppedAndStartsAgain()
+    {
+        timer.kept = true;
+        timer.StartTimer(0.1f, Fire);
+        host.Step(10);
+        Assert.Equal(1, fired);
+        Assert.False(timer.IsRunning);
+        timer.StartTimer(0.3f, Fire);
+        timer.StopTimer();
+        host.Step();
+        Assert.Same(timer, holder.GetComponent<Timer>());
+
+        timer.StartTimer(0.1f, Fire);
+        host.Step(10);
+        Assert.Equal(2, fired);
+        Assert.True(timer.IsAlive);
+    }
+
+    [Fact]
     public void TimersOnADestroyedObjectNeverFire()
     {
         var other = holder.AddComponent<Timer>();
