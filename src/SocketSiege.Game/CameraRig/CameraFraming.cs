@@ -12,7 +12,8 @@ namespace SocketSiege.Game.CameraRig;
 /// and down. In play the view is as wide as the player's figure allows while it still reads at a glance, and no
 /// wider than the walls allow; the eye follows the rig on both axes, keeps the player low on the screen wherever
 /// the view is free to move, and stops where the view would pass the walls, so near the far wall the player rises.
-/// Before a level starts it opens out to as much of the arena as a little ground past the walls allows.
+/// In play the player's crown keeps below the HUD's top band. Before a level starts it opens out to as much of the
+/// arena as a little ground past the walls allows, or further, to show every tower of the level ahead whole.
 /// The rig's follow and the height offsets are left as they are: the framing works on the drawn eye.
 /// </summary>
 public sealed class CameraFraming : Component
