@@ -90,6 +90,7 @@ public sealed class CameraFraming : Component
     // The screen rows, from -1 to 1, the towers are kept between on the overview, for the shape last fitted.
     private float keepsLowRow = -1f;
     private float keepsHighRow = 1f;
+    private float overviewRoomOverTops;
     private Camera? camera;
     private int fittedWidth;
     private int fittedHeight;
@@ -177,11 +178,13 @@ public sealed class CameraFraming : Component
 
     /// <summary>
     /// Sets what the overview must show whole, the towers of the level ahead: their feet, the reach round each and
-    /// their tops. The overview is fitted again only when they change.
+    /// their tops, with room over the tops in screen canvas units for what is drawn at a screen size there (their
+    /// captions). The overview is fitted again only when they change.
     /// </summary>
-    internal void KeepInOverview(List<(Vec3 Foot, float Reach, Vec3 Top)> keeps)
+    internal void KeepInOverview(List<(Vec3 Foot, float Reach, Vec3 Top)> keeps, float roomOverTops)
     {
-        bool same = keeps.Count == overviewKeeps.Count;
+        bool same = keeps.Count == overviewKeeps.Count && roomOverTops == overviewRoomOverTops;
+        overviewRoomOverTops = roomOverTops;
         for (int i = 0; same && i < keeps.Count; i++) same = keeps[i] == overviewKeeps[i];
         if (same) return;
         overviewKeeps.Clear();
@@ -235,14 +238,18 @@ public sealed class CameraFraming : Component
         return MathF.Max(across / aspect, MathF.Max(centre - low, high - centre) / half);
     }
 
-    /// <summary>The rows the overview keeps the towers between: on a tall screen, clear of the menu's room at its top and bottom.</summary>
+    /// <summary>
+    /// The rows the overview keeps the towers between: room over their tops for their captions, and on a tall screen
+    /// clear of the menu's room at its top and bottom.
+    /// </summary>
     private (float Low, float High) KeepsRowsFor(int width, int height)
     {
-        if (width >= height || height <= 0) return (-1f, 1f);
+        if (height <= 0) return (-1f, 1f);
         float factor = Canvas.ComputeScaleFactor(CanvasScaleMode.ScaleWithScreenSize, Canvas.DefaultReferenceResolution, width, height);
-        float low = -1f + 2f * Math.Clamp(tallMenuBottomShare + tallMenuBottom * factor / height, 0f, 0.4f);
-        float high = 1f - 2f * Math.Clamp(tallMenuTop * factor / height, 0f, 0.4f);
-        return (low, high);
+        bool tall = width < height;
+        float low = tall ? -1f + 2f * Math.Clamp(tallMenuBottomShare + tallMenuBottom * factor / height, 0f, 0.4f) : -1f;
+        float top = (tall ? tallMenuTop : 0f) + overviewRoomOverTops;
+        return (low, 1f - 2f * Math.Clamp(top * factor / height, 0f, 0.45f));
     }
 
     /// <summary>The eye's place along the arena that puts the kept things' lowest and highest points as far from the middle of the rows they are kept between.</summary>

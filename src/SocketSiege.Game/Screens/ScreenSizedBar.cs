@@ -27,6 +27,9 @@ public sealed class ScreenSizedBar : Component
     /// <summary>Seconds the bar takes to hide under the band or show again.</summary>
     internal float fadeSeconds = 0.15f;
 
+    /// <summary>How far the caption's top stands over the bar's anchor on the screen, in the screen canvas's units.</summary>
+    internal float ScreenReach => (captionHeight + captionSize * 0.6f) * shownSize / captionSize;
+
     private Camera? camera;
     private CameraFraming? framing;
     private Canvas? canvas;

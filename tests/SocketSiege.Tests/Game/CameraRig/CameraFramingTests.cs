@@ -3,6 +3,7 @@ using SocketSiege.Game.CameraRig;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
 using SocketSiege.Game.SceneData;
+using SocketSiege.Game.Screens;
 using SocketSiege.Platform.Hosting;
 using SocketSiege.Platform.Input;
 using SocketSiege.Platform.Rendering;
@@ -93,10 +94,10 @@ public class CameraFramingTests
     [Theory]
     [InlineData(540, 960, 0.36f)]
     [InlineData(432, 768, 0.36f)]
-    [InlineData(1366, 768, 0.1f)]
-    [InlineData(960, 540, 0.1f)]
+    [InlineData(1366, 768, 0.17f)]
+    [InlineData(960, 540, 0.17f)]
     [InlineData(800, 800, 0.1f)]
-    [InlineData(2560, 1080, 0.35f)]
+    [InlineData(2560, 1080, 0.4f)]
     [InlineData(360, 960, 0.6f)]
     public void BeforeTheLevelStartsTheOverviewShowsBothTowersWholeAndMoreOfTheArenaWithLittleGroundPastTheWalls(int width, int height, float mostBeyond)
     {
@@ -106,15 +107,7 @@ public class CameraFramingTests
         AssertNoSky(host, camera);
         float beyond = ShareBeyondTheArena(host, camera);
         Assert.True(beyond <= mostBeyond, $"{beyond:P1} of the overview looks past the walls");
-        foreach (var tower in TowerManager.instance.towerControllers)
-        {
-            var foot = tower.Transform.Position;
-            foreach (var point in new[] { foot - new Vec3(1.2f, 0f, 1.2f), foot + new Vec3(1.2f, 0f, -1.2f), tower.HealthBar!.Transform.Position })
-            {
-                var seen = Screen(host, camera, point);
-                Assert.True(seen.X >= 0f && seen.X <= width && seen.Y >= 0f && seen.Y <= height, $"{tower.Name} at {point} shows at {seen}, off the {width}x{height} screen");
-            }
-        }
+        AssertTowersWhole(host, camera);
         GameManager.instance.StartGame();
         host.StepSeconds(2f);
         Assert.True(overview > 1.1f * camera.FieldOfView, $"overview {overview:F1}°, play {camera.FieldOfView:F1}°");
@@ -126,6 +119,43 @@ public class CameraFramingTests
     /// window's height and no more than 7 % unless the side walls hold the view in, whole in view, in the lower half
     /// wherever the view is free to follow it, and the arena filling the view.
     /// </summary>
+    [Theory]
+    [InlineData(1366, 768, 5, 4)]
+    [InlineData(540, 960, 5, 4)]
+    [InlineData(1920, 1080, 15, 8)]
+    [InlineData(540, 960, 25, 3)]
+    public void BeforeALaterLevelStartsTheOverviewShowsEveryTowerWhole(int width, int height, int level, int seed)
+    {
+        var settings = new SocketSiege.Platform.Services.MemorySettingsStore();
+        settings.SetInt(LevelManager.LevelNumberKey, level);
+        var host = GameScene.Start(settings, seed: seed);
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        host.StepSeconds(5f);
+        var camera = Camera.Main(host.World)!;
+
+        AssertNoSky(host, camera);
+        AssertTowersWhole(host, camera);
+    }
+
+    private static void AssertTowersWhole(HeadlessHost host, Camera camera)
+    {
+        int width = host.World.Screen.Width, height = host.World.Screen.Height;
+        foreach (var tower in TowerManager.instance.towerControllers)
+        {
+            var foot = tower.Transform.Position;
+            foreach (var point in new[] { foot - new Vec3(1.2f, 0f, 1.2f), foot + new Vec3(1.2f, 0f, -1.2f), tower.HealthBar!.Transform.Position })
+            {
+                var seen = Screen(host, camera, point);
+                Assert.True(seen.X >= 0f && seen.X <= width && seen.Y >= 0f && seen.Y <= height, $"{tower.Name} at {point} shows at {seen}, off the {width}x{height} screen");
+            }
+            // The caption stands its screen size over the bar.
+            float factor = Canvas.ComputeScaleFactor(CanvasScaleMode.ScaleWithScreenSize, Canvas.DefaultReferenceResolution, width, height);
+            float captionTop = Screen(host, camera, tower.HealthBar!.Transform.Position).Y + tower.HealthBar.GetComponent<ScreenSizedBar>()!.ScreenReach * factor;
+            Assert.True(captionTop <= height + 0.5f, $"{tower.Name}'s caption reaches {captionTop:F0} px up a {height} px screen");
+        }
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(432, 768)]
