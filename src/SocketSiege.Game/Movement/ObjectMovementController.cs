@@ -10,11 +10,14 @@ namespace SocketSiege.Game.Movement;
 /// </summary>
 public class ObjectMovementController : Component
 {
+    // A curve never changes once made: every controller not given its own shares this one.
+    private static readonly FloatCurve Straight = FloatCurve.Linear();
+
     public float objectMovementSpeed = 8f;
     public float objectRotationSpeed = 20f;
     public float jumpAnimTime = 0.5f;
     public float jumpHeight = 1f;
-    public FloatCurve jumpCurve = FloatCurve.Linear();
+    public FloatCurve jumpCurve = Straight;
     public Vec3 movementDirection = Vec3.UnitZ;
 
     private Vec3 targetPosition;

@@ -31,6 +31,15 @@ public static class PlugTemplate
     // The tags whose touches the plug hears: the clans' characters and the sockets.
     private static readonly string[] ContactTags = ["Player", "Enemy1", "Enemy2", "Enemy3", "Socket"];
 
+    // Meshes and curves never change once made, so every plug shares these instead of building its own.
+    // Big enough to read as a plug from the camera's height: a block in the clan's colour with two pins.
+    private static readonly Mesh Body = new("Plug",
+        new MeshPart(Shape.Cube, new Vec3(0f, 0.16f, 0f), new Vec3(0.46f, 0.36f, 0.56f), 0),
+        new MeshPart(Shape.Cylinder, new Vec3(0f, 0.4f, 0f), new Vec3(0.2f, 0.16f, 0.2f), 0),
+        new MeshPart(Shape.Cube, new Vec3(-0.1f, -0.1f, 0f), new Vec3(0.07f, 0.2f, 0.07f), 1),
+        new MeshPart(Shape.Cube, new Vec3(0.1f, -0.1f, 0f), new Vec3(0.07f, 0.2f, 0.07f), 1));
+    private static readonly FloatCurve JumpArc = FloatCurve.Arc();
+
 
     public static readonly Template Template = new("Plug", root =>
     {
@@ -44,12 +53,7 @@ public static class PlugTemplate
         moving.Layer = Layers.Plug;
         moving.Transform.LocalPosition = new Vec3(0f, -HangDepth, 0f);
         var body = world.CreateObject("Plug Body", moving.Transform).AddComponent<MeshRenderer>();
-        // Big enough to read as a plug from the camera's height: a block in the clan's colour with two pins.
-        body.Mesh = new Mesh("Plug",
-            new MeshPart(Shape.Cube, new Vec3(0f, 0.16f, 0f), new Vec3(0.46f, 0.36f, 0.56f), 0),
-            new MeshPart(Shape.Cylinder, new Vec3(0f, 0.4f, 0f), new Vec3(0.2f, 0.16f, 0.2f), 0),
-            new MeshPart(Shape.Cube, new Vec3(-0.1f, -0.1f, 0f), new Vec3(0.07f, 0.2f, 0.07f), 1),
-            new MeshPart(Shape.Cube, new Vec3(0.1f, -0.1f, 0f), new Vec3(0.07f, 0.2f, 0.07f), 1));
+        body.Mesh = Body;
         body.SharedMaterials = [RopeNone, Palette.Metal];
         controller.plugRenderer = body;
         var ropeEnd = world.CreateObject("Rope End", moving.Transform);
@@ -70,7 +74,7 @@ public static class PlugTemplate
         movement.objectRotationSpeed = 540f;
         movement.jumpAnimTime = 0.4f;
         movement.jumpHeight = 1f;
-        movement.jumpCurve = FloatCurve.Arc();
+        movement.jumpCurve = JumpArc;
         controller.plugMovementController = movement;
 
         var solver = root.AddComponent<RopeSolver>();
