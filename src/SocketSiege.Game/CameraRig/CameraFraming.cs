@@ -83,15 +83,9 @@ public sealed class CameraFraming : Component
     internal float tallMenuBottom;
     internal float tallMenuBottomShare;
 
-    // What the overview must show whole: each thing's foot, with its reach round it, and its top.
-    private readonly List<(Vec3 Foot, float Reach, Vec3 Top)> overviewKeeps = new(4);
-    private bool overviewKeepsChanged;
+    private readonly OverviewKeeps overviewKeeps = new();
     // Where along the arena the overview's eye stands while it is fitted to the towers; NaN while it is centred.
     private float overviewKeepsEyeZ = float.NaN;
-    // The screen rows, from -1 to 1, the towers are kept between on the overview, for the shape last fitted.
-    private float keepsLowRow = -1f;
-    private float keepsHighRow = 1f;
-    private float overviewRoomOverTops;
     private Camera? camera;
     private int fittedWidth;
     private int fittedHeight;
@@ -119,14 +113,14 @@ public sealed class CameraFraming : Component
         float aspect = width / (float)Math.Max(1, height);
         var drawnEye = World.Interpolation.DrawnPosition(camera.Transform);
         float band = HudBandShare(width, height);
-        if (width != fittedWidth || height != fittedHeight || pitch != fittedPitch || band != hudBandShare || overviewKeepsChanged)
+        if (width != fittedWidth || height != fittedHeight || pitch != fittedPitch || band != hudBandShare || overviewKeeps.Changed)
         {
-            overviewKeepsChanged = false;
+            overviewKeeps.Changed = false;
             fittedWidth = width;
             fittedHeight = height;
             fittedPitch = pitch;
             hudBandShare = band;
-            (keepsLowRow, keepsHighRow) = KeepsRowsFor(width, height);
+            overviewKeeps.FitRows(width, height, tallMenuTop, tallMenuBottom, tallMenuBottomShare);
             overview = OverviewFieldOfViewFor(aspect, pitch, referenceDistance * MathF.Sin(pitch * MathX.Deg2Rad));
             fittedEyeHeight = float.NaN;
         }
@@ -182,16 +176,7 @@ public sealed class CameraFraming : Component
     /// their tops, with room over the tops in screen canvas units for what is drawn at a screen size there (their
     /// captions). The overview is fitted again only when they change.
     /// </summary>
-    internal void KeepInOverview(List<(Vec3 Foot, float Reach, Vec3 Top)> keeps, float roomOverTops)
-    {
-        bool same = keeps.Count == overviewKeeps.Count && roomOverTops == overviewRoomOverTops;
-        overviewRoomOverTops = roomOverTops;
-        for (int i = 0; same && i < keeps.Count; i++) same = keeps[i] == overviewKeeps[i];
-        if (same) return;
-        overviewKeeps.Clear();
-        overviewKeeps.AddRange(keeps);
-        overviewKeepsChanged = true;
-    }
+    internal void KeepInOverview(List<(Vec3 Foot, float Reach, Vec3 Top)> keeps, float roomOverTops) => overviewKeeps.Set(keeps, roomOverTops);
 
     /// <summary>
     /// The vertical field of view, in degrees, of the overview: the widest whose centred view shows no more than its
@@ -210,13 +195,13 @@ public sealed class CameraFraming : Component
             else high = middle;
         }
         overviewKeepsEyeZ = float.NaN;
-        if (KeepsRows(low, aspect, pitch, eyeHeight, OverviewEye(eyeHeight, low, pitch).Z) <= 1f) return low;
+        if (overviewKeeps.Reach(low, aspect, pitch, new Vec3(0f, eyeHeight, OverviewEye(eyeHeight, low, pitch).Z)) <= 1f) return low;
         float cut = low;
         float whole = MaxFieldOfView(pitch);
         for (int i = 0; i < FitIterations; i++)
         {
             float middle = (cut + whole) * 0.5f;
-            if (KeepsRows(middle, aspect, pitch, eyeHeight, KeepsEyeZ(middle, pitch, eyeHeight)) <= 1f) whole = middle;
+            if (overviewKeeps.Reach(middle, aspect, pitch, new Vec3(0f, eyeHeight, KeepsEyeZ(middle, pitch, eyeHeight))) <= 1f) whole = middle;
             else cut = middle;
         }
         overviewKeepsEyeZ = KeepsEyeZ(whole, pitch, eyeHeight);
@@ -227,32 +212,6 @@ public sealed class CameraFraming : Component
     private Vec3 OverviewEyeFor(float eyeHeight, float fieldOfView, float pitch) =>
         float.IsNaN(overviewKeepsEyeZ) ? OverviewEye(eyeHeight, fieldOfView, pitch) : new Vec3(0f, eyeHeight, overviewKeepsEyeZ);
 
-    /// <summary>
-    /// How far out the kept things reach on the screen, 1 at its side edges or at the rows they are kept between:
-    /// across, or up or down, whichever is the farther.
-    /// </summary>
-    private float KeepsRows(float fieldOfView, float aspect, float pitch, float eyeHeight, float eyeZ)
-    {
-        var (low, high, across) = KeepsExtent(fieldOfView, pitch, new Vec3(0f, eyeHeight, eyeZ));
-        float centre = (keepsLowRow + keepsHighRow) * 0.5f;
-        float half = MathF.Max(0.05f, (keepsHighRow - keepsLowRow) * 0.5f);
-        return MathF.Max(across / aspect, MathF.Max(centre - low, high - centre) / half);
-    }
-
-    /// <summary>
-    /// The rows the overview keeps the towers between: room over their tops for their captions, and on a tall screen
-    /// clear of the menu's room at its top and bottom.
-    /// </summary>
-    private (float Low, float High) KeepsRowsFor(int width, int height)
-    {
-        if (height <= 0) return (-1f, 1f);
-        float factor = Canvas.ComputeScaleFactor(CanvasScaleMode.ScaleWithScreenSize, Canvas.DefaultReferenceResolution, width, height);
-        bool tall = width < height;
-        float low = tall ? -1f + 2f * Math.Clamp(tallMenuBottomShare + tallMenuBottom * factor / height, 0f, 0.4f) : -1f;
-        float top = (tall ? tallMenuTop : 0f) + overviewRoomOverTops;
-        return (low, 1f - 2f * Math.Clamp(top * factor / height, 0f, 0.45f));
-    }
-
     /// <summary>The eye's place along the arena that puts the kept things' lowest and highest points as far from the middle of the rows they are kept between.</summary>
     private float KeepsEyeZ(float fieldOfView, float pitch, float eyeHeight)
     {
@@ -261,38 +220,11 @@ public sealed class CameraFraming : Component
         for (int i = 0; i < FitIterations; i++)
         {
             float middle = (near + far) * 0.5f;
-            var (low, high, _) = KeepsExtent(fieldOfView, pitch, new Vec3(0f, eyeHeight, middle));
             // The farther ahead the eye, the lower everything sits on the screen.
-            if (low + high > keepsLowRow + keepsHighRow) near = middle;
+            if (overviewKeeps.Tilt(fieldOfView, pitch, new Vec3(0f, eyeHeight, middle)) > 0f) near = middle;
             else far = middle;
         }
         return (near + far) * 0.5f;
-    }
-
-    /// <summary>
-    /// The kept things' lowest and highest screen rows, from -1 to 1 at the edges, and their farthest column out,
-    /// in the screen's height, seen from the eye: each foot's reach round it and each top's across.
-    /// </summary>
-    private (float Low, float High, float Across) KeepsExtent(float fieldOfView, float pitch, Vec3 eye)
-    {
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
-        float radians = pitch * MathX.Deg2Rad;
-        var forward = new Vec3(0f, -MathF.Sin(radians), MathF.Cos(radians));
-        var up = new Vec3(0f, MathF.Cos(radians), MathF.Sin(radians));
-        float low = float.PositiveInfinity, high = float.NegativeInfinity, across = 0f;
-        foreach (var (foot, reach, top) in overviewKeeps)
-        {
-            foreach (var point in (ReadOnlySpan<Vec3>)[foot - new Vec3(reach, 0f, reach), foot + new Vec3(reach, 0f, -reach), top - new Vec3(reach, 0f, 0f), top + new Vec3(reach, 0f, 0f)])
-            {
-                var local = point - eye;
-                float depth = MathF.Max(MathX.Epsilon, Vec3.Dot(local, forward)) * tanHalf;
-                float row = Vec3.Dot(local, up) / depth;
-                low = MathF.Min(low, row);
-                high = MathF.Max(high, row);
-                across = MathF.Max(across, MathF.Abs(local.X) / depth);
-            }
-        }
-        return float.IsInfinity(low) ? (0f, 0f, 0f) : (low, high, across);
     }
 
     /// <summary>

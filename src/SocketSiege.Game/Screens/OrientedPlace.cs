@@ -1,11 +1,10 @@
 using SocketSiege.Platform.Maths;
-using SocketSiege.Platform.Scene;
 using SocketSiege.Platform.UI;
 
 namespace SocketSiege.Game.Screens;
 
 /// <summary>Puts a rectangle in one corner of a tall screen and another of a wide one, anchored and pivoted at the corner, at a size for each.</summary>
-public sealed class OrientedPlace : Component
+public sealed class OrientedPlace : OrientedLayout
 {
     internal RectTransform rect = null!;
     internal Vec2 tallCorner;
@@ -15,19 +14,10 @@ public sealed class OrientedPlace : Component
     internal Vec2 tallSize;
     internal Vec2 wideSize;
 
-    private int placedWide = -1;
-
-    protected override void Awake() => Place();
-
-    protected override void Update() => Place();
-
-    private void Place()
+    protected override void LayOut(bool wide)
     {
-        int wide = World.Screen.Width > World.Screen.Height ? 1 : 0;
-        if (wide == placedWide) return;
-        placedWide = wide;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = wide == 1 ? wideCorner : tallCorner;
-        rect.AnchoredPosition = wide == 1 ? widePosition : tallPosition;
-        rect.SizeDelta = wide == 1 ? wideSize : tallSize;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = wide ? wideCorner : tallCorner;
+        rect.AnchoredPosition = wide ? widePosition : tallPosition;
+        rect.SizeDelta = wide ? wideSize : tallSize;
     }
 }
