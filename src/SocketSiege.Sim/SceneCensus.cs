@@ -1,27 +1,45 @@
 using SocketSiege.Platform.Scene;
+using Timer = SocketSiege.Game.Shared.Timer;
 
 namespace SocketSiege.Sim;
 
-/// <summary>How many live scene objects and components a world holds.</summary>
-public readonly record struct SceneCensus(int Objects, int Components)
+/// <summary>
+/// How many live scene objects and components a world holds, how many retired objects wait in its pools, and how
+/// many idle timers its characters keep for their next delays (a revived character brings its own back).
+/// </summary>
+public readonly record struct SceneCensus(int Objects, int Components, int Pooled = 0, int SpareTimers = 0)
 {
     public static SceneCensus Take(SceneWorld world)
     {
-        int objects = 0;
-        int components = 0;
-        foreach (var root in world.Roots) Count(root.Transform, ref objects, ref components);
-        return new SceneCensus(objects, components);
+        var census = new Counts();
+        foreach (var root in world.Roots)
+        {
+            if (root.Transform.SceneObject.IsRetired) census.Pooled++;
+            else census.Count(root.Transform);
+        }
+        return new SceneCensus(census.Objects, census.Components, census.Pooled, census.SpareTimers);
     }
 
-    public override string ToString() => $"{Objects} objects, {Components} components";
+    public override string ToString() => $"{Objects} objects, {Components} components, {Pooled} pooled, {SpareTimers} spare timers";
 
-    private static void Count(Transform transform, ref int objects, ref int components)
+    private sealed class Counts
     {
-        var sceneObject = transform.SceneObject;
-        // Retired objects wait for their revival: they count, so a pool that keeps growing shows.
-        if (!sceneObject.IsAlive && !sceneObject.IsRetired) return;
-        objects++;
-        components += sceneObject.Components.Count;
-        for (int i = 0; i < transform.ChildCount; i++) Count(transform.GetChild(i), ref objects, ref components);
+        public int Objects;
+        public int Components;
+        public int Pooled;
+        public int SpareTimers;
+
+        public void Count(Transform transform)
+        {
+            var sceneObject = transform.SceneObject;
+            if (!sceneObject.IsAlive) return;
+            Objects++;
+            foreach (var component in sceneObject.Components)
+            {
+                if (component is Timer { kept: true, IsRunning: false }) SpareTimers++;
+                else Components++;
+            }
+            for (int i = 0; i < transform.ChildCount; i++) Count(transform.GetChild(i));
+        }
     }
 }

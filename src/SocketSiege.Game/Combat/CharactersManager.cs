@@ -34,17 +34,19 @@ public sealed partial class CharactersManager : Component
     public float? arrowSpeed;
 
     private readonly List<ArrowController> arrows = [];
-    // Fallen soldiers, on their way out or retired, revived in place of new ones; a set-up sends them away for good.
+    // Removed soldiers, on their way out or retired, revived in place of new ones, in this level or a later one.
     private readonly List<SoldierController> soldierPool = [];
-    // Fallen soldiers of the level before: destroyed once their removal has retired them.
-    private readonly List<SoldierController> leaving = [];
-    // Archers a level-up replaced, retired or on their way, revived on the next level-up's places.
+    // Archers a level-up or a set-up removed, retired or on their way, revived on the next places.
     private readonly List<ArcherController> archerPool = [];
     private readonly Dictionary<(Clan, int), string> archerNames = [];
-    private bool clearing;
     private readonly Dictionary<(Clan, int), string> soldierNames = [];
     // Arrows that stuck or were dropped, retired or on their way, revived in place of new ones.
     private readonly List<ArrowController> arrowPool = [];
+
+    // The most any pool keeps: beyond that, what is removed is destroyed as it would be without a pool.
+    internal const int SoldierPoolSize = 160;
+    internal const int ArcherPoolSize = 48;
+    internal const int ArrowPoolSize = 96;
     private readonly List<Army> candidates = [];
     // Game times at which an update of all armies falls due, one per removal still to come.
     private readonly List<float> dueUpdates = [];
@@ -67,7 +69,6 @@ public sealed partial class CharactersManager : Component
 
     protected override void LateUpdate()
     {
-        DestroyLeft();
         float now = Time.Time;
         for (int i = dueUpdates.Count - 1; i >= 0; i--)
         {
@@ -83,11 +84,13 @@ public sealed partial class CharactersManager : Component
         }
     }
 
-    /// <summary>Removes the previous level's characters and arrows at once and empties the lists.</summary>
+    /// <summary>
+    /// Removes the previous level's characters and arrows at once and empties the lists; removed characters and
+    /// arrows that stuck wait in the pools, out of the scene.
+    /// </summary>
     public void Initialize()
     {
         DropDueUpdates();
-        clearing = true;
         foreach (var army in armies)
         {
             foreach (var soldier in army.soldiers)
@@ -99,21 +102,15 @@ public sealed partial class CharactersManager : Component
                 if (archer.Exists()) archer.DestroyArcher(0f);
             }
         }
-        clearing = false;
         armies.Clear();
-        EmptySoldierPool();
-        foreach (var archer in archerPool)
-        {
-            if (archer.SceneObject.IsRetired) World.Destroy(archer.SceneObject);
-        }
-        archerPool.Clear();
         ClearEnemies();
         foreach (var arrow in arrows)
         {
-            if (arrow.Exists() || arrow.SceneObject.IsRetired) World.Destroy(arrow.SceneObject);
+            var arrowObject = arrow.SceneObject;
+            // One in the pool stays; one in flight, in a hand or stuck in what is left goes with the level.
+            if (arrowObject.IsAlive || arrowObject.IsRetired && arrowObject.Transform.Parent is not null) World.Destroy(arrowObject);
         }
         arrows.Clear();
-        arrowPool.Clear();
         stopped = false;
         armiesToUpdate = false;
     }
@@ -251,8 +248,7 @@ public sealed partial class CharactersManager : Component
     /// <summary>The fallen soldier leaves the scene after <paramref name="delay"/> seconds and waits in the pool.</summary>
     internal void RetireSoldier(SoldierController soldier, float delay)
     {
-        World.Retire(soldier.SceneObject, delay);
-        soldierPool.Add(soldier);
+        if (!TryPool(soldierPool, soldier, SoldierPoolSize, delay)) World.Destroy(soldier.SceneObject, delay);
     }
 
     /// <summary>A retired soldier brought back at the place as a new one would be built there; null when none is retired.</summary>
@@ -307,13 +303,19 @@ public sealed partial class CharactersManager : Component
     /// <summary>A replaced archer leaves the scene after <paramref name="delay"/> seconds and waits in the pool; a set-up's go for good.</summary>
     internal void RetireArcher(ArcherController archer, float delay)
     {
-        if (clearing)
-        {
-            World.Destroy(archer.SceneObject, delay);
-            return;
-        }
-        World.Retire(archer.SceneObject, delay);
-        archerPool.Add(archer);
+        if (!TryPool(archerPool, archer, ArcherPoolSize, delay)) World.Destroy(archer.SceneObject, delay);
+    }
+
+    // Destroyed before its removal came due (with what it stood on, or with the scene): never coming back.
+    private static bool IsGone(Component pooled) => !pooled.SceneObject.IsAlive && !pooled.SceneObject.IsRetired;
+
+    private bool TryPool<T>(List<T> pool, T pooled, int size, float delay) where T : Component
+    {
+        if (pool.Count >= size) pool.RemoveAll(IsGone);
+        if (pool.Count >= size) return false;
+        World.Retire(pooled.SceneObject, delay);
+        pool.Add(pooled);
+        return true;
     }
 
     // What still points at a retired soldier saw it gone; a revival must not bring it back to them.
@@ -349,28 +351,6 @@ public sealed partial class CharactersManager : Component
         }
     }
 
-    // Retired soldiers go now; those still falling go as their removal comes due, as a level's own would.
-    private void EmptySoldierPool()
-    {
-        foreach (var soldier in soldierPool)
-        {
-            if (soldier.SceneObject.IsRetired) World.Destroy(soldier.SceneObject);
-            else leaving.Add(soldier);
-        }
-        soldierPool.Clear();
-    }
-
-    private void DestroyLeft()
-    {
-        for (int i = leaving.Count - 1; i >= 0; i--)
-        {
-            var soldierObject = leaving[i].SceneObject;
-            if (soldierObject.IsAlive) continue;
-            if (soldierObject.IsRetired) World.Destroy(soldierObject);
-            leaving.RemoveAt(i);
-        }
-    }
-
     // Names are made once for each clan and number, not for every character.
     private static string Named(Dictionary<(Clan, int), string> names, string format, Clan clan, int number)
     {
@@ -385,8 +365,7 @@ public sealed partial class CharactersManager : Component
     /// <summary>The arrow leaves the scene after <paramref name="delay"/> seconds and waits in the pool.</summary>
     internal void RetireArrow(ArrowController arrow, float delay)
     {
-        World.Retire(arrow.SceneObject, delay);
-        arrowPool.Add(arrow);
+        if (!TryPool(arrowPool, arrow, ArrowPoolSize, delay)) World.Destroy(arrow.SceneObject, delay);
     }
 
     /// <summary>A retired arrow brought back in the holder as a new one would be built there; null when none is retired.</summary>

@@ -102,7 +102,8 @@ public sealed class SimRunTests
         var levels = Enumerable.Range(1, 4)
             .Select(i => Level(i, i <= timedOut ? LevelReport.TimedOut : LevelReport.Completed, "", 60f))
             .ToList();
-        var after = grew ? new SceneCensus(101, 50) : new SceneCensus(100, 50);
+        // Objects waiting in the pools and idle timers kept for the next delay are no growth.
+        var after = grew ? new SceneCensus(101, 50) : new SceneCensus(100, 50, Pooled: 7, SpareTimers: 3);
         var sequence = new SequenceReport(1, levels, new SceneCensus(100, 50), after, errors, null);
         var summary = new RunSummary([sequence], new SimOptions(MaxTimeouts: allowed), 1.0, 1f / 60f);
 

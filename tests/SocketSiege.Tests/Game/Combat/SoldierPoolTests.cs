@@ -7,11 +7,13 @@ namespace SocketSiege.Tests.Game.Combat;
 
 public class SoldierPoolTests
 {
-    [Fact]
-    public void ASoldierRevivedAfterItsFallWalksFightsAndAnimatesAsANewOneInItsPlace()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASoldierRevivedAfterItsFallWalksFightsAndAnimatesAsANewOneInItsPlace(bool afterASetUp)
     {
-        var (revivedWorld, revived, first) = FightAfterAFall(reuse: true);
-        var (freshWorld, fresh, _) = FightAfterAFall(reuse: false);
+        var (revivedWorld, revived, first) = FightAfterAFall(reuse: true, afterASetUp);
+        var (freshWorld, fresh, _) = FightAfterAFall(reuse: false, afterASetUp);
 
         Assert.Same(first, revived.Soldier);
         Assert.NotSame(first, fresh.Soldier);
@@ -22,7 +24,7 @@ public class SoldierPoolTests
     }
 
     [Fact]
-    public void AFallenSoldierCountsAsGoneOnceRetiredAndTheNextSetUpDestroysThePool()
+    public void AFallenSoldierCountsAsGoneOnceRetiredAndWaitsOutOfTheSceneThroughTheNextSetUp()
     {
         var scene = new CombatScene();
         var soldier = scene.Spawn(scene.Player);
@@ -36,11 +38,12 @@ public class SoldierPoolTests
 
         CombatScene.Manager.Initialize();
         scene.Host.Step();
-        Assert.False(soldier.SceneObject.IsRetired);
+        Assert.True(soldier.SceneObject.IsRetired);
         Assert.False(soldier.Exists());
+        Assert.Null(soldier.Transform.Parent);
     }
 
-    private static (SocketSiege.Platform.Hosting.HeadlessHost Host, Run Run, SoldierController First) FightAfterAFall(bool reuse)
+    private static (SocketSiege.Platform.Hosting.HeadlessHost Host, Run Run, SoldierController First) FightAfterAFall(bool reuse, bool afterASetUp)
     {
         var scene = new CombatScene();
         var first = scene.Spawn(scene.Player);
@@ -50,6 +53,7 @@ public class SoldierPoolTests
         scene.Host.StepSeconds(4.5f);
         // The reference run takes the retired soldier away, so the same spawn builds a new one.
         if (!reuse) scene.Host.World.Destroy(first.SceneObject);
+        if (afterASetUp) CombatScene.Manager.Initialize();
         scene.Host.Step();
 
         var soldier = scene.Spawn(scene.Player);
