@@ -216,6 +216,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = null;
         world.HierarchyVersion++;
+        MarkDirty();
     }
 
     /// <summary>
