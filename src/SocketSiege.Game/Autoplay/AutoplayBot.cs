@@ -17,7 +17,7 @@ namespace SocketSiege.Game.Autoplay;
 /// sidesteps for a moment. It lets go of the stick to stand on its goal and to turn round, as a thumb would.
 /// With a <see cref="BotHandicap"/> it plays as a newcomer: reading the board before the first move of a level,
 /// slower to act on a new goal, a little off the line, dragging the stick round at a thumb's pace, pausing after
-/// each seated plug, never raiding.
+/// each seated plug, never raiding; the slow one also stands still between moves to read the screen again.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -60,6 +60,8 @@ public sealed class AutoplayBot : Component
     private float noiseDegrees;
     private float seatPauseTimer;
     private int seatedSeen;
+    private float moveTimer;
+    private float standTimer;
 
     internal Vec3 Waypoint => waypoint;
 
@@ -109,6 +111,8 @@ public sealed class AutoplayBot : Component
         noiseDegrees = 0f;
         seatPauseTimer = 0f;
         seatedSeen = 0;
+        moveTimer = 0f;
+        standTimer = 0f;
     }
 
     private void Steer(PlayerController player, JoyStickManager joystick)
@@ -117,7 +121,7 @@ public sealed class AutoplayBot : Component
         var plan = BotPlan.Goal(player, handicap is null || handicap.Raids);
         if (handicap is not null)
         {
-            if (Reads(handicap) || PausesAfterSeating(handicap))
+            if (Reads(handicap) || PausesAfterSeating(handicap) || StandsReading(handicap))
             {
                 LetGo(position);
                 return;
@@ -210,6 +214,26 @@ public sealed class AutoplayBot : Component
         }
         if (seatPauseTimer <= 0f) return false;
         seatPauseTimer -= Time.DeltaTime;
+        return true;
+    }
+
+    /// <summary>
+    /// True while the bot stands between two moves reading the screen: it moves for a draw of seconds, stands
+    /// for another, and goes on.
+    /// </summary>
+    private bool StandsReading(BotHandicap figures)
+    {
+        if (!figures.StandsBetweenMoves) return false;
+        if (standTimer > 0f)
+        {
+            standTimer -= Time.DeltaTime;
+            if (standTimer <= 0f) moveTimer = random.Range(figures.MoveMinSeconds, figures.MoveMaxSeconds);
+            return true;
+        }
+        if (moveTimer <= 0f) moveTimer = random.Range(figures.MoveMinSeconds, figures.MoveMaxSeconds);
+        moveTimer -= Time.DeltaTime;
+        if (moveTimer > 0f) return false;
+        standTimer = random.Range(figures.StandMinSeconds, figures.StandMaxSeconds);
         return true;
     }
 

@@ -15,6 +15,10 @@ public sealed record BotHandicap(
     float ThumbTurnDegreesPerSecond,
     float SeatPauseMinSeconds,
     float SeatPauseMaxSeconds,
+    float MoveMinSeconds,
+    float MoveMaxSeconds,
+    float StandMinSeconds,
+    float StandMaxSeconds,
     bool Raids)
 {
     /// <summary>
@@ -33,10 +37,15 @@ public sealed record BotHandicap(
         ThumbTurnDegreesPerSecond: 270f,
         SeatPauseMinSeconds: 1f,
         SeatPauseMaxSeconds: 2f,
+        MoveMinSeconds: 0f,
+        MoveMaxSeconds: 0f,
+        StandMinSeconds: 0f,
+        StandMaxSeconds: 0f,
         Raids: false);
 
     /// <summary>
-    /// A slow newcomer: the same hands, but twice as long reading the board and twice as slow to act on anything new.
+    /// A slow newcomer: the same hands, but twice as long reading the board and twice as slow to act on anything new,
+    /// and, after every few seconds on the move, standing still for a few more to read the screen again.
     /// </summary>
     public static readonly BotHandicap Slow = Human with
     {
@@ -44,5 +53,12 @@ public sealed record BotHandicap(
         ReadingMaxSeconds = 12f,
         ReactionMinSeconds = 1f,
         ReactionMaxSeconds = 2f,
+        MoveMinSeconds = 3f,
+        MoveMaxSeconds = 6f,
+        StandMinSeconds = 4f,
+        StandMaxSeconds = 7f,
     };
+
+    /// <summary>True when the newcomer stops between moves to read the screen.</summary>
+    public bool StandsBetweenMoves => StandMaxSeconds > 0f;
 }

@@ -135,11 +135,11 @@ public sealed class SoldierController : CharacterController
         else World.Log.Info(NoOpponentOnAttackEnd);
     }
 
-    /// <summary>A fallen soldier's removal retires it into the manager's pool, to be revived as a new one.</summary>
+    /// <summary>A soldier's removal (a fall, or a set-up) retires it into the manager's pool, to be revived as a new one.</summary>
     protected override void Remove(float time)
     {
         var manager = CharactersManager.instance;
-        if (time > 0f && manager.Exists()) manager.RetireSoldier(this, time);
+        if (manager.Exists()) manager.RetireSoldier(this, time);
         else base.Remove(time);
     }
 

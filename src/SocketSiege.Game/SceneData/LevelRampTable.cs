@@ -12,13 +12,14 @@ namespace SocketSiege.Game.SceneData;
 /// the archers' lead overshoots a moving raider, so a newcomer's towers hardly ever shoot a raiding rival down and
 /// level 10 is won a fifth as often, with time-outs. The grace covers the first seconds of the first levels, which
 /// a newcomer spends reading the board and the hint: without it, a player who stood still lost level 1 in 45 s.
-/// The first rival towers stand firmer for it, or a quick start would win level 1 in half a minute.
+/// Level 1 is for learning: its rival walks slowly, starts late and its tower rests long, so that a newcomer who
+/// stops between moves to read the screen still wins it; with the rival of level 2 such a player lost every time.
 /// </summary>
 public static class LevelRampTable
 {
     public static readonly LevelRamp Ramp = new(
         //  level, rivals, rival speed, rival health, rival tower, player tower, rival rests, allied rests, arrow speed, grace
-        new(1, 1, 2.4f, 600.0f, 290.0f, 450.0f, 1.3f, 1.3f, 5.0f, 12.0f),
+        new(1, 1, 1.9f, 600.0f, 280.0f, 450.0f, 2.2f, 1.3f, 5.0f, 25.0f),
         new(2, 1, 2.6f, 560.0f, 300.0f, 450.0f, 1.1f, 1.3f, 5.0f, 6.0f),
         new(3, 1, 2.8f, 500.0f, 315.0f, 450.0f, 1.1f, 1.3f, 5.0f, 4.0f),
         new(5, 1, 2.85f, 420.0f, 340.0f, 450.0f, 1.1f, 1.3f, 5.0f, 0.0f),

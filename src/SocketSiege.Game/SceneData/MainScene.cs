@@ -77,6 +77,7 @@ public static class MainScene
         var hud = Hud.Build(world, gameView, pause, boardEvents);
         // The viewer of a replay does not steer; the replay's own bar names its keys.
         if (options.Replay) hud.hint.SceneObject.SetActive(false);
+        if (!options.Replay) PlugCycleHintScreen.Build(world, gameView);
         var corners = new[] { soundButton.GetComponent<RectTransform>()!, debugButton.GetComponent<RectTransform>()! };
         Screens.KeepOff(world, corners);
         feedback.pointers = Pointers.Build(world, gameView, hud.content.Transform, corners);

@@ -4,7 +4,7 @@ using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.SceneData;
 
-/// <summary>The player's character: the shared figure in the player's colour, steered by the joystick, kept out of solids.</summary>
+/// <summary>The player's character: the shared figure in the player's colour, marked by a ring at its feet, steered by the joystick, kept out of solids.</summary>
 public static class PlayerTemplate
 {
     public const float MaximumSpeed = 5f;
@@ -14,6 +14,7 @@ public static class PlayerTemplate
         root.Tag = "Player";
         root.Layer = Layers.MainCharacter;
         CharacterFigure.Build<PlayerController>(root, Palette.PlayerColor, MaximumSpeed);
+        PlayerMark.Build(root);
         root.AddComponent<Body>();
     });
 }

@@ -328,7 +328,7 @@ public sealed class EnemyLogicControllerTests
         Assert.Equal(realTime, host.World.Time.UnscaledTime);
 
         host.World.Paused = false;
-        Assert.True(host.StepUntil(() => Enemy.Transform.Position != standing && tally.TotalSoldiersSpawned > spawned, 10f));
+        Assert.True(host.StepUntil(() => Enemy.Transform.Position != standing && tally.TotalSoldiersSpawned > spawned, LevelRampTable.Ramp.At(1).NewcomerGrace + 10f));
     }
 
     [Theory]

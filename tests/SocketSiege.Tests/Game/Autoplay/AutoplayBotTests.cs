@@ -3,6 +3,7 @@ using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
 using SocketSiege.Game.Input;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using SocketSiege.Platform.Maths;
 
@@ -39,7 +40,7 @@ public class AutoplayBotTests
         var host = GameScene.Start(enemies: 1, autoplay: true);
         var rival = CharactersManager.instance.enemies[0];
         var hands = rival.characterInteractionController!;
-        Assert.True(host.StepUntil(() => hands.holdedPlug is not null, 20f), "the rival never took its plug");
+        Assert.True(host.StepUntil(() => hands.holdedPlug is not null, LevelRampTable.Ramp.At(1).NewcomerGrace + 8f), "the rival never took its plug");
         var plug = hands.holdedPlug!;
         // Its socket moved out to the middle of the arena, so the carry is long enough to be cut short.
         var socket = rival.destination!.destinations![2].DestinationTarget!;
@@ -133,6 +134,29 @@ public class AutoplayBotTests
             }
             game.RestartGame();
         }
+    }
+
+    [Fact]
+    public void TheSlowNewcomerStandsStillBetweenMovesToReadTheScreen()
+    {
+        var handicap = BotHandicap.Slow;
+        var host = GameScene.Start(enemies: 0, autoplay: true, handicap: handicap);
+        var joystick = JoyStickManager.instance;
+        Assert.True(host.StepUntil(() => GameManager.instance.isStarted, 3f), "start was never pressed");
+        Assert.True(host.StepUntil(() => joystick.steerTaken != Vec2.Zero, handicap.ReadingMaxSeconds + 0.5f), "the bot read on");
+
+        float steering = 0f, standing = 0f, longestSteer = 0f, longestStand = 0f;
+        for (int frame = 0; frame < 40 * 60; frame++)
+        {
+            host.Step();
+            bool steers = joystick.steerTaken != Vec2.Zero;
+            steering = steers ? steering + host.FrameDelta : 0f;
+            standing = steers ? 0f : standing + host.FrameDelta;
+            longestSteer = MathF.Max(longestSteer, steering);
+            longestStand = MathF.Max(longestStand, standing);
+        }
+        Assert.True(longestSteer <= handicap.MoveMaxSeconds + 0.1f, $"the bot steered {longestSteer:F1} s without a stop");
+        Assert.True(longestStand >= handicap.StandMinSeconds - 0.1f, $"the longest stand was {longestStand:F1} s");
     }
 
     [Fact]

@@ -8,12 +8,13 @@ namespace SocketSiege.Tests.Game.Combat;
 public class SoldierPoolTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ASoldierRevivedAfterItsFallWalksFightsAndAnimatesAsANewOneInItsPlace(bool afterASetUp)
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void ASoldierRevivedAfterItsFallOrASetUpWalksFightsAndAnimatesAsANewOneInItsPlace(bool fell, bool afterASetUp)
     {
-        var (revivedWorld, revived, first) = FightAfterAFall(reuse: true, afterASetUp);
-        var (freshWorld, fresh, _) = FightAfterAFall(reuse: false, afterASetUp);
+        var (revivedWorld, revived, first) = FightAfterTheFirstLeft(reuse: true, fell, afterASetUp);
+        var (freshWorld, fresh, _) = FightAfterTheFirstLeft(reuse: false, fell, afterASetUp);
 
         Assert.Same(first, revived.Soldier);
         Assert.NotSame(first, fresh.Soldier);
@@ -43,13 +44,29 @@ public class SoldierPoolTests
         Assert.Null(soldier.Transform.Parent);
     }
 
-    private static (SocketSiege.Platform.Hosting.HeadlessHost Host, Run Run, SoldierController First) FightAfterAFall(bool reuse, bool afterASetUp)
+    [Fact]
+    public void ThePoolKeepsABoundedNumberAndDestroysTheRest()
+    {
+        var scene = new CombatScene();
+        var soldiers = Enumerable.Range(0, CharactersManager.SoldierPoolSize + 1).Select(_ => scene.Spawn(scene.Player)).ToList();
+
+        foreach (var soldier in soldiers) soldier.Kill(0.5f);
+        scene.Host.StepSeconds(1f);
+
+        Assert.Equal(CharactersManager.SoldierPoolSize, soldiers.Count(s => s.SceneObject.IsRetired));
+        Assert.False(soldiers[^1].SceneObject.IsRetired || soldiers[^1].Exists());
+    }
+
+    private static (SocketSiege.Platform.Hosting.HeadlessHost Host, Run Run, SoldierController First) FightAfterTheFirstLeft(bool reuse, bool fell, bool afterASetUp)
     {
         var scene = new CombatScene();
         var first = scene.Spawn(scene.Player);
         scene.Host.StepSeconds(0.5f);
-        first.Kill(4f);
-        CombatScene.Manager.RemoveSoldier(first);
+        if (fell)
+        {
+            first.Kill(4f);
+            CombatScene.Manager.RemoveSoldier(first);
+        }
         scene.Host.StepSeconds(4.5f);
         // The reference run takes the retired soldier away, so the same spawn builds a new one.
         if (!reuse) scene.Host.World.Destroy(first.SceneObject);

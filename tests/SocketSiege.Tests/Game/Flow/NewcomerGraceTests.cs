@@ -16,7 +16,7 @@ public sealed class NewcomerGraceTests
     [Fact]
     public void TheGraceIsLongOnTheFirstLevelAndGoneByTheFifth()
     {
-        Assert.InRange(LevelRampTable.Ramp.At(1).NewcomerGrace, 10f, 15f);
+        Assert.InRange(LevelRampTable.Ramp.At(1).NewcomerGrace, 20f, 30f);
         Assert.True(LevelRampTable.Ramp.At(2).NewcomerGrace < LevelRampTable.Ramp.At(1).NewcomerGrace);
         Assert.Equal(0f, LevelRampTable.Ramp.At(5).NewcomerGrace);
     }

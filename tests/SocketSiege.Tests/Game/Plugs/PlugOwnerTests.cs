@@ -2,6 +2,7 @@ using SocketSiege.Game.AI;
 using SocketSiege.Game.Board;
 using SocketSiege.Game.Combat;
 using SocketSiege.Game.Flow;
+using SocketSiege.Game.SceneData;
 using SocketSiege.Game.Shared;
 using static SocketSiege.Tests.Game.Plugs.PlugScene;
 
@@ -33,7 +34,7 @@ public class PlugOwnerTests
         Assert.Equal(PlugState.UnHolded, plug.plugState);
         Assert.DoesNotContain(leaving, CharactersManager.instance.enemies);
         GameManager.instance.StartGame();
-        Assert.True(scene.Host.StepUntil(() => plug.plugState == PlugState.Holded, 20f), "no rival fetched the plug");
+        Assert.True(scene.Host.StepUntil(() => plug.plugState == PlugState.Holded, LevelRampTable.Ramp.At(1).NewcomerGrace + 8f), "no rival fetched the plug");
         var carrier = Assert.IsType<EnemyLogicController>(plug.Owner);
         Assert.Contains(carrier, CharactersManager.instance.enemies);
         Assert.Same(plug, carrier.characterInteractionController!.holdedPlug);
