@@ -22,6 +22,11 @@ public sealed class SocketManager : Component
     internal Template socketPrefab = null!;
     private List<TowerController>? towerControllers;
     private float sectionAngle;
+    // Sockets of the levels before, out of the scene, revived in place of new ones.
+    private readonly List<SocketController> pool = [];
+
+    /// <summary>The most sockets the pool keeps; beyond that, a level's sockets are destroyed at the next set-up.</summary>
+    internal const int SocketPoolSize = 64;
 
     internal float SectionAngle => sectionAngle;
 
@@ -37,7 +42,7 @@ public sealed class SocketManager : Component
     {
         socketControllers ??= [];
         // Also takes the sockets the towers made while they were being prepared.
-        foreach (var socket in socketControllers) socket.DestroySocket();
+        foreach (var socket in socketControllers) Retire(socket);
         socketControllers.Clear();
         GetTowers();
         foreach (var tower in towerControllers!)
@@ -50,8 +55,8 @@ public sealed class SocketManager : Component
     public void AddSocket(TowerController tower)
     {
         socketControllers ??= [];
-        var socketObject = World.Instantiate(socketPrefab, socketsParent);
-        var socket = socketObject.GetComponent<SocketController>()!;
+        var socket = Revive() ?? World.Instantiate(socketPrefab, socketsParent).GetComponent<SocketController>()!;
+        var socketObject = socket.SceneObject;
         int sameClan = 0;
         foreach (var other in socketControllers)
         {
@@ -61,6 +66,34 @@ public sealed class SocketManager : Component
         socketObject.Name = string.Format("{0}-th socket of {1}", level, tower.Name);
         socket.PrepareSocket(tower, level);
         socketControllers.Add(socket);
+    }
+
+    private void Retire(SocketController socket)
+    {
+        if (pool.Count >= SocketPoolSize)
+        {
+            socket.DestroySocket();
+            return;
+        }
+        World.Retire(socket.SceneObject);
+        pool.Add(socket);
+    }
+
+    // Placed where a new one would be built: at the parent, as its child.
+    private SocketController? Revive()
+    {
+        for (int i = pool.Count - 1; i >= 0; i--)
+        {
+            var socketObject = pool[i].SceneObject;
+            bool gone = !socketObject.IsAlive && !socketObject.IsRetired;
+            if (!gone && !socketObject.IsRetired) continue;
+            var socket = pool[i];
+            pool.RemoveAt(i);
+            if (gone) continue;
+            World.Revive(socketObject, socketsParent?.Position ?? Vec3.Zero, socketsParent?.Rotation ?? Quat.Identity, socketsParent);
+            return socket;
+        }
+        return null;
     }
 
     public bool IsOnFloor(Vec3 point) => MathF.Abs(point.X) <= placementHalfSize && MathF.Abs(point.Z) <= placementHalfSize;

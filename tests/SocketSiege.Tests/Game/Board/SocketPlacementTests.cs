@@ -168,6 +168,42 @@ public class SocketPlacementTests
         Assert.Equal(4, host.World.FindAll<SocketController>().Count);
     }
 
+    [Fact]
+    public void SocketsRevivedAtALaterRestartStandAndStartAsNewOnes()
+    {
+        var revived = SocketsAfterTwoRestarts(reuse: true);
+        var fresh = SocketsAfterTwoRestarts(reuse: false);
+
+        Assert.Equal(fresh.Trace, revived.Trace);
+        Assert.NotEmpty(revived.Sockets.Intersect(revived.FirstLevel));
+        Assert.Empty(fresh.Sockets.Intersect(fresh.FirstLevel));
+    }
+
+    // The reference run destroys the pooled sockets before the second restart, so it builds new ones.
+    private static (string Trace, List<SocketController> Sockets, List<SocketController> FirstLevel) SocketsAfterTwoRestarts(bool reuse)
+    {
+        var host = GameScene.Start(enemies: 1, seed: 3);
+        StepUntilPlaced(host);
+        var firstLevel = Sockets.ToList();
+        firstLevel[0].SetOwner(Clan.Player);
+        firstLevel[0].StartTimer(() => { });
+        host.StepSeconds(0.5f);
+        GameManager.instance.RestartGame();
+        host.Step();
+        if (!reuse)
+        {
+            foreach (var socket in firstLevel) host.World.Destroy(socket.SceneObject);
+        }
+        host.Step();
+        GameManager.instance.RestartGame();
+        var trace = new System.Text.StringBuilder();
+        foreach (var socket in Sockets)
+            trace.Append($"{socket.Name} {socket.level} {socket.owner} {socket.timerImage.FillAmount} {socket.socketContainer.ActiveSelf} {socket.socketCollider!.Enabled};");
+        StepUntilPlaced(host);
+        foreach (var socket in Sockets) trace.Append($"{socket.Transform.Position} {socket.Transform.Rotation} {socket.socketCollider!.Enabled};");
+        return (trace.ToString(), Sockets.ToList(), firstLevel);
+    }
+
     [Theory]
     [InlineData(3f, 1f, false)]
     [InlineData(1f, 1f, true)] // four right angles: 360 exactly in double
