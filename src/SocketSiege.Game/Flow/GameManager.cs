@@ -138,6 +138,6 @@ public sealed class GameManager : CurrentLevel
         levelEndView.SceneObject.SetActive(true);
         completedView.SetActive(completed);
         failedView.SetActive(!completed);
-        levelEndView.ShowTally(tally, Time.Time);
+        levelEndView.ShowTally(tally, Time.Time, completed);
     }
 }

@@ -19,7 +19,19 @@ public sealed class LevelEndView : Component
         failedLevelNumber.Value = "Level " + currentLevel + " Failed";
     }
 
-    public void ShowTally(LevelTally tally, float now) => tallyText.Value = Describe(tally, now);
+    /// <summary>Why the level ended, in one line over the figures.</summary>
+    public Text reasonText = null!;
+
+    public void ShowTally(LevelTally tally, float now, bool completed)
+    {
+        reasonText.Value = Reason(tally, completed);
+        tallyText.Value = Describe(tally, now);
+    }
+
+    /// <summary>What ended the level: a main character shot down ends it at once, else a tower fell.</summary>
+    public static string Reason(LevelTally tally, bool completed) => completed
+        ? tally.RivalsDowned > 0 ? "You shot your rival down" : "The rival tower fell"
+        : tally.Downed(Clan.Player) > 0 ? "You were shot down" : "Your tower fell";
 
     public static string Describe(LevelTally tally, float now)
     {

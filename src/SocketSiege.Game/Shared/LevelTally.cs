@@ -32,6 +32,9 @@ public sealed class LevelTally
 
     public int TotalSoldiersFallen => Sum(soldiersFallen);
 
+    /// <summary>The main characters of <paramref name="clan"/> downed.</summary>
+    public int Downed(Clan clan) => charactersDowned[Index(clan)];
+
     /// <summary>The rivals' main characters downed.</summary>
     public int RivalsDowned => Sum(charactersDowned) - charactersDowned[(int)Clan.Player];
 
