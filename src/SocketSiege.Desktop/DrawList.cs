@@ -190,14 +190,7 @@ internal sealed unsafe class DrawList : IDisposable
     /// <summary>A mesh of the same size and faces as a dynamic one, uploaded dynamic; its positions come with the uploads.</summary>
     private static RlMesh CopyOf(RlMesh source)
     {
-        var copy = new RlMesh(source.VertexCount, source.TriangleCount);
-        copy.AllocVertices();
-        copy.AllocNormals();
-        copy.AllocTexCoords();
-        copy.AllocIndices();
-        copy.VerticesAs<Vector3>().Clear();
-        copy.NormalsAs<Vector3>().Clear();
-        copy.TexCoordsAs<Vector2>().Clear();
+        var copy = BlankMesh.Of(source.VertexCount, source.TriangleCount);
         new ReadOnlySpan<ushort>(source.Indices, source.TriangleCount * 3).CopyTo(copy.IndicesAs<ushort>());
         Raylib.UploadMesh(ref copy, true);
         return copy;

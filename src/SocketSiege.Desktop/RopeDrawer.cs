@@ -133,14 +133,7 @@ internal sealed unsafe class RopeDrawer : IDisposable
         {
             Dispose();
             capacity = points;
-            mesh = new RlMesh(points * Sides, (points - 1) * Sides * 2);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocIndices();
-            mesh.VerticesAs<Vector3>().Clear();
-            mesh.NormalsAs<Vector3>().Clear();
-            mesh.TexCoordsAs<Vector2>().Clear();
+            mesh = BlankMesh.Of(points * Sides, (points - 1) * Sides * 2);
             var indices = mesh.IndicesAs<ushort>();
             int k = 0;
             for (int i = 0; i + 1 < points; i++)

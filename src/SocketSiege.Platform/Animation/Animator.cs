@@ -20,7 +20,6 @@ public sealed class Animator : Component
     private Quat[] restRotations = [];
     private Vec3[] restPositions = [];
     private bool[] onlyShown = [];
-    private int[] childCounts = [];
     private int shownClock;
     private bool holding;
     // The world's hierarchy version when the bones' carriers were last looked at; nothing hung anywhere since means nothing changed.
@@ -447,8 +446,9 @@ public sealed class Animator : Component
     }
 
     /// <summary>
-    /// Anything hung on a bone later (a plug put in a hand, say) makes it a carrier from then on: the bones are looked
-    /// at again when something anywhere gained or lost a child. True when a bone's answer changed.
+    /// Anything hung on a bone or on a mesh it carries (a plug put in a hand, say) makes it a carrier while it hangs
+    /// there: every bone is looked at again when something anywhere gained or lost a child, since a swap or a change a
+    /// level down leaves the bone's own child count as it was. True when a bone's answer changed.
     /// </summary>
     private bool LookAtCarriers()
     {
@@ -459,8 +459,7 @@ public sealed class Animator : Component
         for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
-            if (bone is null || bone.ChildCount == childCounts[i]) continue;
-            childCounts[i] = bone.ChildCount;
+            if (bone is null) continue;
             bool shown = CarriesOnlyMeshes(bone);
             changed |= shown != onlyShown[i];
             onlyShown[i] = shown;
@@ -526,7 +525,6 @@ public sealed class Animator : Component
             restRotations = new Quat[names.Count];
             restPositions = new Vec3[names.Count];
             onlyShown = new bool[names.Count];
-            childCounts = new int[names.Count];
             target = new AnimatorPose(names.Count);
             fadeFrom = new AnimatorPose(names.Count);
             output = new AnimatorPose(names.Count);
@@ -538,7 +536,6 @@ public sealed class Animator : Component
             bones[i] = bone;
             restRotations[i] = bone?.LocalRotation ?? Quat.Identity;
             restPositions[i] = bone?.LocalPosition ?? Vec3.Zero;
-            childCounts[i] = bone?.ChildCount ?? 0;
             onlyShown[i] = bone is not null && CarriesOnlyMeshes(bone);
             target.Hold(i, false);
             output.Hold(i, false);

@@ -86,7 +86,7 @@ internal sealed class BroadPhase
             ref var entry = ref entries[slot];
             if (entry.Collider is null) continue;
             Classify(ref entry);
-            bool changed = entry.TransformVersion != entry.Transform!.ChainVersion || entry.ShapeVersion != entry.Collider!.ShapeVersion;
+            bool changed = entry.TransformVersion != entry.Transform!.WorldVersion || entry.ShapeVersion != entry.Collider!.ShapeVersion;
             if (changed)
             {
                 Reshape(ref entry);
@@ -183,7 +183,7 @@ internal sealed class BroadPhase
     private static void Reshape(ref ColliderEntry entry)
     {
         entry.Collider!.ComputeShape(entry.Transform!, ref entry.Shape);
-        entry.TransformVersion = entry.Transform!.ChainVersion;
+        entry.TransformVersion = entry.Transform!.WorldVersion;
         entry.ShapeVersion = entry.Collider.ShapeVersion;
     }
 

@@ -18,7 +18,6 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quat worldRotation = Quat.Identity;
     private bool dirty = true;
-    private int version;
     // Counts the world placements computed here; a child compares it with the one it was computed from.
     private int worldVersion;
     private int parentWorldVersion;
@@ -217,23 +216,23 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = null;
         world.HierarchyVersion++;
+        MarkDirty();
     }
 
-    /// <summary>Followed by the world's motion interpolation.</summary>
     /// <summary>
-    /// Changes whenever this transform or any of its parents is moved, turned, scaled or re-parented, so a
-    /// cached world shape can tell it is out of date without reading the placement.
+    /// Changes whenever this transform or any of its parents was moved, turned, scaled or re-parented since the last
+    /// read, so a cached world shape can tell it is out of date. Reading it brings the world placement up to date.
     /// </summary>
-    internal int ChainVersion
+    internal int WorldVersion
     {
         get
         {
-            int sum = 0;
-            for (var t = this; t is not null; t = t.parent) sum = unchecked(sum + t.version);
-            return sum;
+            Refresh();
+            return worldVersion;
         }
     }
 
+    /// <summary>Followed by the world's motion interpolation.</summary>
     internal bool Interpolated { get; set; }
 
     /// <summary>Set by a revive: the next draw takes the pose as it is, as it does for a new transform.</summary>
@@ -280,7 +279,6 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        version++;
         world.PlacementVersion++;
         dirty = true;
     }

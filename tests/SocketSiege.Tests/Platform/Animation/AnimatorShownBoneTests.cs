@@ -70,15 +70,29 @@ public class AnimatorShownBoneTests
         Assert.InRange(limbMoves, 28, 31);
     }
 
-    [Fact]
-    public void ALimbThatIsGivenSomethingToHoldIsPosedEveryFrameFromThenOn()
+    public enum Hung
+    {
+        OnTheLimb,
+        OnAMeshItCarries,
+        InPlaceOfAMeshItCarried,
+    }
+
+    [Theory]
+    [InlineData(Hung.OnTheLimb)]
+    [InlineData(Hung.OnAMeshItCarries)]
+    [InlineData(Hung.InPlaceOfAMeshItCarried)]
+    public void ALimbThatIsGivenSomethingToHoldIsPosedEveryFrameFromThenOn(Hung hung)
     {
         var everyFrame = new Model(1);
         var spaced = new Model(3);
-        everyFrame.Host.Step(5);
-        spaced.Host.Step(5);
-        everyFrame.Host.World.CreateObject("Grip", everyFrame.Arm);
-        spaced.Host.World.CreateObject("Grip", spaced.Arm);
+        foreach (var model in new[] { everyFrame, spaced })
+        {
+            var sleeve = model.Host.World.CreateObject("Sleeve", model.Arm);
+            sleeve.AddComponent<MeshRenderer>();
+            model.Host.Step(5);
+            model.Host.World.CreateObject("Grip", hung == Hung.OnAMeshItCarries ? sleeve.Transform : model.Arm);
+            if (hung == Hung.InPlaceOfAMeshItCarried) sleeve.Transform.SetParent(null);
+        }
 
         for (int frame = 0; frame < 10; frame++)
         {

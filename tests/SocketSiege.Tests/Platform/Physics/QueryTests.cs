@@ -92,4 +92,24 @@ public class QueryTests : PhysicsFixture
         Assert.Equal(0.5f, sphere.Radius);
         Assert.Contains(Host.Log.Entries, e => e.Message.Contains("Radius"));
     }
+
+    /// <summary>The new parent has moved one time fewer than the old: a count of moves along the chain alone would not change.</summary>
+    [Fact]
+    public void AColliderMovedUnderAnotherParentIsFoundWhereItNowIs()
+    {
+        var here = World.CreateObject("Here").Transform;
+        here.Position = Vec3.Zero;
+        here.Position = Vec3.Zero;
+        var there = World.CreateObject("There").Transform;
+        there.Position = new Vec3(10f, 0f, 0f);
+        var target = SpawnCollider("Target", "Sphere", Vec3.Zero);
+        target.Transform.SetParent(here, keepWorld: false);
+        Assert.True(Physics.Raycast(new Vec3(-5f, 0f, 0f), Vec3.UnitX, out _, maxDistance: 6f));
+
+        target.Transform.SetParent(there, keepWorld: false);
+
+        Assert.False(Physics.Raycast(new Vec3(-5f, 0f, 0f), Vec3.UnitX, out _, maxDistance: 6f));
+        Assert.True(Physics.Raycast(new Vec3(5f, 0f, 0f), Vec3.UnitX, out var hit, maxDistance: 6f));
+        Assert.Same(target, hit.Collider);
+    }
 }

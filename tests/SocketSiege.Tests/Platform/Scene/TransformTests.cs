@@ -83,6 +83,22 @@ public class TransformTests
         Assert.True(Vec3.Distance(spot, leaf.Position) < 1e-4f);
     }
 
+    [Fact]
+    public void ARetiredPartStandsWhereItsOwnPlacementPutsItOnceOffItsParent()
+    {
+        var (_, middle, leaf) = Chain(host.World);
+        var before = leaf.Position;
+
+        host.World.Retire(middle.SceneObject);
+        host.Step();
+
+        Assert.Null(middle.Parent);
+        Assert.Equal(middle.LocalPosition, middle.Position);
+        Assert.Equal(middle.LocalRotation, middle.Rotation);
+        Assert.NotEqual(before, leaf.Position);
+        Assert.True(Vec3.Distance(middle.TransformPoint(leaf.LocalPosition), leaf.Position) < 1e-5f);
+    }
+
     private static (Transform Root, Transform Middle, Transform Leaf) Chain(SceneWorld world)
     {
         var root = world.CreateObject("Root").Transform;
