@@ -51,7 +51,7 @@ public sealed class FeedbackView : Component
 
     /// <summary>
     /// The HUD's plates, in canvas units, that pops keep off: how far its top band reaches down on a tall screen
-    /// and on a wide one, and on a wide one the button in its bottom left corner.
+    /// and on a wide one, and on a wide one the button in its bottom right corner.
     /// </summary>
     public float tallTopBand;
     public float wideTopBand;
@@ -199,7 +199,7 @@ public sealed class FeedbackView : Component
         // off the HUD's plates.
         bool wide = size.X > size.Y;
         float x = Math.Clamp(at.X, half, size.X - half);
-        float floor = wide && x - half < wideCornerButton.X ? wideCornerButton.Y : 0f;
+        float floor = wide && x + half > size.X - wideCornerButton.X ? wideCornerButton.Y : 0f;
         float ceiling = size.Y - (wide ? wideTopBand : tallTopBand) - height;
         rect.AnchoredPosition = new Vec2(x, Math.Clamp(at.Y, floor, MathF.Max(floor, ceiling)));
         float grow = progress < 0.15f ? 0.8f + progress / 0.15f * 0.2f : 1f;

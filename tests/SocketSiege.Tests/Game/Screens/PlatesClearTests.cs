@@ -110,7 +110,7 @@ public class PlatesClearTests
     }
 
     /// <summary>What shows on the screen as a solid shape, short of a whole screen's panel, with the alpha its groups give it.</summary>
-    private static List<(string Name, UiRect Rect, float Alpha, bool IsButton)> Plates(SceneWorld world, int width, int height)
+    internal static List<(string Name, UiRect Rect, float Alpha, bool IsButton)> Plates(SceneWorld world, int width, int height)
     {
         var plates = new List<(string, UiRect, float, bool)>();
         foreach (var canvas in world.Ui.Canvases)
@@ -127,7 +127,7 @@ public class PlatesClearTests
         return plates;
     }
 
-    private static List<(string Name, UiRect Box)> Watched(SceneWorld world, int width, int height)
+    internal static List<(string Name, UiRect Box)> Watched(SceneWorld world, int width, int height)
     {
         var camera = Camera.Main(world)!;
         var watched = new List<(string, UiRect)>();
