@@ -299,12 +299,24 @@ public sealed class Transform
 
     private void Refresh()
     {
+        if (IsCurrent()) return;
         if (parent is not null)
         {
             parent.Refresh();
             if (parent.worldVersion != parentWorldVersion) dirty = true;
         }
         if (dirty) Recompute();
+    }
+
+    // One walk up without calls, as most reads find nothing changed.
+    private bool IsCurrent()
+    {
+        for (var t = this; !t.dirty; t = t.parent)
+        {
+            if (t.parent is null) return true;
+            if (t.parent.worldVersion != t.parentWorldVersion) return false;
+        }
+        return false;
     }
 
     private void Recompute()
