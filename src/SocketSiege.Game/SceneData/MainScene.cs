@@ -77,10 +77,12 @@ public static class MainScene
         var hud = Hud.Build(world, gameView, pause, boardEvents);
         // The viewer of a replay does not steer; the replay's own bar names its keys.
         if (options.Replay) hud.hint.SceneObject.SetActive(false);
-        if (!options.Replay) PlugCycleHintScreen.Build(world, gameView);
+        var lesson = options.Replay ? null : PlugCycleHintScreen.Build(world, gameView);
         var corners = new[] { soundButton.GetComponent<RectTransform>()!, debugButton.GetComponent<RectTransform>()! };
         Screens.KeepOff(world, corners);
         feedback.pointers = Pointers.Build(world, gameView, hud.content.Transform, corners);
+        // The edge markers keep off the lesson's line as off the HUD's plates.
+        if (lesson is not null) feedback.pointers.plates.Add(lesson.plate.GetComponent<RectTransform>()!);
         feedback.endScreen = game.levelEndView.SceneObject;
         var toast = Toast.Build(world);
         shared.Sound.toggleValueChangeCallback.AddListener(toast.ShowSound);

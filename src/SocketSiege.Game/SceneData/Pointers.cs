@@ -67,9 +67,10 @@ public static class Pointers
         label.RectTransform!.Stretch();
 
         var figure = Figure(world, badge.Transform);
+        var socket = SocketGlyph(world, badge.Transform);
         var group = root.SceneObject.AddComponent<CanvasGroup>();
         root.SceneObject.SetActive(false);
-        return new PointerMarker(root, badge, arrow, label, figure, group, TowerBadge, RivalBadge);
+        return new PointerMarker(root, badge, arrow, label, figure, group, TowerBadge, RivalBadge) { SocketGlyph = socket };
     }
 
     /// <summary>A rival's glyph on its round badge: a head over shoulders, white edged in near-black, as the labels.</summary>
@@ -93,6 +94,28 @@ public static class Pointers
         }
         figure.SceneObject.SetActive(false);
         return figure.SceneObject;
+    }
+
+    /// <summary>A free socket's glyph on its round badge: a ring round a dot, white edged in near-black, as the labels.</summary>
+    private static SceneObject SocketGlyph(SceneWorld world, Transform badge)
+    {
+        var glyph = UiFactory.CreateRect(world, "Socket Glyph", badge);
+        Centre(glyph, RivalBadge);
+        foreach (var (name, shape, size, thickness) in new[]
+        {
+            ("Ring Edge", ImageShape.Ring, 44f, 12f),
+            ("Ring", ImageShape.Ring, 40f, 8f),
+            ("Dot Edge", ImageShape.Circle, 16f, 0f),
+            ("Dot", ImageShape.Circle, 12f, 0f),
+        })
+        {
+            var part = UiFactory.CreateImage(world, name, glyph.Transform, name.EndsWith("Edge") ? LabelOutline : Color.White, shape);
+            part.RaycastTarget = false;
+            part.RingThickness = thickness;
+            Centre(part.RectTransform!, new Vec2(size));
+        }
+        glyph.SceneObject.SetActive(false);
+        return glyph.SceneObject;
     }
 
     private static void Centre(RectTransform rect, Vec2 size)

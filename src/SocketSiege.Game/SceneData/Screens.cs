@@ -103,12 +103,8 @@ public static class Screens
         var tally = UiFactory.CreateText(world, "Level Tally", end.Transform, string.Empty, TallySize);
         tally.Color = Color.White;
         tally.LineSpacing = 1.25f;
-        Place(tally.RectTransform!, anchor: new Vec2(0.5f, 0.53f), size: new Vec2(1000f, TallySize * 1.25f * 4f));
+        Place(tally.RectTransform!, anchor: new Vec2(0.5f, 0.53f), size: new Vec2(1000f, TallySize * 1.25f * 5f));
         endView.tallyText = tally;
-        var reason = UiFactory.CreateText(world, "Level End Reason", end.Transform, string.Empty, TallySize);
-        reason.Color = Color.White;
-        Place(reason.RectTransform!, anchor: new Vec2(0.5f, 0.65f), size: new Vec2(1000f, TallySize * 1.25f));
-        endView.reasonText = reason;
         game.levelEndView = endView;
         game.completedView = completed.Panel;
         game.failedView = failed.Panel;

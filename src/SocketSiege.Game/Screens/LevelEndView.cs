@@ -10,7 +10,7 @@ public sealed class LevelEndView : Component
     public Text completedLevelNumber = null!;
     public Text failedLevelNumber = null!;
 
-    /// <summary>The level's figures, one a line: time, plugs seated, soldiers sent and lost, rivals downed.</summary>
+    /// <summary>What ended the level, then its figures, one a line: time, plugs seated, soldiers sent and lost, rivals downed.</summary>
     public Text tallyText = null!;
 
     public void UpdateLevelNumber(int currentLevel)
@@ -19,14 +19,9 @@ public sealed class LevelEndView : Component
         failedLevelNumber.Value = "Level " + currentLevel + " Failed";
     }
 
-    /// <summary>Why the level ended, in one line over the figures.</summary>
-    public Text reasonText = null!;
-
-    public void ShowTally(LevelTally tally, float now, bool completed)
-    {
-        reasonText.Value = Reason(tally, completed);
-        tallyText.Value = Describe(tally, now);
-    }
+    /// <summary>Why the level ended, in a line over its figures.</summary>
+    public void ShowTally(LevelTally tally, float now, bool completed) =>
+        tallyText.Value = Reason(tally, completed) + "\n" + Describe(tally, now);
 
     /// <summary>What ended the level: a main character shot down ends it at once, else a tower fell.</summary>
     public static string Reason(LevelTally tally, bool completed) => completed

@@ -10,11 +10,12 @@ namespace SocketSiege.Game.Screens;
 
 /// <summary>
 /// Keeps a marker at the edge of the screen for every tower and every rival the view does not show, in its clan's
-/// colour and pointing at it; a tower's marker carries its level. A marker goes as soon as its target is in view.
+/// colour and pointing at it; a tower's marker carries its level. While the player carries a plug and no free socket
+/// shows, one more in the player's colour points the way to the nearest. A marker goes as soon as its target is in view.
 /// Markers slide along the edge clear of the HUD's plates, of each other and of what the player must see (sockets,
 /// captions, the player itself); what a plate hides counts as out of view.
 /// </summary>
-public sealed class OffScreenPointers : Component
+public sealed partial class OffScreenPointers : Component
 {
     /// <summary>Where the markers go, the screen less a margin; anything outside it counts as out of view.</summary>
     internal RectTransform area = null!;
@@ -102,6 +103,7 @@ public sealed class OffScreenPointers : Component
                     if (rival.Exists() && rival.SceneObject.ActiveInHierarchy && rival.health > 0f) Place(camera, rival.Transform, rivalAimHeight, rival.clan, 0);
                 }
             }
+            if (FreeSocketOutOfView(camera) is { } socket) Place(camera, socket.Transform, 0f, Clan.Player, SocketLevel);
         }
         var bounds = area.ScreenRect;
         float scale = ScaleFactor();

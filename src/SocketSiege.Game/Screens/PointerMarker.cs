@@ -7,7 +7,7 @@ namespace SocketSiege.Game.Screens;
 
 /// <summary>
 /// One off-screen marker: a badge in its target's colour, a tower's level on it (a rival's badge is a round
-/// one with a figure's glyph instead), and an arrow against the badge's edge pointing at the target.
+/// one with a figure's glyph instead, a free socket's one with a socket's), and an arrow against the badge's edge pointing at the target.
 /// </summary>
 public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, Text label, SceneObject figure, CanvasGroup group, Vec2 towerBadge, Vec2 rivalBadge)
 {
@@ -15,7 +15,7 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
     internal const float PulseSeconds = 0.6f;
     private const float PulseGrowth = 0.3f;
 
-    private int shownLevel = -1;
+    private int shownLevel = int.MinValue;
     private float pulseStart = float.NegativeInfinity;
 
     internal RectTransform Root => root;
@@ -24,6 +24,9 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
     internal Text Label => label;
     internal SceneObject Figure => figure;
     internal CanvasGroup Group => group;
+
+    /// <summary>The socket's glyph on a free socket's round badge.</summary>
+    internal SceneObject? SocketGlyph { get; init; }
 
     /// <summary>What the marker points at while shown.</summary>
     internal Transform? Target { get; private set; }
@@ -52,7 +55,7 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
 
     /// <summary>
     /// Shows the marker at a point of its area, in screen pixels from the area's lower left corner, with its arrow
-    /// along the direction and at the given alpha; a level of 0 marks a rival.
+    /// along the direction and at the given alpha; a level of 0 marks a rival, one below 0 a free socket.
     /// </summary>
     internal void Show(Transform target, Clan clan, Color color, int level, Vec2 pixelsInArea, Vec2 direction, float scaleFactor, float alpha, float now)
     {
@@ -75,6 +78,7 @@ public sealed class PointerMarker(RectTransform root, Image badge, Image arrow, 
             shownLevel = level;
             label.Value = level > 0 ? TowerLevelText.Of(level) : "";
             figure.SetActive(level == 0);
+            SocketGlyph?.SetActive(level < 0);
         }
         float pulse = (now - pulseStart) / PulseSeconds;
         root.Scale = new Vec2(pulse is >= 0f and < 1f ? 1f + PulseGrowth * MathF.Sin(pulse * MathF.PI) : 1f);

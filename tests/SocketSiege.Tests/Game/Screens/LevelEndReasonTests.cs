@@ -29,6 +29,6 @@ public class LevelEndReasonTests
         game.EndGameLevel(Clan.Player);
         host.Step();
         Assert.True(game.failedView.ActiveSelf);
-        Assert.Equal("Your tower fell", game.levelEndView.reasonText.Value);
+        Assert.StartsWith("Your tower fell\nTime ", game.levelEndView.tallyText.Value);
     }
 }

@@ -23,6 +23,8 @@ public class PlugCycleHintTests
         scene.Host.Step(2);
         Assert.True(hint.plate.ActiveSelf);
         Assert.Equal(FirstPlug.plug.Position, hint.Target);
+        // The edge markers keep off its line.
+        Assert.Contains(hint.plate.GetComponent<SocketSiege.Platform.UI.RectTransform>(), scene.World.FindFirst<OffScreenPointers>()!.plates);
 
         scene.PickUpFirstPlug();
         var from = Player.Transform.Position;
