@@ -56,6 +56,13 @@ internal static unsafe class DrawCalls
         else Rlgl.DisableDepthMask();
     }
 
+    public static void DepthTest(bool on)
+    {
+        Capture?.Add(new DrawCommand { Op = on ? DrawOp.DepthTestOn : DrawOp.DepthTestOff });
+        if (on) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
+    }
+
     /// <summary>Sends what waits in Raylib's batch.</summary>
     public static void Flush()
     {

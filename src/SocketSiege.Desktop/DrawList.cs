@@ -15,6 +15,8 @@ internal enum DrawOp : byte
     CullFace,
     DepthMaskOn,
     DepthMaskOff,
+    DepthTestOn,
+    DepthTestOff,
     Flush,
     Mesh,
     MeshInstanced,
@@ -145,6 +147,8 @@ internal sealed unsafe class DrawList : IDisposable
                 case DrawOp.CullFace: Rlgl.SetCullFace(c.Value); break;
                 case DrawOp.DepthMaskOn: Rlgl.EnableDepthMask(); break;
                 case DrawOp.DepthMaskOff: Rlgl.DisableDepthMask(); break;
+                case DrawOp.DepthTestOn: Rlgl.EnableDepthTest(); break;
+                case DrawOp.DepthTestOff: Rlgl.DisableDepthTest(); break;
                 case DrawOp.Flush: Rlgl.DrawRenderBatchActive(); break;
                 case DrawOp.Mesh:
                     c.Material.Maps[(int)MaterialMapIndex.Albedo].Color = c.Color;

@@ -11,7 +11,7 @@ namespace SocketSiege.Desktop;
 /// Draws the world's 3D pass from its main camera: lit primitives of every mesh renderer, ground sprites, blob
 /// shadows, see-through parts and debug lines. Lists are kept between frames, so drawing allocates nothing.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+internal sealed partial class WorldRenderer : IDisposable
 {
     // Raylib's cull modes.
     private const int CullFront = 0;
@@ -95,6 +95,7 @@ internal sealed class WorldRenderer : IDisposable
         seeThrough.Clear();
         DrawOpaqueParts(world.Interpolation);
         Triangles += batches.Draw(shader.Instanced);
+        DrawSilhouettes(world.Interpolation);
 
         DrawCalls.DepthMask(false);
         DrawSprites(world.Interpolation);

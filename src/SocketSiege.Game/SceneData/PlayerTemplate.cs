@@ -1,5 +1,6 @@
 using SocketSiege.Game.Input;
 using SocketSiege.Platform.Physics;
+using SocketSiege.Platform.Rendering;
 using SocketSiege.Platform.Scene;
 
 namespace SocketSiege.Game.SceneData;
@@ -15,6 +16,8 @@ public static class PlayerTemplate
         root.Layer = Layers.MainCharacter;
         CharacterFigure.Build<PlayerController>(root, Palette.PlayerColor, MaximumSpeed);
         PlayerMark.Build(root);
+        // Behind its own tower the player still sees where it stands.
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>()) renderer.ShowsThroughCover = true;
         root.AddComponent<Body>();
     });
 }

@@ -18,6 +18,9 @@ public sealed class MeshRenderer : Component
 
     public bool CastsShadow { get; set; } = true;
 
+    /// <summary>Whether the parts of it that something nearer hides still show through as a flat silhouette.</summary>
+    public bool ShowsThroughCover { get; set; }
+
     public Material[] SharedMaterials
     {
         get => sharedMaterials;

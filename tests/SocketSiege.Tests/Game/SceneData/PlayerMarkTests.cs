@@ -26,4 +26,19 @@ public class PlayerMarkTests
             if (sprites[i].Material?.Color == Palette.PlayerColor) Assert.True(sprites[i].Transform.IsChildOf(player.Transform), sprites[i].SceneObject.Name);
         }
     }
+
+    [Fact]
+    public void OnlyThePlayersFigureShowsThroughWhatHidesIt()
+    {
+        var host = GameScene.Start();
+        var player = PlayerController.instance.Transform;
+        host.StepSeconds(20f);
+
+        Assert.All(player.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.ShowsThroughCover, r.SceneObject.Name));
+        var meshes = host.World.Drawables.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            if (meshes[i].ShowsThroughCover) Assert.True(meshes[i].Transform.IsChildOf(player), meshes[i].SceneObject.Name);
+        }
+    }
 }
