@@ -20,6 +20,7 @@ public sealed class Animator : Component
     private Quat[] restRotations = [];
     private Vec3[] restPositions = [];
     private bool[] onlyShown = [];
+    private int[] carriedVersions = [];
     private int shownClock;
     private bool holding;
     // The world's hierarchy version when the bones' carriers were last looked at; nothing hung anywhere since means nothing changed.
@@ -447,7 +448,7 @@ public sealed class Animator : Component
 
     /// <summary>
     /// Anything hung on a bone or on a mesh it carries (a plug put in a hand, say) makes it a carrier while it hangs
-    /// there: every bone is looked at again when something anywhere gained or lost a child, since a swap or a change a
+    /// there: a bone is looked at again when something below it gained or lost a child, since a swap or a change a
     /// level down leaves the bone's own child count as it was. True when a bone's answer changed.
     /// </summary>
     private bool LookAtCarriers()
@@ -459,7 +460,8 @@ public sealed class Animator : Component
         for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
-            if (bone is null) continue;
+            if (bone is null || bone.SubtreeVersion == carriedVersions[i]) continue;
+            carriedVersions[i] = bone.SubtreeVersion;
             bool shown = CarriesOnlyMeshes(bone);
             changed |= shown != onlyShown[i];
             onlyShown[i] = shown;
@@ -525,6 +527,7 @@ public sealed class Animator : Component
             restRotations = new Quat[names.Count];
             restPositions = new Vec3[names.Count];
             onlyShown = new bool[names.Count];
+            carriedVersions = new int[names.Count];
             target = new AnimatorPose(names.Count);
             fadeFrom = new AnimatorPose(names.Count);
             output = new AnimatorPose(names.Count);
@@ -537,6 +540,7 @@ public sealed class Animator : Component
             restRotations[i] = bone?.LocalRotation ?? Quat.Identity;
             restPositions[i] = bone?.LocalPosition ?? Vec3.Zero;
             onlyShown[i] = bone is not null && CarriesOnlyMeshes(bone);
+            carriedVersions[i] = bone?.SubtreeVersion ?? 0;
             target.Hold(i, false);
             output.Hold(i, false);
         }

@@ -26,6 +26,8 @@ public sealed class Transform
     private Matrix4x4 worldToLocal;
     private bool invertible;
     private int invertedAt = -1;
+    // Bumped here and on every node above whenever something below gains or loses a child.
+    private int subtreeVersion;
     // The world poses after the last two physics steps, for drawing in between.
     private Vec3 previousStepPosition;
     private Quat previousStepRotation = Quat.Identity;
@@ -175,10 +177,11 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        var oldParent = parent;
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
-        world.HierarchyVersion++;
+        HierarchyChanged(oldParent, newParent);
         if (keepWorld)
         {
             localPosition = parent is null ? position : parent.InverseTransformPoint(position);
@@ -213,9 +216,10 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        var oldParent = parent;
         parent?.children.Remove(this);
         parent = null;
-        world.HierarchyVersion++;
+        HierarchyChanged(oldParent, null);
         MarkDirty();
     }
 
@@ -231,6 +235,9 @@ public sealed class Transform
             return worldVersion;
         }
     }
+
+    /// <summary>Changes whenever something anywhere below this transform gains or loses a child.</summary>
+    internal int SubtreeVersion => subtreeVersion;
 
     /// <summary>Followed by the world's motion interpolation.</summary>
     internal bool Interpolated { get; set; }
@@ -277,6 +284,13 @@ public sealed class Transform
 
     private static float Divide(float a, float b) => MathF.Abs(b) < MathX.Epsilon ? a : a / b;
 
+    private void HierarchyChanged(Transform? oldParent, Transform? newParent)
+    {
+        world.HierarchyVersion++;
+        for (var t = oldParent; t is not null; t = t.parent) t.subtreeVersion++;
+        for (var t = newParent; t is not null; t = t.parent) t.subtreeVersion++;
+    }
+
     private void MarkDirty()
     {
         world.PlacementVersion++;
@@ -285,12 +299,24 @@ public sealed class Transform
 
     private void Refresh()
     {
+        if (IsCurrent()) return;
         if (parent is not null)
         {
             parent.Refresh();
             if (parent.worldVersion != parentWorldVersion) dirty = true;
         }
         if (dirty) Recompute();
+    }
+
+    // One walk up without calls, as most reads find nothing changed.
+    private bool IsCurrent()
+    {
+        for (var t = this; !t.dirty; t = t.parent)
+        {
+            if (t.parent is null) return true;
+            if (t.parent.worldVersion != t.parentWorldVersion) return false;
+        }
+        return false;
     }
 
     private void Recompute()

@@ -36,6 +36,10 @@ public class FreeSocketPointerTests
         Assert.True(marker!.SocketGlyph!.ActiveSelf);
         Assert.False(marker.Figure.ActiveSelf);
         Assert.Equal(Palette.ClanColor(Clan.Player), marker.Badge.Color);
+        // Pointing the way costs no allocation a frame.
+        var meter = AllocationMeter.Start();
+        scene.Host.Step(30);
+        Assert.Equal(0L, meter.Bytes);
 
         farther.Transform.Position = Player.Transform.Position + new Vec3(2f, 0f, 0f);
         scene.Host.Step(2);
