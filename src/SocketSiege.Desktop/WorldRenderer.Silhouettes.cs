@@ -17,30 +17,18 @@ internal sealed partial class WorldRenderer
     private void DrawSilhouettes(MotionInterpolation interpolation)
     {
         DrawCalls.DepthTest(false);
-        DrawFlagged(interpolation, silhouette: true);
+        DrawOpaqueParts(interpolation, PartsPass.Silhouette);
         DrawCalls.DepthTest(true);
-        DrawFlagged(interpolation, silhouette: false);
+        DrawOpaqueParts(interpolation, PartsPass.Again);
         Triangles += batches.Draw(shader.Instanced);
     }
 
-    private void DrawFlagged(MotionInterpolation interpolation, bool silhouette)
+    private enum PartsPass
     {
-        for (int r = 0; r < meshRenderers.Count; r++)
-        {
-            var renderer = meshRenderers[r];
-            if (!renderer.Enabled || !renderer.ShowsThroughCover) continue;
-            var parts = renderer.Mesh.Parts;
-            var materials = renderer.SharedMaterials;
-            var toWorld = interpolation.DrawnLocalToWorld(renderer.Transform);
-            for (int p = 0; p < parts.Count; p++)
-            {
-                var part = parts[p];
-                var material = MaterialFor(materials, part.MaterialIndex);
-                var color = material?.Color ?? FallbackColor;
-                if (color.A < 1f) continue;
-                if (silhouette) DrawPart(part, material, EngineColor.Lerp(color, EngineColor.White, SilhouettePale).WithAlpha(SilhouetteAlpha), toWorld, batched: false);
-                else DrawPart(part, material, color, toWorld, batched: true);
-            }
-        }
+        Scene,
+        Silhouette,
+        Again,
     }
+
+    private static EngineColor SilhouetteOf(EngineColor color) => EngineColor.Lerp(color, EngineColor.White, SilhouettePale).WithAlpha(SilhouetteAlpha);
 }

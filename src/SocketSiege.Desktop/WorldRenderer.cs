@@ -127,12 +127,16 @@ internal sealed partial class WorldRenderer : IDisposable
         shader.Dispose();
     }
 
-    private void DrawOpaqueParts(MotionInterpolation interpolation)
+    /// <summary>
+    /// Draws the opaque parts of the scene's renderers, or in a silhouette pass only those that show through cover;
+    /// the scene's pass sets the see-through parts aside for later.
+    /// </summary>
+    private void DrawOpaqueParts(MotionInterpolation interpolation, PartsPass pass = PartsPass.Scene)
     {
         for (int r = 0; r < meshRenderers.Count; r++)
         {
             var renderer = meshRenderers[r];
-            if (!renderer.Enabled) continue;
+            if (!renderer.Enabled || (pass != PartsPass.Scene && !renderer.ShowsThroughCover)) continue;
             var parts = renderer.Mesh.Parts;
             var materials = renderer.SharedMaterials;
             var toWorld = interpolation.DrawnLocalToWorld(renderer.Transform);
@@ -144,10 +148,11 @@ internal sealed partial class WorldRenderer : IDisposable
                 if (color.A <= 0f) continue;
                 if (color.A < 1f)
                 {
-                    seeThrough.Add(new SeeThroughDraw(part, material, color, toWorld));
+                    if (pass == PartsPass.Scene) seeThrough.Add(new SeeThroughDraw(part, material, color, toWorld));
                     continue;
                 }
-                DrawPart(part, material, color, toWorld, batched: true);
+                if (pass == PartsPass.Silhouette) DrawPart(part, material, SilhouetteOf(color), toWorld, batched: false);
+                else DrawPart(part, material, color, toWorld, batched: true);
             }
         }
     }
